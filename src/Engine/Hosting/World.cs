@@ -1,0 +1,336 @@
+using System.Numerics;
+
+namespace Engine;
+
+/// <summary>A system that runs at fixed points of the world's frame (physics, agents, tweens, UI).
+/// Systems run in ascending <see cref="Order"/>.</summary>
+public interface IWorldSystem
+{
+    int Order => 0;
+    /// <summary>After the components' FixedUpdate of each fixed step.</summary>
+    void FixedStep(float fixedDeltaTime) { }
+    /// <summary>After the components' Update and the coroutines.</summary>
+    void Update() { }
+    /// <summary>After the components' LateUpdate.</summary>
+    void LateUpdate() { }
+}
+
+/// <summary>Settings a world is created with.</summary>
+public sealed record WorldOptions
+{
+    public bool Headless { get; init; } = true;
+    public int ScreenWidth { get; init; } = 540;
+    public int ScreenHeight { get; init; } = 960;
+    public string DataPath { get; init; } = Path.Combine(Path.GetTempPath(), "gatecrash-world");
+    public int RandomSeed { get; init; } = 12345;
+    public IClock? Clock { get; init; }
+    public Logger? Logger { get; init; }
+}
+
+/// <summary>Everything one running game owns: scenes, objects, time, input, resources and the systems.
+/// There is no static engine state; two worlds run side by side in one process.</summary>
+public sealed partial class World : IDisposable
+{
+    private readonly List<IWorldSystem> _systems = new();
+    private readonly Dictionary<Type, IWorldSystem> _systemsByType = new();
+    private readonly List<EngineObject> _destroyQueue = new();
+    private readonly List<(EngineObject Obj, float At)> _delayedDestroys = new();
+    private float _fixedAccumulator;
+
+    public World(WorldOptions? options = null)
+    {
+        options ??= new WorldOptions();
+        Clock = options.Clock ?? new ManualClock();
+        Log = options.Logger ?? new Logger();
+        Screen = new ScreenInfo(options.ScreenWidth, options.ScreenHeight);
+        Application = new ApplicationInfo(options.Headless, options.DataPath);
+        Random = new RandomSource(options.RandomSeed);
+        Scenes = new SceneManager(this);
+        Resources = new ResourceRegistry(this);
+        Coroutines = new CoroutineRunner(this);
+    }
+
+    public FrameTime Time { get; } = new();
+    public InputState Input { get; } = new();
+    public IClock Clock { get; }
+    public Logger Log { get; }
+    public ScreenInfo Screen { get; }
+    public ApplicationInfo Application { get; }
+    public RandomSource Random { get; }
+    public SceneManager Scenes { get; }
+    public ResourceRegistry Resources { get; }
+    public CoroutineRunner Coroutines { get; }
+    internal Lifecycle Lifecycle { get; } = new();
+
+    /// <summary>Components with a per-frame Update currently registered (diagnostics).</summary>
+    public int UpdatingComponentCount => Lifecycle.ActiveUpdateCount;
+
+    /// <summary>The system of type <typeparamref name="T"/>, created on first use with a constructor taking the world.</summary>
+    public T GetSystem<T>() where T : class, IWorldSystem
+    {
+        if (_systemsByType.TryGetValue(typeof(T), out var s)) return (T)s;
+        var created = (T)Activator.CreateInstance(typeof(T), this)!;
+        AddSystem(created);
+        return created;
+    }
+
+    public bool TryGetSystem<T>(out T? system) where T : class, IWorldSystem
+    {
+        var found = _systemsByType.TryGetValue(typeof(T), out var s);
+        system = (T?)s;
+        return found;
+    }
+
+    public void AddSystem(IWorldSystem system)
+    {
+        _systemsByType[system.GetType()] = system;
+        _systems.Add(system);
+        _systems.Sort((a, b) => a.Order.CompareTo(b.Order));
+    }
+
+    /// <summary>Creates an object at the root of the active scene.</summary>
+    public GameObject CreateObject(string name, Scene? scene = null)
+    {
+        var target = scene ?? Scenes.ActiveScene ?? throw new InvalidOperationException("No scene is loaded.");
+        return new GameObject(this, name, target);
+    }
+
+    /// <summary>Creates a template object: outside every scene, it never wakes.</summary>
+    public GameObject CreateTemplate(string name) => new(this, name, null);
+
+    /// <summary>Copies <paramref name="template"/> into the active scene, or under <paramref name="parent"/>.</summary>
+    public GameObject Instantiate(GameObject template, Transform? parent = null)
+    {
+        var copy = Cloner.Clone(this, template);
+        Place(copy, parent, null);
+        return copy;
+    }
+
+    public GameObject Instantiate(GameObject template, Vector3 position, Quaternion rotation, Transform? parent = null)
+    {
+        var copy = Cloner.Clone(this, template);
+        copy.Transform.LocalPosition = position;
+        copy.Transform.LocalRotation = rotation;
+        Place(copy, parent, null);
+        return copy;
+    }
+
+    /// <summary>Copies <paramref name="template"/> into the root of <paramref name="scene"/>.</summary>
+    public GameObject InstantiateInScene(GameObject template, Scene scene)
+    {
+        var copy = Cloner.Clone(this, template);
+        Place(copy, null, scene);
+        return copy;
+    }
+
+    public T Instantiate<T>(T templateComponent, Transform? parent = null) where T : Component
+    {
+        var copy = Instantiate(templateComponent.GameObject, parent);
+        var index = templateComponent.GameObject.Components.ToList().IndexOf(templateComponent);
+        return (T)copy.Components[index];
+    }
+
+    private void Place(GameObject copy, Transform? parent, Scene? scene)
+    {
+        if (parent != null)
+        {
+            copy.Transform.SetParent(parent, false);
+            return;
+        }
+        var target = scene ?? Scenes.ActiveScene ?? throw new InvalidOperationException("No scene is loaded.");
+        Scenes.MoveGameObjectToScene(copy, target);
+        copy.UpdateHierarchyActivity();
+    }
+
+    /// <summary>Destroys an object or component at the end of the frame (or after <paramref name="delay"/> seconds).</summary>
+    public void Destroy(EngineObject? obj, float delay = 0f)
+    {
+        if (obj == null || obj.IsDestroyed || obj.IsDestroyPending) return;
+        if (delay > 0f)
+        {
+            _delayedDestroys.Add((obj, Time.Time + delay));
+            return;
+        }
+        obj.IsDestroyPending = true;
+        _destroyQueue.Add(obj);
+    }
+
+    /// <summary>Destroys now. Do not call while the world is walking the object's callbacks.</summary>
+    public void DestroyImmediate(EngineObject obj)
+    {
+        if (obj.IsDestroyed) return;
+        switch (obj)
+        {
+            case GameObject go:
+                DestroyTree(go);
+                if (go.Transform.Parent != null) go.Transform.Parent.DetachChildForDestroy(go.Transform);
+                else go.Scene?.RemoveRoot(go);
+                break;
+            case Transform:
+                throw new InvalidOperationException("A transform cannot be destroyed on its own.");
+            case Component c:
+                Lifecycle.Destroyed(c);
+                c.IsDestroyed = true;
+                c.GameObject.RemoveComponentInternal(c);
+                break;
+        }
+    }
+
+    private void DestroyTree(GameObject go)
+    {
+        foreach (var child in go.Transform.Children.ToList()) DestroyTree(child.GameObject);
+        foreach (var c in go.Components) Lifecycle.Destroyed(c);
+        go.IsDestroyed = true;
+        go.UpdateHierarchyActivity();
+        foreach (var c in go.Components) c.IsDestroyed = true;
+    }
+
+    /// <summary>One frame of <paramref name="unscaledDelta"/> seconds: input, starts, fixed steps, Update,
+    /// coroutines, systems, LateUpdate, destroys and scene loads.</summary>
+    public void Step(float unscaledDelta)
+    {
+        unscaledDelta = MathF.Max(0f, unscaledDelta);
+        var clamped = MathF.Min(unscaledDelta, Time.MaximumDeltaTime);
+        Time.UnscaledDeltaTime = unscaledDelta;
+        Time.UnscaledTime += unscaledDelta;
+        Time.DeltaTime = clamped * Time.TimeScale;
+        Input.BeginFrame();
+
+        Lifecycle.RunPendingStarts();
+
+        _fixedAccumulator += Time.DeltaTime;
+        var steps = 0;
+        var fixedDt = Time.FixedDeltaTime;
+        while (_fixedAccumulator >= fixedDt && fixedDt > 0f)
+        {
+            _fixedAccumulator -= fixedDt;
+            if (steps++ >= Time.MaxFixedStepsPerFrame)
+            {
+                _fixedAccumulator = 0;
+                break;
+            }
+            Time.InFixedStep = true;
+            Time.FixedTime += fixedDt;
+            Lifecycle.RunFixed(Lifecycle.FixedUpdates);
+            for (var i = 0; i < _systems.Count; i++) _systems[i].FixedStep(fixedDt);
+            Time.InFixedStep = false;
+            Lifecycle.RunPendingStarts();
+        }
+
+        Time.Time += Time.DeltaTime;
+        Lifecycle.RunPendingStarts();
+        Lifecycle.RunUpdate(Lifecycle.Updates);
+        Coroutines.Tick();
+        for (var i = 0; i < _systems.Count; i++) _systems[i].Update();
+        Lifecycle.RunLate(Lifecycle.LateUpdates);
+        for (var i = 0; i < _systems.Count; i++) _systems[i].LateUpdate();
+
+        EndOfFrame();
+        Time.FrameCount++;
+    }
+
+    private void EndOfFrame()
+    {
+        if (_delayedDestroys.Count > 0)
+        {
+            for (var i = _delayedDestroys.Count - 1; i >= 0; i--)
+            {
+                if (_delayedDestroys[i].At > Time.Time) continue;
+                var obj = _delayedDestroys[i].Obj;
+                _delayedDestroys.RemoveAt(i);
+                Destroy(obj);
+            }
+        }
+        // Destroys requested by OnDestroy handlers run in the same pass.
+        for (var i = 0; i < _destroyQueue.Count; i++)
+        {
+            var obj = _destroyQueue[i];
+            if (!obj.IsDestroyed) DestroyImmediate(obj);
+        }
+        _destroyQueue.Clear();
+        Scenes.ProcessPending();
+    }
+
+    /// <summary>Tells every component that the application gained or lost focus.</summary>
+    public void SetFocus(bool hasFocus)
+    {
+        Application.HasFocus = hasFocus;
+        var list = Lifecycle.FocusListeners;
+        var n = list.Snapshot;
+        for (var i = 0; i < n; i++) list.At(i)?.OnApplicationFocus(hasFocus);
+        list.Compact();
+    }
+
+    /// <summary>Calls OnApplicationQuit on every component; the host then stops.</summary>
+    public void NotifyQuit()
+    {
+        var list = Lifecycle.QuitListeners;
+        var n = list.Snapshot;
+        for (var i = 0; i < n; i++) list.At(i)?.OnApplicationQuit();
+        list.Compact();
+    }
+
+    /// <summary>Every component of type <typeparamref name="T"/> in loaded scenes (active or not, as asked).</summary>
+    public List<T> FindAll<T>(bool includeInactive = false) where T : class
+    {
+        var result = new List<T>();
+        foreach (var scene in Scenes.Scenes)
+            foreach (var root in scene.GetRootGameObjects())
+                result.AddRange(root.GetComponentsInChildren<T>(includeInactive));
+        return result;
+    }
+
+    public T? FindFirst<T>(bool includeInactive = false) where T : class
+    {
+        foreach (var scene in Scenes.Scenes)
+            foreach (var root in scene.GetRootGameObjects())
+            {
+                var c = root.GetComponentInChildren<T>(includeInactive);
+                if (c != null) return c;
+            }
+        return null;
+    }
+
+    public void Dispose()
+    {
+        foreach (var s in _systems) (s as IDisposable)?.Dispose();
+        Log.Dispose();
+    }
+}
+
+/// <summary>Size of the game view in pixels. The backend updates it when the window changes.</summary>
+public sealed class ScreenInfo(int width, int height)
+{
+    public int Width { get; set; } = width;
+    public int Height { get; set; } = height;
+    /// <summary>Dots per inch the UI may assume.</summary>
+    public float Dpi { get; set; } = 96f;
+}
+
+public enum RuntimePlatform
+{
+    LinuxPlayer,
+    WindowsPlayer,
+    OSXPlayer,
+    Android,
+    IPhonePlayer,
+    Editor,
+}
+
+/// <summary>Facts and settings of the running application.</summary>
+public sealed class ApplicationInfo(bool headless, string dataPath)
+{
+    public bool IsHeadless { get; } = headless;
+    /// <summary>Folder for saved data, logs and screenshots.</summary>
+    public string PersistentDataPath { get; set; } = dataPath;
+    public int TargetFrameRate { get; set; } = -1;
+    public int VSyncCount { get; set; }
+    public bool RunInBackground { get; set; }
+    public bool HasFocus { get; internal set; } = true;
+    public bool IsDebugBuild { get; set; }
+    public RuntimePlatform Platform { get; set; } = OperatingSystem.IsWindows() ? RuntimePlatform.WindowsPlayer
+        : OperatingSystem.IsMacOS() ? RuntimePlatform.OSXPlayer : RuntimePlatform.LinuxPlayer;
+    public string DeviceModel { get; set; } = $"Desktop ({Environment.OSVersion.Platform})";
+    public bool QuitRequested { get; private set; }
+    public void Quit() => QuitRequested = true;
+}

@@ -1,0 +1,77 @@
+using System.Collections;
+
+namespace Engine;
+
+/// <summary>A piece of behaviour on a <see cref="GameObject"/>. Subclasses override the lifecycle callbacks they
+/// need; the world calls only the callbacks a type overrides.
+/// Order within a frame: fixed steps (<see cref="FixedUpdate"/>, physics, triggers), <see cref="Update"/>,
+/// coroutines, systems (agents, tweens), <see cref="LateUpdate"/>, then deferred destroys and scene loads.</summary>
+public abstract class Component : EngineObject
+{
+    private bool _enabled = true;
+    internal bool Awoken;
+    internal bool Started;
+    internal bool EnabledCalled;
+    internal List<Coroutine>? Coroutines;
+
+    public GameObject GameObject { get; internal set; } = null!;
+    public Transform Transform => GameObject.Transform;
+    public World World => GameObject.World;
+
+    public override string Name { get => GameObject.Name; set => GameObject.Name = value; }
+
+    /// <summary>A disabled component gets no per-frame callbacks. Toggling calls OnEnable/OnDisable.</summary>
+    public bool Enabled
+    {
+        get => _enabled;
+        set
+        {
+            if (_enabled == value) return;
+            _enabled = value;
+            GameObject?.World.Lifecycle.RefreshEnabled(this);
+        }
+    }
+
+    /// <summary>Enabled and on an object that is active in the hierarchy.</summary>
+    public bool IsActiveAndEnabled => _enabled && GameObject is { ActiveInHierarchy: true } && !IsDestroyed;
+
+    public T? GetComponent<T>() where T : class => GameObject.GetComponent<T>();
+    public T GetRequiredComponent<T>() where T : class => GameObject.GetRequiredComponent<T>();
+    public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class =>
+        GameObject.GetComponentInChildren<T>(includeInactive);
+    public T? GetComponentInParent<T>(bool includeInactive = false) where T : class =>
+        GameObject.GetComponentInParent<T>(includeInactive);
+    public List<T> GetComponentsInChildren<T>(bool includeInactive = false) where T : class =>
+        GameObject.GetComponentsInChildren<T>(includeInactive);
+
+    /// <summary>Called once, when the component first exists on an active object inside a scene.</summary>
+    protected internal virtual void Awake() { }
+    protected internal virtual void OnEnable() { }
+    /// <summary>Called once, before the component's first Update or FixedUpdate.</summary>
+    protected internal virtual void Start() { }
+    /// <summary>Called on every fixed step (<see cref="FrameTime.FixedDeltaTime"/>), before physics.</summary>
+    protected internal virtual void FixedUpdate() { }
+    protected internal virtual void Update() { }
+    protected internal virtual void LateUpdate() { }
+    protected internal virtual void OnDisable() { }
+    protected internal virtual void OnDestroy() { }
+    protected internal virtual void OnApplicationFocus(bool hasFocus) { }
+    protected internal virtual void OnApplicationQuit() { }
+    /// <summary>Raised on the fixed step when a trigger volume of this object starts touching <paramref name="other"/>.</summary>
+    protected internal virtual void OnTriggerEnter(Collider other) { }
+
+    /// <summary>Runs <paramref name="routine"/> as a coroutine owned by this component. It advances after Update;
+    /// it yields null (next frame), <see cref="WaitForSeconds"/>, <see cref="WaitForSecondsRealtime"/>,
+    /// <see cref="WaitUntil"/>, a nested enumerator or another <see cref="Coroutine"/>.</summary>
+    public Coroutine StartCoroutine(IEnumerator routine) => World.Coroutines.Start(this, routine);
+
+    public void StopCoroutine(Coroutine? coroutine)
+    {
+        if (coroutine != null) World.Coroutines.Stop(coroutine);
+    }
+
+    public void StopAllCoroutines() => World.Coroutines.StopAll(this);
+
+    /// <summary>Destroys this component at the end of the frame.</summary>
+    public void DestroySelf() => World.Destroy(this);
+}

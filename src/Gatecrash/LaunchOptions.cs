@@ -1,0 +1,56 @@
+namespace Gatecrash;
+
+/// <summary>Command-line options of the executable.</summary>
+public sealed record LaunchOptions
+{
+    public bool Headless { get; init; }
+    public bool Help { get; init; }
+    public int? Frames { get; init; }
+    public string? DataDir { get; init; }
+    public int? Seed { get; init; }
+
+    public const string Usage = """
+        Usage: Gatecrash [options]
+          --headless         run without a window (no GPU or sound device needed)
+          --frames N         run N frames, then quit
+          --data-dir DIR     keep player data and logs in DIR
+          --seed N           seed the game's random numbers
+          --help             show this text
+        """;
+
+    /// <summary>$XDG_DATA_HOME/gatecrash, else ~/.local/share/gatecrash.</summary>
+    public static string DefaultDataDir()
+    {
+        var xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
+        var root = !string.IsNullOrEmpty(xdg) ? xdg
+            : Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".local", "share");
+        return Path.Combine(root, "gatecrash");
+    }
+
+    /// <summary>Parses the arguments; throws <see cref="ArgumentException"/> naming the bad one.</summary>
+    public static LaunchOptions Parse(IReadOnlyList<string> args)
+    {
+        var o = new LaunchOptions();
+        for (var i = 0; i < args.Count; i++)
+        {
+            var a = args[i];
+            string Value() => i + 1 < args.Count ? args[++i] : throw new ArgumentException($"option {a} needs a value");
+            int IntValue(int min)
+            {
+                var v = Value();
+                return int.TryParse(v, System.Globalization.NumberStyles.Integer, System.Globalization.CultureInfo.InvariantCulture, out var n) && n >= min
+                    ? n : throw new ArgumentException($"option {a} needs a whole number of at least {min}, not '{v}'");
+            }
+            o = a switch
+            {
+                "--headless" => o with { Headless = true },
+                "--help" or "-h" => o with { Help = true },
+                "--frames" => o with { Frames = IntValue(0) },
+                "--data-dir" => o with { DataDir = Path.GetFullPath(Value()) },
+                "--seed" => o with { Seed = IntValue(int.MinValue) },
+                _ => throw new ArgumentException($"unknown option '{a}'"),
+            };
+        }
+        return o;
+    }
+}

@@ -1,0 +1,65 @@
+using Engine;
+using Engine.Backends.Headless;
+using Engine.Backends.Raylib;
+
+namespace Gatecrash;
+
+/// <summary>Parses options, picks a backend, builds the world and runs it.</summary>
+public static class Launcher
+{
+    public static int Run(string[] args, TextWriter stdout, TextWriter stderr)
+    {
+        LaunchOptions options;
+        try
+        {
+            options = LaunchOptions.Parse(args);
+        }
+        catch (ArgumentException e)
+        {
+            stderr.WriteLine($"gatecrash: {e.Message}");
+            stderr.WriteLine(LaunchOptions.Usage);
+            return 2;
+        }
+        if (options.Help)
+        {
+            stdout.WriteLine(LaunchOptions.Usage);
+            return 0;
+        }
+
+        var dataDir = options.DataDir ?? LaunchOptions.DefaultDataDir();
+        Directory.CreateDirectory(dataDir);
+        var log = new Logger();
+        log.OpenFile(Path.Combine(dataDir, "gatecrash.log"));
+        IBackend backend = options.Headless ? new HeadlessBackend() : new RaylibBackend();
+        var world = new World(new WorldOptions
+        {
+            Headless = options.Headless,
+            DataPath = dataDir,
+            Clock = options.Headless ? new ManualClock() : new SystemClock(),
+            Logger = log,
+            RandomSeed = options.Seed ?? Environment.TickCount,
+        });
+        try
+        {
+            var host = new GameHost(world, backend) { MaxFrames = options.Frames ?? -1 };
+            try
+            {
+                host.Start();
+            }
+            catch (NoDisplayException e)
+            {
+                stderr.WriteLine($"gatecrash: {e.Message} Use --headless to run without a window.");
+                return 1;
+            }
+            Content.GameContent.Register(world, backend);
+            Content.GameContent.Boot(world);
+            host.Run();
+            return 0;
+        }
+        finally
+        {
+            backend.Dispose();
+            world.Dispose();
+        }
+    }
+}
