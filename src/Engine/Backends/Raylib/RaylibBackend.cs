@@ -1,6 +1,8 @@
 using System.Numerics;
 using Raylib_cs;
 using RL = Raylib_cs.Raylib;
+using Color = Engine.Color;
+using RColor = Raylib_cs.Color;
 
 namespace Engine.Backends.Raylib;
 
@@ -29,7 +31,7 @@ public sealed class RaylibBackend : IBackend
     public const float ViewAspect = 9f / 16f;
     public bool IsHeadless => false;
     public bool ShouldClose { get; private set; }
-    public Color ClearColor { get; set; } = new(120, 190, 235, 255);
+    public Color ClearColor { get; set; } = Color.FromBytes(120, 190, 235);
 
     /// <summary>Where the game view sits inside the window, in window pixels.</summary>
     public Rectangle ViewRect => _view;
@@ -104,14 +106,14 @@ public sealed class RaylibBackend : IBackend
     public void Render(World world)
     {
         RL.BeginTextureMode(_target);
-        RL.ClearBackground(ClearColor);
+        RL.ClearBackground(ClearColor.ToRaylib());
         foreach (var pass in _passes) pass.Render(world);
         RL.EndTextureMode();
 
         RL.BeginDrawing();
-        RL.ClearBackground(new Color(18, 22, 30, 255));
+        RL.ClearBackground(new RColor(18, 22, 30, 255));
         var tex = _target.Texture;
-        RL.DrawTexturePro(tex, new Rectangle(0, 0, tex.Width, -tex.Height), _view, Vector2.Zero, 0f, Color.White);
+        RL.DrawTexturePro(tex, new Rectangle(0, 0, tex.Width, -tex.Height), _view, Vector2.Zero, 0f, RColor.White);
         RL.EndDrawing();
     }
 
