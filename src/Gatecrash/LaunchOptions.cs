@@ -8,6 +8,8 @@ public sealed record LaunchOptions
     public int? Frames { get; init; }
     public string? DataDir { get; init; }
     public int? Seed { get; init; }
+    public string? Demo { get; init; }
+    public string? Screenshot { get; init; }
 
     public const string Usage = """
         Usage: Gatecrash [options]
@@ -15,6 +17,8 @@ public sealed record LaunchOptions
           --frames N         run N frames, then quit
           --data-dir DIR     keep player data and logs in DIR
           --seed N           seed the game's random numbers
+          --demo NAME        run a showcase scene instead of the game (engine, ui)
+          --screenshot PATH  save the last frame as a PNG (window only; use with --frames)
           --help             show this text
         """;
 
@@ -48,6 +52,8 @@ public sealed record LaunchOptions
                 "--frames" => o with { Frames = IntValue(0) },
                 "--data-dir" => o with { DataDir = Path.GetFullPath(Value()) },
                 "--seed" => o with { Seed = IntValue(int.MinValue) },
+                "--demo" => o with { Demo = Value() },
+                "--screenshot" => o with { Screenshot = Path.GetFullPath(Value()) },
                 _ => throw new ArgumentException($"unknown option '{a}'"),
             };
         }

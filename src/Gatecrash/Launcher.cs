@@ -25,6 +25,11 @@ public static class Launcher
             stdout.WriteLine(LaunchOptions.Usage);
             return 0;
         }
+        if (options.Demo != null && !Demos.DemoRegistry.All.ContainsKey(options.Demo))
+        {
+            stderr.WriteLine($"gatecrash: unknown demo '{options.Demo}' (known: {string.Join(", ", Demos.DemoRegistry.All.Keys)})");
+            return 2;
+        }
 
         var dataDir = options.DataDir ?? LaunchOptions.DefaultDataDir();
         Directory.CreateDirectory(dataDir);
@@ -51,8 +56,23 @@ public static class Launcher
                 stderr.WriteLine($"gatecrash: {e.Message} Use --headless to run without a window.");
                 return 1;
             }
-            Content.GameContent.Register(world, backend);
-            Content.GameContent.Boot(world);
+            if (options.Demo != null)
+            {
+                Demos.DemoRegistry.All[options.Demo](world, backend);
+            }
+            else
+            {
+                Content.GameContent.Register(world, backend);
+                Content.GameContent.Boot(world);
+            }
+            if (options.Screenshot != null && backend is RaylibBackend window)
+            {
+                var path = options.Screenshot;
+                host.FrameEnded += w =>
+                {
+                    if (host.FramesRun == host.MaxFrames) window.SaveScreenshot(path);
+                };
+            }
             host.Run();
             return 0;
         }
