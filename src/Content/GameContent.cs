@@ -1,4 +1,7 @@
 using Engine;
+using Game;
+using Game.Config;
+using Game.UI;
 
 namespace Content;
 
@@ -7,9 +10,18 @@ public static class GameContent
 {
     public static void Register(World world, IBackend backend)
     {
-        world.Scenes.Register(0, "Start", _ => { });
+        world.Resources.Register("GameConfig", _ => new GameConfig());
+        world.Scenes.Register(0, "Start", BuildStartScene);
         world.Scenes.Register(1, "Level", _ => { });
     }
 
     public static void Boot(World world) => world.Scenes.LoadSceneImmediate(0);
+
+    /// <summary>The start-up object: the start component, the game view and the module views.</summary>
+    private static void BuildStartScene(Scene scene)
+    {
+        var go = scene.World.CreateObject("Game", scene);
+        go.AddComponent<GameStartBehaviour>();
+        go.AddComponent<GameView>();
+    }
 }
