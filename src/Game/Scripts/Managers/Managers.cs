@@ -10,12 +10,6 @@ public sealed class ResourcesManager(World world)
     public World World { get; } = world;
 }
 
-/// <summary>Opens and closes screens by mediator type.</summary>
-public sealed class HudManager : IDisposable
-{
-    public void Dispose() { }
-}
-
 /// <summary>Energy that starting a level costs and that refills over time.</summary>
 public sealed class EnergyManager : IDisposable
 {
