@@ -134,63 +134,48 @@ public sealed class Tweener : IWorldSystem
 
     /// <summary>Stops every tween whose id equals <paramref name="id"/>; with <paramref name="complete"/> each first
     /// jumps to its end value and runs its completion callback, in start order. Returns how many stopped.</summary>
-    public int Kill(object id, bool complete = false)
-    {
-        var n = 0;
-        var count = _count;
-        for (var i = 0; i < count; i++)
-        {
-            var c = _active[i];
-            if (!c.Alive || !Equals(c.Id, id)) continue;
-            Stop(c, complete);
-            n++;
-        }
-        return n;
-    }
+    public int Kill(object id, bool complete = false) => KillMatching(Match.Id, id, complete);
 
     /// <summary>Stops every tween animating <paramref name="target"/> (compared by reference). As <see cref="Kill"/>.</summary>
-    public int KillTarget(object target, bool complete = false)
-    {
-        var n = 0;
-        var count = _count;
-        for (var i = 0; i < count; i++)
-        {
-            var c = _active[i];
-            if (!c.Alive || !ReferenceEquals(c.Target, target)) continue;
-            Stop(c, complete);
-            n++;
-        }
-        return n;
-    }
+    public int KillTarget(object target, bool complete = false) => KillMatching(Match.Target, target, complete);
 
     /// <summary>Stops every tween of this world.</summary>
-    public int KillAll(bool complete = false)
+    public int KillAll(bool complete = false) => KillMatching(Match.Any, null, complete);
+
+    /// <summary>True while a tween with this id runs (its delay counts as running).</summary>
+    public bool IsTweening(object id) => AnyMatching(Match.Id, id);
+
+    /// <summary>True while a tween animating <paramref name="target"/> runs.</summary>
+    public bool IsTweeningTarget(object target) => AnyMatching(Match.Target, target);
+
+    private enum Match { Id, Target, Any }
+
+    private static bool Matches(TweenCore c, Match match, object? key) => c.Alive && match switch
+    {
+        Match.Id => Equals(c.Id, key),
+        Match.Target => ReferenceEquals(c.Target, key),
+        _ => true,
+    };
+
+    private int KillMatching(Match match, object? key, bool complete)
     {
         var n = 0;
+        // Tweens that completion callbacks start meanwhile are not touched.
         var count = _count;
         for (var i = 0; i < count; i++)
         {
             var c = _active[i];
-            if (!c.Alive) continue;
+            if (!Matches(c, match, key)) continue;
             Stop(c, complete);
             n++;
         }
         return n;
     }
 
-    /// <summary>True while a tween with this id runs (its delay counts as running).</summary>
-    public bool IsTweening(object id)
+    private bool AnyMatching(Match match, object key)
     {
         for (var i = 0; i < _count; i++)
-            if (_active[i] is { Alive: true } c && Equals(c.Id, id) && !c.IsOrphaned) return true;
-        return false;
-    }
-
-    /// <summary>True while a tween animating <paramref name="target"/> runs.</summary>
-    public bool IsTweeningTarget(object target)
-    {
-        for (var i = 0; i < _count; i++)
-            if (_active[i] is { Alive: true } c && ReferenceEquals(c.Target, target) && !c.IsOrphaned) return true;
+            if (Matches(_active[i], match, key) && !_active[i].IsOrphaned) return true;
         return false;
     }
 
