@@ -238,7 +238,7 @@ public sealed class Tweener : IWorldSystem
             Retire(c);
             return;
         }
-        if (!c.Started && (complete || IsReturning(c.Kind))) Begin(c);
+        if (!c.Started && complete) Begin(c);
         if (complete) ApplyEnd(c);
         else if (c.Started && IsReturning(c.Kind)) ApplyRest(c);
         Retire(c);

@@ -253,6 +253,38 @@ public class TweenerTests
         }
     }
 
+    public class Values
+    {
+        private sealed class Panel : Component
+        {
+            public Vector2 Anchored { get; set; }
+            public Color Tint { get; set; } = Color.White;
+        }
+
+        [Fact]
+        public void PropertyTweensReadTheirStartWhenTheyBegin()
+        {
+            using var w = TestWorld.Create();
+            var panel = w.Spawn().AddComponent<Panel>();
+            panel.Anchored = new Vector2(10, 0);
+            var tweens = w.World.Tweens;
+            tweens.Value(() => panel.Anchored, v => panel.Anchored = v, new Vector2(0, 735), 0.5f)
+                .WithTarget(panel).WithEase(Ease.Linear);
+            tweens.Value(() => panel.Tint, c => panel.Tint = c, new Color(0, 0, 1, 0), 1f)
+                .WithTarget(panel).WithEase(Ease.Linear).WithDelay(0.5f);
+            panel.Tint = Color.Red; // before the delay ends: the tween starts from red
+            w.Step(0.25f);
+            Assert.Equal(5f, panel.Anchored.X, 0.1f);
+            Assert.Equal(367.5f, panel.Anchored.Y, 7f);
+            w.Step(0.75f);
+            Assert.Equal(new Vector2(0, 735), panel.Anchored);
+            Assert.Equal(0.5f, panel.Tint.R, 0.02f);
+            Assert.Equal(0.5f, panel.Tint.B, 0.02f);
+            Assert.Equal(0.5f, panel.Tint.A, 0.02f);
+            Assert.Equal(1, tweens.KillTarget(panel)); // only the colour is still running
+        }
+    }
+
     public class DestroyedTargets
     {
         [Fact]
