@@ -9,6 +9,7 @@ public static class GameContent
     {
         world.Scenes.Register(0, "Start", _ => { });
         world.Scenes.Register(1, "Level", _ => { });
+        AudioClipFolder.Register(world, AudioClipFolder.DefaultFolder, "AudioEffect");
     }
 
     public static void Boot(World world) => world.Scenes.LoadSceneImmediate(0);
