@@ -43,9 +43,13 @@ public sealed class RaylibAdOverlayRenderer : IRenderPass
         var r = ToScreen(banner, h);
         RL.DrawRectangleGradientH((int)r.X, (int)r.Y, (int)r.Width, (int)r.Height, new RColor(40, 44, 60, 240), new RColor(70, 80, 120, 240));
         RL.DrawRectangle((int)r.X, (int)r.Y, (int)r.Width, 2, new RColor(255, 209, 102, 255));
-        var size = r.Height * 0.36f;
-        DrawBadge(new Vector2(r.X + 10, r.Y + (r.Height - size * 1.2f) / 2f), size);
-        Text("Brightwater Tiles - slide, match, relax.", new Vector2(r.X + size * 2.8f, r.Y + (r.Height - size) / 2f), size, RColor.White);
+        var badge = r.Height * 0.36f;
+        DrawBadge(new Vector2(r.X + 10, r.Y + (r.Height - badge * 1.2f) / 2f), badge);
+        const string text = "Brightwater Tiles - slide, match, relax.";
+        var left = r.X + badge * 2.2f + 22;
+        var size = badge;
+        while (size > 8 && RL.MeasureTextEx(_font, text, size, 1).X > r.Width - left - 10) size -= 1;
+        Text(text, new Vector2(left, r.Y + (r.Height - size) / 2f), size, RColor.White);
     }
 
     private void DrawAdvert(AdvertShowing ad, AdOverlayLayout layout, float w, float h)
@@ -55,7 +59,8 @@ public sealed class RaylibAdOverlayRenderer : IRenderPass
         var card = ToScreen(layout.Card, h);
         RL.DrawRectangleRounded(new Rectangle(card.X + 6, card.Y + 10, card.Width, card.Height), 0.06f, 8, new RColor(0, 0, 0, 90));
         RL.DrawRectangleRounded(card, 0.06f, 8, C(s.Bottom));
-        RL.DrawRectangleRounded(new Rectangle(card.X, card.Y, card.Width, card.Height * 0.55f), 0.1f, 8, C(s.Top));
+        RL.DrawRectangleRounded(new Rectangle(card.X, card.Y, card.Width, card.Height * 0.3f), 0.2f, 8, C(s.Top));
+        RL.DrawRectangleRec(new Rectangle(card.X, card.Y + card.Height * 0.15f, card.Width, card.Height * 0.4f), C(s.Top));
 
         var pic = ToScreen(layout.Picture, h);
         DrawPicture(s, pic);
