@@ -13,6 +13,7 @@ public static class GameContent
         world.Resources.Register("GameConfig", _ => new GameConfig());
         world.Scenes.Register(0, "Start", BuildStartScene);
         world.Scenes.Register(1, "Level", _ => { });
+        AudioClipFolder.Register(world, AudioClipFolder.DefaultFolder, "AudioEffect");
     }
 
     public static void Boot(World world) => world.Scenes.LoadSceneImmediate(0);

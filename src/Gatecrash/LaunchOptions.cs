@@ -10,6 +10,7 @@ public sealed record LaunchOptions
     public int? Seed { get; init; }
     public string? Demo { get; init; }
     public string? Screenshot { get; init; }
+    public Engine.AdKinds Ads { get; init; } = Engine.AdKinds.All;
 
     public const string Usage = """
         Usage: Gatecrash [options]
@@ -17,8 +18,10 @@ public sealed record LaunchOptions
           --frames N         run N frames, then quit
           --data-dir DIR     keep player data and logs in DIR
           --seed N           seed the game's random numbers
-          --demo NAME        run a showcase scene instead of the game (engine, ui)
+          --demo NAME        run a showcase scene instead of the game (engine, ui, ads)
           --screenshot PATH  save the last frame as a PNG (window only; use with --frames)
+          --ads KINDS        adverts that are ready: all (default), none, or a comma list of
+                             rewarded, rewarded-interstitial, interstitial
           --help             show this text
         """;
 
@@ -54,6 +57,7 @@ public sealed record LaunchOptions
                 "--seed" => o with { Seed = IntValue(int.MinValue) },
                 "--demo" => o with { Demo = Value() },
                 "--screenshot" => o with { Screenshot = Path.GetFullPath(Value()) },
+                "--ads" => o with { Ads = Engine.AdKindsText.Parse(Value()) },
                 _ => throw new ArgumentException($"unknown option '{a}'"),
             };
         }

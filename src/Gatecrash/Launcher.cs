@@ -44,6 +44,7 @@ public static class Launcher
             Logger = log,
             RandomSeed = options.Seed ?? Environment.TickCount,
         });
+        world.Adverts.Readiness = options.Ads;
         try
         {
             var host = new GameHost(world, backend) { MaxFrames = options.Frames ?? -1 };
@@ -55,6 +56,11 @@ public static class Launcher
             {
                 stderr.WriteLine($"gatecrash: {e.Message} Use --headless to run without a window.");
                 return 1;
+            }
+            if (backend is RaylibBackend raylib)
+            {
+                world.Audio.Device = new RaylibAudioDevice(log);
+                raylib.AddPass(new RaylibAdOverlayRenderer());
             }
             if (options.Demo != null)
             {

@@ -10,5 +10,6 @@ public static class DemoRegistry
     {
         ["engine"] = EngineDemo.Build,
         ["ui"] = UiDemo.Build,
+        ["ads"] = AdsDemo.Build,
     };
 }
