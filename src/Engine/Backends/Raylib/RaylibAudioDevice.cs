@@ -53,7 +53,7 @@ public sealed unsafe class RaylibAudioDevice : IAudioDevice
             {
                 fixed (short* samples = clip.Samples)
                 {
-                    var wave = new Wave
+                    var wave = new Raylib_cs.Wave
                     {
                         SampleCount = (uint)clip.FrameCount, // raylib counts frames here
                         SampleRate = (uint)clip.SampleRate,
