@@ -44,6 +44,7 @@ public static class Launcher
             Logger = log,
             RandomSeed = options.Seed ?? Environment.TickCount,
         });
+        world.Preferences = new FilePreferences(Path.Combine(dataDir, FilePreferences.DefaultFileName), log);
         try
         {
             var host = new GameHost(world, backend) { MaxFrames = options.Frames ?? -1 };
