@@ -36,12 +36,19 @@ public class EntityModel : Observable
     /// table. Callers run it after every change of the level or unlock state, then <c>SetChanged</c>.</summary>
     public virtual void UpdateNextValues() { }
 
-    /// <summary>Clamps <see cref="Lvl"/> into a table of <paramref name="count"/> rows.</summary>
-    protected void ClampLvl(int count)
+    /// <summary>Clamps <see cref="Lvl"/> into <paramref name="rows"/>, applies row <see cref="Lvl"/> with
+    /// <paramref name="current"/> and, below the last level, takes <see cref="UpgradePrice"/> from the next row and
+    /// applies it with <paramref name="next"/>. At the last level the price and next values are left as they were.</summary>
+    protected void UpdateFromTable<TRow>(TRow[] rows, Func<TRow, int> upgradePrice, Action<TRow> current, Action<TRow> next)
     {
-        if (count == 0) throw new InvalidOperationException($"{Entity} '{Label}' has an empty level table.");
-        if (Lvl >= count) Lvl = count - 1;
+        if (rows.Length == 0) throw new InvalidOperationException($"{Entity} '{Label}' has an empty level table.");
+        if (Lvl >= rows.Length) Lvl = rows.Length - 1;
         if (Lvl < 0) Lvl = 0;
+        current(rows[Lvl]);
+        if (IsUpgradedMax) return;
+        var row = rows[Lvl + 1];
+        UpgradePrice = upgradePrice(row);
+        next(row);
     }
 }
 
@@ -76,20 +83,9 @@ public class UnitModel : EntityWithUnlockConditionModel
 
     public override bool IsUpgradedMax => Lvl >= Lvls.Length - 1;
 
-    public override void UpdateNextValues()
-    {
-        ClampLvl(Lvls.Length);
-        var row = Lvls[Lvl];
-        Damage = row.Damage;
-        MoveSpeed = row.MoveSpeed;
-        Health = row.Health;
-        if (IsUpgradedMax) return;
-        var next = Lvls[Lvl + 1];
-        UpgradePrice = next.UpgradePrice;
-        DamageNext = next.Damage;
-        MoveSpeedNext = next.MoveSpeed;
-        HealthNext = next.Health;
-    }
+    public override void UpdateNextValues() => UpdateFromTable(Lvls, r => r.UpgradePrice,
+        r => (Damage, MoveSpeed, Health) = (r.Damage, r.MoveSpeed, r.Health),
+        r => (DamageNext, MoveSpeedNext, HealthNext) = (r.Damage, r.MoveSpeed, r.Health));
 }
 
 /// <summary>A mob or champion of the armory, with its unlock condition.</summary>
@@ -136,16 +132,7 @@ public sealed class CannonModel : EntityWithUnlockConditionModel
 
     public override bool IsUpgradedMax => Lvl >= Lvls.Length - 1;
 
-    public override void UpdateNextValues()
-    {
-        ClampLvl(Lvls.Length);
-        var row = Lvls[Lvl];
-        SpawnRate = row.SpawnRate;
-        UnitsPerWave = row.UnitsPerWave;
-        if (IsUpgradedMax) return;
-        var next = Lvls[Lvl + 1];
-        UpgradePrice = next.UpgradePrice;
-        SpawnRateNext = next.SpawnRate;
-        UnitsPerWaveNext = next.UnitsPerWave;
-    }
+    public override void UpdateNextValues() => UpdateFromTable(Lvls, r => r.UpgradePrice,
+        r => (SpawnRate, UnitsPerWave) = (r.SpawnRate, r.UnitsPerWave),
+        r => (SpawnRateNext, UnitsPerWaveNext) = (r.SpawnRate, r.UnitsPerWave));
 }
