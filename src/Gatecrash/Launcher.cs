@@ -45,6 +45,7 @@ public static class Launcher
             RandomSeed = options.Seed ?? Environment.TickCount,
         });
         world.Adverts.Readiness = options.Ads;
+        world.Preferences = new FilePreferences(Path.Combine(dataDir, FilePreferences.DefaultFileName), log);
         try
         {
             var host = new GameHost(world, backend) { MaxFrames = options.Frames ?? -1 };

@@ -31,10 +31,3 @@ public sealed class VibrationManager : IDisposable
     public void Initialize(bool isVibration) => IsEnabled = isVibration;
     public void Dispose() { }
 }
-
-/// <summary>Counts the days the player logged in.</summary>
-public sealed class LoginManager : IDisposable
-{
-    public void Initialize(GameModel model) { }
-    public void Dispose() { }
-}

@@ -21,7 +21,7 @@ public sealed class GameInitializeState : GameState
     public override void Initialize()
     {
         var config = GameConfig.Load(_world.Resources);
-        var model = GameModel.Load(config, _world);
+        var model = GameModel.Load(config, _world.Preferences);
         _adsManager.Initialize(model.IsNoAds, config);
         _energyManager.Initialize(model.IsNoAds, config);
         _vibrationManager.Initialize(model.IsVibration);

@@ -72,7 +72,7 @@ public class Observable : IObservable
 
 /// <summary>Marks a field that is not part of a record's saved JSON form.</summary>
 [AttributeUsage(AttributeTargets.Field)]
-public sealed class NonSerializedFieldAttribute : Attribute
+public sealed class NonSerializedFieldAttribute : JsonExcludeFieldAttribute
 {
 }
 
