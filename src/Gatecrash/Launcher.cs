@@ -35,7 +35,8 @@ public static class Launcher
         Directory.CreateDirectory(dataDir);
         var log = new Logger();
         log.OpenFile(Path.Combine(dataDir, "gatecrash.log"));
-        IBackend backend = options.Headless ? new HeadlessBackend() : new RaylibBackend();
+        IBackend backend = options.Headless ? new HeadlessBackend()
+            : new RaylibBackend(options.Window?.Width ?? 540, options.Window?.Height ?? 960);
         var world = new World(new WorldOptions
         {
             Headless = options.Headless,
@@ -44,6 +45,7 @@ public static class Launcher
             Logger = log,
             RandomSeed = options.Seed ?? Environment.TickCount,
         });
+        if (backend is RaylibBackend raylib) raylib.AddPass(new RaylibUiRenderer(world));
         try
         {
             var host = new GameHost(world, backend) { MaxFrames = options.Frames ?? -1 };
