@@ -225,7 +225,7 @@ public class RectTransform : Transform
 public static class UiObjects
 {
     /// <summary>Creates a UI object under <paramref name="parent"/> (or at the root of the active scene) with a
-    /// <see cref="RectTransform"/>; it fills the parent until placed otherwise.</summary>
+    /// <see cref="RectTransform"/> (100 x 100 canvas units at the parent's centre until placed).</summary>
     public static RectTransform CreateUiObject(this World world, string name, Transform? parent = null)
     {
         var scene = parent?.GameObject.Scene ?? world.Scenes.ActiveScene ?? throw new InvalidOperationException("No scene is loaded.");
