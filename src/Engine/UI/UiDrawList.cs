@@ -144,14 +144,7 @@ public readonly ref struct UiMesh
             UiDrawList.Vertex(Vector2.Transform(br, m), uvBr, color));
     }
 
-    public void Triangle(Texture? texture, Vector2 a, Vector2 b, Vector2 c, Vector2 uvA, Vector2 uvB, Vector2 uvC, Color color)
-    {
-        color = color.WithAlpha(color.A * Alpha);
-        if (color.A <= 0f) return;
-        var m = _matrix;
-        _list.AddTriangle(texture,
-            UiDrawList.Vertex(Vector2.Transform(a, m), uvA, color),
-            UiDrawList.Vertex(Vector2.Transform(b, m), uvB, color),
-            UiDrawList.Vertex(Vector2.Transform(c, m), uvC, color));
-    }
+    /// <summary>A triangle in own space (drawn as a quad with a repeated corner).</summary>
+    public void Triangle(Texture? texture, Vector2 a, Vector2 b, Vector2 c, Vector2 uvA, Vector2 uvB, Vector2 uvC, Color color) =>
+        Quad(texture, a, b, c, c, uvA, uvB, uvC, uvC, color);
 }
