@@ -35,7 +35,8 @@ public static class Launcher
         Directory.CreateDirectory(dataDir);
         var log = new Logger();
         log.OpenFile(Path.Combine(dataDir, "gatecrash.log"));
-        IBackend backend = options.Headless ? new HeadlessBackend() : new RaylibBackend();
+        IBackend backend = options.Headless ? new HeadlessBackend()
+            : new RaylibBackend(options.Window?.Width ?? 540, options.Window?.Height ?? 960);
         var world = new World(new WorldOptions
         {
             Headless = options.Headless,
@@ -61,6 +62,7 @@ public static class Launcher
             if (backend is RaylibBackend raylib)
             {
                 world.Audio.Device = new RaylibAudioDevice(log);
+                raylib.AddPass(new RaylibUiRenderer(world));
                 raylib.AddPass(new RaylibAdOverlayRenderer());
             }
             if (options.Demo != null)
