@@ -80,18 +80,7 @@ public sealed class GoogleAdMobProxy : BaseAdsProxy
         _interstitialReloadTimeMap[key] = _timer.Time + 2f + MathF.Pow(2f, Math.Min(6, _retryAttempt));
     }
 
-    public void OnInterstitialHiddenEvent()
-    {
-        try
-        {
-            FireInterstitialWatched();
-            LoadInterstitial();
-        }
-        catch (Exception e)
-        {
-            Log.Exception(e);
-        }
-    }
+    public void OnInterstitialHiddenEvent() => RaiseThenReload(FireInterstitialWatched, LoadInterstitial);
 
     public override void LoadRewarded()
     {
@@ -100,24 +89,27 @@ public sealed class GoogleAdMobProxy : BaseAdsProxy
 
     public void OnRewardedAdLoadedEvent() => _retryAttempt = 0;
 
-    public void OnRewardedAdHiddenEvent()
-    {
-        try
-        {
-            FireRewardedWatched();
-            LoadRewarded();
-        }
-        catch (Exception e)
-        {
-            Log.Exception(e);
-        }
-    }
+    public void OnRewardedAdHiddenEvent() => RaiseThenReload(FireRewardedWatched, LoadRewarded);
 
     public void OnRewardedAdLoadFailedEvent(string key) => _rewardedReloadTimeMap[key] = _timer.Time + kReloadDuration;
 
     public override void ShowInterstitial() => Log.Info("show ad");
 
     public override void ShowRewarded(string str) => Log.Info("show rewardgai ban");
+
+    /// <summary>A closed advert: tell the manager, then load the next one. A failure in either is logged.</summary>
+    private static void RaiseThenReload(Action raise, Action reload)
+    {
+        try
+        {
+            raise();
+            reload();
+        }
+        catch (Exception e)
+        {
+            Log.Exception(e);
+        }
+    }
 
     public override void OnPostTick() { }
     public override void LoadBanner() { }
