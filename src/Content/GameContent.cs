@@ -30,5 +30,6 @@ public static class GameContent
         var go = scene.World.CreateObject("Game", scene);
         go.AddComponent<GameStartBehaviour>();
         go.AddComponent<GameView>();
+        Prefabs.PlatformServices.Build(scene);
     }
 }

@@ -11,5 +11,6 @@ public static class DemoRegistry
         ["engine"] = EngineDemo.Build,
         ["ui"] = UiDemo.Build,
         ["ads"] = AdsDemo.Build,
+        ["rewarded"] = RewardedDemo.Build,
     };
 }
