@@ -106,7 +106,7 @@ public class AdsManagerTests
 
         var toast = game.World.FindFirst<GetADPool>()!;
         Assert.True(toast.tip!.ActiveSelf);
-        Assert.Equal(FakeAdsProxy.kAdFailedText, toast.tip.GetComponent<ToastText>()!.Content);
+        Assert.Equal(FakeAdsProxy.kAdFailedText, toast.tip.GetComponentInChildren<Engine.UI.Text>(true)!.Content);
         Assert.Equal(0, paid);
     }
 

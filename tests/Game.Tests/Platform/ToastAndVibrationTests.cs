@@ -1,5 +1,6 @@
 using Engine;
 using Engine.Tests;
+using Engine.UI;
 using Game.Managers;
 using Injection;
 
@@ -13,10 +14,10 @@ public class ToastAndVibrationTests
     {
         using var t = TestWorld.Create();
         GetADPool.ShowError.Clear();
-        var toastObject = t.Spawn("Toast");
-        var tip = t.Spawn("Tip");
-        tip.Transform.SetParent(toastObject.Transform);
-        var text = tip.AddComponent<ToastText>();
+        var canvas = t.World.CreateCanvas("Toast");
+        var toastObject = canvas.GameObject;
+        var text = canvas.RectTransform.AddLabel("");
+        var tip = text.GameObject;
         tip.SetActive(false);
         toastObject.AddComponent<GetADPool>().tip = tip;
         t.Frame();

@@ -1,5 +1,6 @@
 using System.Collections;
 using Engine;
+using Engine.UI;
 using Game;
 
 /// <summary>The toast: shows a short message ("Ad failed to load", "Not Enough Coin", "Not Enough Enerty") on
@@ -9,8 +10,7 @@ public sealed class GetADPool : Component
 {
     public const float kShowSeconds = 3f;
 
-    /// <summary>The toast object, hidden between messages; its <see cref="ToastText"/> receives the message.
-    /// Set by the scene builder.</summary>
+    /// <summary>The toast object, hidden between messages; its label receives the message. Set by the scene builder.</summary>
     public GameObject? tip;
 
     /// <summary>The handlers that show a message; the toast's own is added when it starts.</summary>
@@ -30,7 +30,7 @@ public sealed class GetADPool : Component
     public void ShowErrorAction(string str)
     {
         if (IE != null) StopCoroutine(IE);
-        var text = tip?.GetComponentInChildren<ToastText>(includeInactive: true);
+        var text = tip?.GetComponentInChildren<Text>(includeInactive: true);
         if (text != null) text.Content = str ?? "";
         IE = StartCoroutine(ShowThenHide());
     }
@@ -42,10 +42,4 @@ public sealed class GetADPool : Component
         tip?.SetActive(false);
         IE = null;
     }
-}
-
-/// <summary>The toast's message. A plain holder for now; the scene's label shows <see cref="Content"/>.</summary>
-public sealed class ToastText : Component
-{
-    public string Content { get; set; } = "";
 }
