@@ -256,7 +256,7 @@ public sealed class NavigationWorld : IWorldSystem
             _vel[i] = a.VelocityValue;
             maxRadius = MathF.Max(maxRadius, a.Radius);
         }
-        var cell = MathF.Max(2.5f, maxRadius * 4f);
+        var cell = MathF.Max(2f, maxRadius * 4f);
         BuildHash(n, cell, out var mask);
 
         var replans = ReplansPerFrame;
@@ -295,14 +295,23 @@ public sealed class NavigationWorld : IWorldSystem
                 if (c >= 0 && _grid.Clearance[c] > 0f) p.Y = _grid.Height[c];
             }
             var t = a.Transform;
-            t.Position = p;
+            var root = t.Parent == null;
+            if (root) t.LocalPosition = p;
+            else t.Position = p;
             var v = a.VelocityValue;
-            if (v.X * v.X + v.Z * v.Z > 1e-4f && a.AngularSpeed > 0f)
+            var speed2 = v.X * v.X + v.Z * v.Z;
+            if (speed2 > 1e-4f && a.AngularSpeed > 0f)
             {
-                var target = MathEx.LookRotation(new Vector3(v.X, 0f, v.Z));
-                var current = t.Rotation;
-                if (MathF.Abs(Quaternion.Dot(current, target)) < 0.99999f)
-                    t.Rotation = MathEx.RotateTowards(current, target, a.AngularSpeed * deltaTime);
+                var current = root ? t.LocalRotation : t.Rotation;
+                var forward = Vector3.Transform(Vector3.UnitZ, current);
+                var flat = MathF.Sqrt((forward.X * forward.X + forward.Z * forward.Z) * speed2);
+                // Turning is skipped once the heading is within about half a degree.
+                if (flat < 1e-6f || (forward.X * v.X + forward.Z * v.Z) / flat < 0.99996f)
+                {
+                    var turned = MathEx.RotateTowards(current, MathEx.LookRotation(new Vector3(v.X, 0f, v.Z)), a.AngularSpeed * deltaTime);
+                    if (root) t.LocalRotation = turned;
+                    else t.Rotation = turned;
+                }
             }
             AdvanceCorners(a, p);
         }
@@ -359,19 +368,22 @@ public sealed class NavigationWorld : IWorldSystem
         int cx = (int)MathF.Floor(p.X * inv), cz = (int)MathF.Floor(p.Z * inv);
         Span<int> visited = stackalloc int[9];
         var visitedCount = 0;
+        var pos = _pos;
         for (var dz = -1; dz <= 1; dz++)
             for (var dx = -1; dx <= 1; dx++)
             {
                 var h = Bucket(cx + dx, cz + dz, mask);
-                if (visited[..visitedCount].Contains(h)) continue;
+                var seen = false;
+                for (var v = 0; v < visitedCount; v++) seen |= visited[v] == h;
+                if (seen) continue;
                 visited[visitedCount++] = h;
                 for (int k = _bucketStart[h], end = _bucketStart[h + 1]; k < end; k++)
                 {
                     var j = _byBucket[k];
-                    if (j == i) continue;
-                    var q = _pos[j];
-                    var d = (q.X - p.X) * (q.X - p.X) + (q.Z - p.Z) * (q.Z - p.Z);
-                    if (d > reach2 || (count == limit && d >= dist[count - 1])) continue;
+                    var q = pos[j];
+                    float ex = q.X - p.X, ez = q.Z - p.Z;
+                    var d = ex * ex + ez * ez;
+                    if (d > reach2 || j == i || (count == limit && d >= dist[count - 1])) continue;
                     // Insertion into the sorted nearest list.
                     var m = count < limit ? count++ : count - 1;
                     while (m > 0 && dist[m - 1] > d)
