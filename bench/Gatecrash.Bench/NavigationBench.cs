@@ -8,6 +8,7 @@ namespace Gatecrash.Bench;
 /// z = 150 are carried back by 120 units (a treadmill), so the crowd stays dense and on the move without
 /// re-planning; the carry itself is in <see cref="Treadmill"/>.</summary>
 [MemoryDiagnoser]
+[MedianColumn]
 [SimpleJob(warmupCount: 3, iterationCount: 10)]
 public class NavigationBench
 {

@@ -7,6 +7,7 @@ namespace Gatecrash.Bench;
 /// <summary>One fixed step of trigger physics with 2,000 volumes (spheres, capsules, boxes) wandering over a
 /// 60 x 60 floor, about as dense as a crowded lane. <see cref="MoveOnly"/> measures moving the transforms alone.</summary>
 [MemoryDiagnoser]
+[MedianColumn]
 [SimpleJob(warmupCount: 3, iterationCount: 10)]
 public class PhysicsBench
 {

@@ -19,11 +19,9 @@ public sealed class PhysicsWorld : IWorldSystem
     private Collider[] _bodies = new Collider[64];
     private int _count;
     private uint _nextContactId = 1;
-    // Touching pairs of the previous step (sorted keys) and the ones found in this step.
-    private ulong[] _contacts = new ulong[64];
-    private int _contactCount;
-    private Touch[] _touching = new Touch[64];
-    private int _touchingCount;
+    // Touching pairs of the previous step and of this one, keyed by the two contact ids.
+    private PairSet _contacts = new();
+    private PairSet _touching = new();
     private uint[] _ids = new uint[64];
     private readonly List<(Collider A, Collider B)> _enters = new();
 
@@ -38,6 +36,8 @@ public sealed class PhysicsWorld : IWorldSystem
     private int[] _bucketStart = new int[129];
     private int[] _bucketStamp = new int[128];
     private int _stamp;
+    private bool _dense;
+    private int _gx0, _gz0, _gx1, _gz1, _gw, _mask;
     private int[] _large = new int[16];
     private bool _stepping;
 
@@ -58,7 +58,7 @@ public sealed class PhysicsWorld : IWorldSystem
     public int ColliderCount => _count;
 
     /// <summary>Number of touching pairs found by the last fixed step.</summary>
-    public int ContactCount => _contactCount;
+    public int ContactCount => _contacts.Count;
 
     /// <summary>Makes volumes on layers <paramref name="a"/> and <paramref name="b"/> (0..31) ignore each other, or
     /// touch again. Takes effect on the next fixed step; ignored pairs end their contacts.</summary>
@@ -151,9 +151,9 @@ public sealed class PhysicsWorld : IWorldSystem
         _stepping = true;
         try
         {
-            _touchingCount = 0;
             FindContacts();
-            CollectEnters();
+            (_contacts, _touching) = (_touching, _contacts);
+            _touching.Clear();
             for (var i = 0; i < _enters.Count; i++) Dispatch(_enters[i].A, _enters[i].B);
         }
         finally
@@ -196,18 +196,8 @@ public sealed class PhysicsWorld : IWorldSystem
         var cell = CellSize > 0f ? CellSize : Math.Clamp(n > 0 ? sizeSum / n * 1.5f : 1f, 0.25f, 64f);
         var inv = 1f / cell;
 
-        var tableSize = 64;
-        while (tableSize < n * 2) tableSize <<= 1;
-        if (_bucketStart.Length < tableSize + 1)
-        {
-            _bucketStart = new int[tableSize + 1];
-            _bucketStamp = new int[tableSize];
-            _stamp = 0;
-        }
-        var mask = tableSize - 1;
-        Array.Clear(_bucketStart, 0, tableSize + 1);
-
         var largeCount = 0;
+        int minX = int.MaxValue, minZ = int.MaxValue, maxX = int.MinValue, maxZ = int.MinValue;
         for (var i = 0; i < n; i++)
         {
             ref readonly var s = ref _shapes[i];
@@ -222,7 +212,44 @@ public sealed class PhysicsWorld : IWorldSystem
             var z = Floor(s.Min.Z * inv);
             _cellX[i] = x;
             _cellZ[i] = z;
-            var h = Bucket(x, z, mask);
+            _bucketOf[i] = 0;
+            minX = Math.Min(minX, x);
+            maxX = Math.Max(maxX, x);
+            minZ = Math.Min(minZ, z);
+            maxZ = Math.Max(maxZ, z);
+        }
+
+        // A compact crowd gets a dense grid (with a one-cell border, so neighbours need no range checks); a
+        // sparse one a hash table of twice the bodies.
+        var denseCells = minX > maxX ? 0L : (long)(maxX - minX + 3) * (maxZ - minZ + 3);
+        int tableSize;
+        _dense = denseCells > 0 && denseCells <= 4L * n + 256;
+        if (_dense)
+        {
+            _gx0 = minX - 1;
+            _gz0 = minZ - 1;
+            _gx1 = maxX + 1;
+            _gz1 = maxZ + 1;
+            _gw = maxX - minX + 3;
+            tableSize = (int)denseCells;
+        }
+        else
+        {
+            tableSize = 64;
+            while (tableSize < n * 2) tableSize <<= 1;
+            _mask = tableSize - 1;
+        }
+        if (_bucketStart.Length < tableSize + 1)
+        {
+            _bucketStart = new int[Math.Max(tableSize + 1, _bucketStart.Length * 2)];
+            _bucketStamp = new int[_bucketStart.Length];
+            _stamp = 0;
+        }
+        Array.Clear(_bucketStart, 0, tableSize + 1);
+        for (var i = 0; i < n; i++)
+        {
+            if (_bucketOf[i] < 0) continue;
+            var h = Bucket(_cellX[i], _cellZ[i]);
             _bucketOf[i] = h;
             _bucketStart[h + 1]++;
         }
@@ -252,10 +279,10 @@ public sealed class PhysicsWorld : IWorldSystem
                 var stamp = NextStamp();
                 _bucketStamp[b] = stamp;
                 int cx = _cellX[i], cz = _cellZ[i];
-                Ahead(i, Bucket(cx + 1, cz - 1, mask), stamp);
-                Ahead(i, Bucket(cx + 1, cz, mask), stamp);
-                Ahead(i, Bucket(cx + 1, cz + 1, mask), stamp);
-                Ahead(i, Bucket(cx, cz + 1, mask), stamp);
+                Ahead(i, Bucket(cx + 1, cz - 1), stamp);
+                Ahead(i, Bucket(cx + 1, cz), stamp);
+                Ahead(i, Bucket(cx + 1, cz + 1), stamp);
+                Ahead(i, Bucket(cx, cz + 1), stamp);
             }
         }
 
@@ -267,6 +294,13 @@ public sealed class PhysicsWorld : IWorldSystem
             var z0 = Floor(sa.Min.Z * inv) - 1;
             var x1 = Floor(sa.Max.X * inv);
             var z1 = Floor(sa.Max.Z * inv);
+            if (_dense)
+            {
+                x0 = Math.Max(x0, _gx0);
+                z0 = Math.Max(z0, _gz0);
+                x1 = Math.Min(x1, _gx1);
+                z1 = Math.Min(z1, _gz1);
+            }
             if ((long)(x1 - x0 + 1) * (z1 - z0 + 1) > tableSize)
             {
                 for (var j = 0; j < n; j++)
@@ -278,7 +312,7 @@ public sealed class PhysicsWorld : IWorldSystem
                 for (var x = x0; x <= x1; x++)
                     for (var z = z0; z <= z1; z++)
                     {
-                        var h = Bucket(x, z, mask);
+                        var h = Bucket(x, z);
                         if (_bucketStamp[h] == stamp) continue;
                         _bucketStamp[h] = stamp;
                         for (int k = _bucketStart[h], end = _bucketStart[h + 1]; k < end; k++)
@@ -324,34 +358,18 @@ public sealed class PhysicsWorld : IWorldSystem
             Min.X <= o.Max.X && Max.X >= o.Min.X && Min.Z <= o.Max.Z && Max.Z >= o.Min.Z && Min.Y <= o.Max.Y && Max.Y >= o.Min.Y;
     }
 
-    private static int Bucket(int x, int z, int mask) => ((x * 73856093) ^ (z * 19349663)) & mask;
+    private int Bucket(int x, int z) => _dense ? x - _gx0 + (z - _gz0) * _gw : ((x * 73856093) ^ (z * 19349663)) & _mask;
 
     private void TestPair(int ia, int ib)
     {
         if ((_layerMasks[_layers[ia]] & (1u << _layers[ib])) == 0) return;
         if (!PhysicsShape.Overlaps(in _shapes[ia], in _shapes[ib])) return;
         if (_bodies[ia].GameObject == _bodies[ib].GameObject) return;
-        if (_touchingCount == _touching.Length) Array.Resize(ref _touching, _touchingCount * 2);
         uint a = _ids[ia], b = _ids[ib];
-        _touching[_touchingCount++] = a < b ? new Touch((ulong)a << 32 | b, ia, ib) : new Touch((ulong)b << 32 | a, ib, ia);
+        var key = a < b ? (ulong)a << 32 | b : (ulong)b << 32 | a;
+        if (!_touching.Add(key) || _contacts.Contains(key)) return;
+        _enters.Add(a < b ? (_bodies[ia], _bodies[ib]) : (_bodies[ib], _bodies[ia]));
     }
-
-    /// <summary>Queues the pairs the previous step did not have, then keeps this step's keys, sorted.</summary>
-    private void CollectEnters()
-    {
-        var previous = _contacts.AsSpan(0, _contactCount);
-        for (var i = 0; i < _touchingCount; i++)
-        {
-            ref readonly var t = ref _touching[i];
-            if (previous.BinarySearch(t.Key) < 0) _enters.Add((_bodies[t.A], _bodies[t.B]));
-        }
-        if (_contacts.Length < _touchingCount) _contacts = new ulong[_touching.Length];
-        for (var i = 0; i < _touchingCount; i++) _contacts[i] = _touching[i].Key;
-        _contactCount = _touchingCount;
-        _contacts.AsSpan(0, _contactCount).Sort();
-    }
-
-    private readonly record struct Touch(ulong Key, int A, int B);
 
     private static bool InPlay(Collider c) =>
         c.BodyIndex >= 0 && !c.IsDestroyPending && !c.GameObject.IsDestroyPending;
