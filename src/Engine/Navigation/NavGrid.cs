@@ -19,6 +19,8 @@ public enum NavPathStatus
 internal sealed class NavGrid
 {
     private const float Sqrt2 = 1.41421356f;
+    private const int StraightCost = 1000;
+    private const int DiagonalCost = 1414;
 
     public float CellSize;
     public Vector2 Origin;
@@ -27,13 +29,13 @@ internal sealed class NavGrid
     public float[] Clearance = [];
 
     // A* scratch, reused by every query; stamps avoid clearing between searches.
-    private float[] _g = [];
+    private int[] _g = [];
     private int[] _parent = [];
     private int[] _seen = [];
     private int[] _closed = [];
     private int _stamp;
     private int[] _heap = [];
-    private float[] _heapKey = [];
+    private long[] _heapKey = [];
     private int _heapCount;
     private readonly List<int> _cells = new();
 
@@ -50,12 +52,12 @@ internal sealed class NavGrid
         {
             Height = new float[n];
             Clearance = new float[n];
-            _g = new float[n];
+            _g = new int[n];
             _parent = new int[n];
             _seen = new int[n];
             _closed = new int[n];
             _heap = new int[n];
-            _heapKey = new float[n];
+            _heapKey = new long[n];
             _stamp = 0;
         }
         Array.Clear(Clearance, 0, n);
@@ -194,6 +196,8 @@ internal sealed class NavGrid
                 i++;
                 continue;
             }
+            // Open ground often sees the end at once.
+            if (Visible(anchor, CellCenter(_cells[count - 1]), radius)) break;
             var last = i;
             var step = 1;
             while (last + step < count && Visible(anchor, CellCenter(_cells[last + step]), radius))
@@ -224,12 +228,14 @@ internal sealed class NavGrid
         }
         var stamp = _stamp;
         _heapCount = 0;
-        _g[start] = 0f;
+        var tx = (int)MathF.Floor((target.X - Origin.X) / CellSize);
+        var tz = (int)MathF.Floor((target.Z - Origin.Y) / CellSize);
+        _g[start] = 0;
         _parent[start] = start;
         _seen[start] = stamp;
-        Push(start, H(start, target));
         var best = start;
-        var bestH = H(start, target);
+        var bestH = H(start, tx, tz);
+        Push(start, bestH, bestH);
         while (_heapCount > 0)
         {
             var c = Pop();
@@ -240,7 +246,7 @@ internal sealed class NavGrid
                 end = c;
                 return true;
             }
-            var h = H(c, target);
+            var h = H(c, tx, tz);
             if (h < bestH) { bestH = h; best = c; }
             int cx = c % Width, cz = c / Width;
             for (var dz = -1; dz <= 1; dz++)
@@ -253,12 +259,13 @@ internal sealed class NavGrid
                     if (Clearance[n] < radius || Clearance[n] <= 0f || _closed[n] == stamp) continue;
                     // No corner cutting: both orthogonal neighbours of a diagonal step must be open too.
                     if (dx != 0 && dz != 0 && (!OpenCell(cz * Width + nx, radius) || !OpenCell(nz * Width + cx, radius))) continue;
-                    var g = _g[c] + (dx != 0 && dz != 0 ? Sqrt2 : 1f) * CellSize;
+                    var g = _g[c] + (dx != 0 && dz != 0 ? DiagonalCost : StraightCost);
                     if (_seen[n] == stamp && g >= _g[n]) continue;
                     _seen[n] = stamp;
                     _g[n] = g;
                     _parent[n] = c;
-                    Push(n, g + H(n, target));
+                    var hn = H(n, tx, tz);
+                    Push(n, g + hn, hn);
                 }
         }
         end = best;
@@ -267,17 +274,20 @@ internal sealed class NavGrid
 
     private bool OpenCell(int i, float radius) => Clearance[i] >= radius && Clearance[i] > 0f;
 
-    /// <summary>Octile distance from a cell's centre to the target, in world units.</summary>
-    private float H(int c, Vector3 target)
+    /// <summary>Octile distance in cells from a cell to the target cell, in step-cost units. Costs are integers
+    /// so that equal estimates stay exactly equal and the tie-break below is not lost to rounding.</summary>
+    private int H(int c, int tx, int tz)
     {
-        var p = CellCenter(c);
-        var dx = MathF.Abs(p.X - target.X);
-        var dz = MathF.Abs(p.Z - target.Z);
-        return MathF.Max(dx, dz) + (Sqrt2 - 1f) * MathF.Min(dx, dz);
+        var dx = Math.Abs(c % Width - tx);
+        var dz = Math.Abs(c / Width - tz);
+        return StraightCost * Math.Max(dx, dz) + (DiagonalCost - StraightCost) * Math.Min(dx, dz);
     }
 
-    private void Push(int cell, float key)
+    /// <summary>Orders by estimated total cost, then by remaining estimate: among equals the search follows the
+    /// cell nearest the goal instead of widening its front over open ground.</summary>
+    private void Push(int cell, int f, int h)
     {
+        var key = (long)f << 32 | (uint)h;
         // The heap may hold stale duplicates; it is sized for one entry per cell and grown if needed.
         if (_heapCount == _heap.Length)
         {

@@ -242,6 +242,32 @@ public class TriggerTests
         }
 
         [Fact]
+        public void ChildVolumeFollowsItsParentsPoseAndScale()
+        {
+            using var w = TestWorld.Create();
+            var probe = Ball(w, new Vector3(10, 0, 3.5f), radius: 0.5f);
+            var parent = w.Spawn("Parent");
+            parent.Transform.LocalScale = new Vector3(2, 2, 2);
+            var child = w.Spawn("Child");
+            child.Transform.SetParent(parent.Transform, false);
+            child.Transform.LocalPosition = new Vector3(0, 0, 1);
+            var sphere = child.AddComponent<SphereCollider>();
+            sphere.Radius = 0.5f;
+            sphere.Center = new Vector3(0, 0, 0.25f);
+            // Child centre: parent at x = 10, turned 0, local z (1 + 0.25) * 2 = 2.5; radius 1. The probe at
+            // z = 3.5 is 1 away: touching only with the scaled radius.
+            parent.Transform.Position = new Vector3(10, 0, 0);
+            w.World.Physics.Step();
+            Assert.Single(probe.Log.Entered);
+            Assert.Equal(new Vector3(10, 0, 2.5f), sphere.Bounds.Center);
+
+            parent.Transform.Rotation = MathEx.Euler(0, 90, 0);
+            w.World.Physics.Step();
+            Assert.Equal(0, w.World.Physics.ContactCount);
+            Assert.True(sphere.ContainsPoint(new Vector3(12.5f, 0, 0)));
+        }
+
+        [Fact]
         public void CapsuleAgainstRotatedBoxUsesTheExactDistance()
         {
             using var w = TestWorld.Create();
