@@ -70,6 +70,21 @@ public class TriggerTests
         }
 
         [Fact]
+        public void InstantiatedCopiesGetTheirOwnContacts()
+        {
+            using var w = TestWorld.Create();
+            var template = w.World.CreateTemplate("Unit");
+            template.AddComponent<BoxCollider>().Size = new Vector3(2, 2, 2);
+            template.AddComponent<TriggerLog>();
+            var a = w.World.Instantiate(template, new Vector3(0, 0, 0), Quaternion.Identity);
+            var b = w.World.Instantiate(template, new Vector3(1.9f, 0, 0), Quaternion.Identity);
+            w.World.Physics.Step();
+            Assert.Equal(2, w.World.Physics.ColliderCount);
+            Assert.Equal([b.GetRequiredComponent<BoxCollider>()], a.GetRequiredComponent<TriggerLog>().Entered);
+            Assert.Empty(template.GetRequiredComponent<TriggerLog>().Entered);
+        }
+
+        [Fact]
         public void TwoVolumesOnOneObjectDoNotTouchEachOther()
         {
             using var w = TestWorld.Create();
