@@ -267,6 +267,7 @@ public sealed class PhysicsWorld : IWorldSystem
         for (var b = 0; b < tableSize; b++)
         {
             int start = _bucketStart[b], end = _bucketStart[b + 1];
+            if (start == end) continue;
             for (var k = start; k < end; k++)
             {
                 var i = _byBucket[k];
@@ -276,6 +277,19 @@ public sealed class PhysicsWorld : IWorldSystem
                     var j = _byBucket[m];
                     if (bi.Overlaps(in _boxes[j])) TestPair(i, j);
                 }
+            }
+            if (_dense)
+            {
+                // Distinct cells are distinct buckets, and every body of this bucket shares its cell.
+                Between(start, end, b + 1 - _gw);
+                Between(start, end, b + 1);
+                Between(start, end, b + 1 + _gw);
+                Between(start, end, b + _gw);
+                continue;
+            }
+            for (var k = start; k < end; k++)
+            {
+                var i = _byBucket[k];
                 var stamp = NextStamp();
                 _bucketStamp[b] = stamp;
                 int cx = _cellX[i], cz = _cellZ[i];
@@ -326,6 +340,23 @@ public sealed class PhysicsWorld : IWorldSystem
             {
                 var b = _large[lj];
                 if (sa.Overlaps(in _boxes[b])) TestPair(a, b);
+            }
+        }
+    }
+
+    /// <summary>Tests the bodies in <c>_byBucket[start..end)</c> against those of <paramref name="bucket"/>.</summary>
+    private void Between(int start, int end, int bucket)
+    {
+        int s0 = _bucketStart[bucket], s1 = _bucketStart[bucket + 1];
+        if (s0 == s1) return;
+        for (var k = start; k < end; k++)
+        {
+            var i = _byBucket[k];
+            ref readonly var bi = ref _boxes[i];
+            for (var m = s0; m < s1; m++)
+            {
+                var j = _byBucket[m];
+                if (bi.Overlaps(in _boxes[j])) TestPair(i, j);
             }
         }
     }

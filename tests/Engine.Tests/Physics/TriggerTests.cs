@@ -274,7 +274,8 @@ public class TriggerTests
             parent.Transform.Position = new Vector3(10, 0, 0);
             w.World.Physics.Step();
             Assert.Single(probe.Log.Entered);
-            Assert.Equal(new Vector3(10, 0, 2.5f), sphere.Bounds.Center);
+            var (min, max) = sphere.WorldBounds;
+            Assert.Equal(new Vector3(10, 0, 2.5f), (min + max) * 0.5f);
 
             parent.Transform.Rotation = MathEx.Euler(0, 90, 0);
             w.World.Physics.Step();
