@@ -54,8 +54,12 @@ public sealed class NavigationWorld : IWorldSystem
     /// <summary>Bumped by every build; agents re-plan when it changes.</summary>
     public int SurfaceVersion => _version;
 
+    /// <summary>Enabled agents on active objects.</summary>
     public int AgentCount => _agentCount;
+
+    /// <summary>Enabled walkable areas and obstacles that the next build will use.</summary>
     public int AreaCount => _areas.Count;
+
     public int ObstacleCount => _obstacles.Count;
 
     internal void AddSource(NavWalkableArea area) { if (!_areas.Contains(area)) _areas.Add(area); }

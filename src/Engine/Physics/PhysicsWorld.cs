@@ -78,6 +78,7 @@ public sealed class PhysicsWorld : IWorldSystem
         }
     }
 
+    /// <summary>True if volumes on layers <paramref name="a"/> and <paramref name="b"/> ignore each other.</summary>
     public bool GetIgnoreLayerCollision(int a, int b)
     {
         CheckLayer(a);
