@@ -27,6 +27,7 @@ public sealed class NavMeshAgent : Component
     [CloneIgnore] internal Vector3 VelocityValue;
     [CloneIgnore] internal bool HasPathValue;
     [CloneIgnore] internal Vector3 DestinationValue;
+    [CloneIgnore] internal float StuckTime;
     private float _radius = 0.5f;
 
     /// <summary>Top speed in world units per second.</summary>

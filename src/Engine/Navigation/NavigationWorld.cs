@@ -48,6 +48,9 @@ public sealed class NavigationWorld : IWorldSystem
     /// <summary>Agents that re-plan after a rebuild, at most this many per frame; the rest follow their old path meanwhile.</summary>
     public int ReplansPerFrame { get; set; } = 32;
 
+    /// <summary>An agent held almost still this long (seconds) while it wants to walk plans its path again.</summary>
+    public float StuckReplanSeconds { get; set; } = 0.75f;
+
     /// <summary>True once <see cref="Build"/> has run (and until <see cref="Clear"/>).</summary>
     public bool IsBuilt { get; private set; }
 
@@ -264,6 +267,7 @@ public sealed class NavigationWorld : IWorldSystem
         BuildHash(n, cell, out var mask);
 
         var replans = ReplansPerFrame;
+        var stuckReplans = Math.Max(1, ReplansPerFrame / 8);
         for (var i = 0; i < n; i++)
         {
             var a = _agents[i];
@@ -273,6 +277,19 @@ public sealed class NavigationWorld : IWorldSystem
             }
             FindNeighbours(i, a, cell, mask);
             var desired = Desired(a, _pos[i], deltaTime);
+            // An agent that wants to walk but has barely moved for a while (wedged by others against a wall)
+            // plans afresh from where it stands.
+            if (desired.LengthSquared() > 0.25f * a.Speed * a.Speed && a.VelocityValue.LengthSquared() < 0.01f * a.Speed * a.Speed)
+            {
+                a.StuckTime += deltaTime;
+                if (a.StuckTime > StuckReplanSeconds && stuckReplans-- > 0)
+                {
+                    a.StuckTime = 0f;
+                    a.Replan();
+                    desired = Desired(a, _pos[i], deltaTime);
+                }
+            }
+            else a.StuckTime = 0f;
             desired += Avoidance(i, a, desired, deltaTime);
             var limit = a.HasPathValue && !a.IsStopped ? a.Speed : a.Speed * 0.5f;
             if (desired.LengthSquared() > limit * limit) desired = Vector3.Normalize(desired) * limit;
