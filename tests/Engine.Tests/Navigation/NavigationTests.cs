@@ -91,6 +91,27 @@ public class NavigationTests
         Assert.True(Flat(b.Transform.Position, new Vector3(0, 0, -8)) < 0.3f, $"b ended at {b.Transform.Position}");
     }
 
+    private sealed class ContactCounter : Component
+    {
+        public int Count;
+        protected internal override void OnTriggerEnter(Collider other) => Count++;
+    }
+
+    [Fact]
+    public void OpposingAgentsStillTouchThroughTriggersSlightlyWiderThanTheirRadius()
+    {
+        using var w = Lane();
+        var a = Agent(w, new Vector3(0, 0, -8));
+        var b = Agent(w, new Vector3(0.1f, 0, 8));
+        foreach (var agent in new[] { a, b })
+            agent.GameObject.AddComponent<SphereCollider>().Radius = agent.Radius * 1.15f;
+        var counter = a.GameObject.AddComponent<ContactCounter>();
+        a.SetDestination(new Vector3(0, 0, 8));
+        b.SetDestination(new Vector3(0, 0, -8));
+        w.Step(6f);
+        Assert.Equal(1, counter.Count);
+    }
+
     [Fact]
     public void ACrowdSpreadsOutInsteadOfStacking()
     {
