@@ -59,6 +59,20 @@ public class NavigationTests
     }
 
     [Fact]
+    public void AgentUnderAnOffsetHolderWalksInWorldSpace()
+    {
+        using var w = Lane(wall: true);
+        var holder = w.Spawn("Holder");
+        holder.Transform.Position = new Vector3(3, 0, 2);
+        holder.Transform.Rotation = MathEx.Euler(0, 90, 0);
+        var agent = Agent(w, new Vector3(0, 0, -10));
+        agent.Transform.SetParent(holder.Transform, worldPositionStays: true);
+        Assert.True(agent.SetDestination(new Vector3(-2, 0, 10)));
+        w.Step(15f);
+        Assert.True(Flat(agent.Transform.Position, new Vector3(-2, 0, 10)) < 0.1f, $"ended at {agent.Transform.Position}");
+    }
+
+    [Fact]
     public void AgentTurnsTowardItsVelocityAndStopsShortByTheStoppingDistance()
     {
         using var w = Lane();
@@ -72,12 +86,16 @@ public class NavigationTests
         Assert.InRange(agent.RemainingDistance, 1.9f, 2.1f);
     }
 
-    [Fact]
-    public void TwoAgentsCrossingHeadOnPassWithoutOverlapping()
+    [Theory]
+    [InlineData(ObstacleAvoidanceType.High, true)]
+    [InlineData(ObstacleAvoidanceType.Low, true)]
+    [InlineData(ObstacleAvoidanceType.None, false)]
+    public void TwoAgentsCrossingHeadOnPassWithoutOverlapping(ObstacleAvoidanceType quality, bool keepApart)
     {
         using var w = Lane();
         var a = Agent(w, new Vector3(0, 0, -8));
         var b = Agent(w, new Vector3(0, 0, 8));
+        a.ObstacleAvoidance = b.ObstacleAvoidance = quality;
         a.SetDestination(new Vector3(0, 0, 8));
         b.SetDestination(new Vector3(0, 0, -8));
         var closest = float.MaxValue;
@@ -86,7 +104,7 @@ public class NavigationTests
             w.Frame();
             closest = MathF.Min(closest, Flat(a.Transform.Position, b.Transform.Position));
         }
-        Assert.True(closest >= (a.Radius + b.Radius) * 0.95f, $"closest approach {closest}");
+        Assert.Equal(keepApart, closest >= (a.Radius + b.Radius) * 0.95f);
         Assert.True(Flat(a.Transform.Position, new Vector3(0, 0, 8)) < 0.3f, $"a ended at {a.Transform.Position}");
         Assert.True(Flat(b.Transform.Position, new Vector3(0, 0, -8)) < 0.3f, $"b ended at {b.Transform.Position}");
     }
