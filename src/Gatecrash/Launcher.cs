@@ -36,6 +36,7 @@ public static class Launcher
         var log = new Logger();
         log.OpenFile(Path.Combine(dataDir, "gatecrash.log"));
         IBackend backend = options.Headless ? new HeadlessBackend() : new RaylibBackend();
+        if (backend is RaylibBackend raylib) raylib.AddPass(new RaylibSceneRenderer(raylib));
         var world = new World(new WorldOptions
         {
             Headless = options.Headless,

@@ -36,6 +36,9 @@ public sealed class RaylibBackend : IBackend
     /// <summary>Where the game view sits inside the window, in window pixels.</summary>
     public Rectangle ViewRect => _view;
 
+    /// <summary>The render target of the game view that passes draw into.</summary>
+    internal RenderTexture2D ViewTarget => _target;
+
     public void AddPass(IRenderPass pass)
     {
         _passes.Add(pass);

@@ -1,0 +1,111 @@
+namespace Engine.Backends.Raylib;
+
+/// <summary>GLSL 330 sources of the scene renderer. Instanced draws pack per-instance values into the fourth
+/// row of the instance matrix (which an affine transform leaves 0, 0, 0, 1): tint RGB as one 24-bit integer,
+/// blend toward white, fill line height (mesh space) and tint alpha.</summary>
+internal static class RaylibShaders
+{
+    public const string SurfaceVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec3 vertexNormal;
+        in vec2 vertexTexCoord;
+        in vec4 vertexColor;
+        in mat4 instanceTransform;
+        uniform mat4 mvp;
+        out vec3 fragNormal;
+        out vec4 fragColor;
+        out vec2 fragTexCoord;
+        out float fragLocalY;
+        out vec3 fragWorld;
+        out float fragBlend;
+        out float fragFillLine;
+        void main() {
+            mat4 m = instanceTransform;
+            float packedTint = m[0].w;
+            fragBlend = m[1].w;
+            fragFillLine = m[2].w;
+            float tintAlpha = m[3].w;
+            m[0].w = 0.0; m[1].w = 0.0; m[2].w = 0.0; m[3].w = 1.0;
+            vec4 world = m * vec4(vertexPosition, 1.0);
+            gl_Position = mvp * world;
+            fragNormal = mat3(m) * vertexNormal;
+            vec3 tint = vec3(floor(packedTint / 65536.0), mod(floor(packedTint / 256.0), 256.0), mod(packedTint, 256.0)) / 255.0;
+            fragColor = vertexColor * vec4(tint, tintAlpha);
+            fragTexCoord = vertexTexCoord;
+            fragLocalY = vertexPosition.y;
+            fragWorld = world.xyz;
+        }
+        """;
+
+    public const string SurfaceFragment = """
+        #version 330
+        in vec3 fragNormal;
+        in vec4 fragColor;
+        in vec2 fragTexCoord;
+        in float fragLocalY;
+        in vec3 fragWorld;
+        in float fragBlend;
+        in float fragFillLine;
+        uniform sampler2D texture0;
+        uniform vec4 colDiffuse;
+        uniform vec3 sunDirection;
+        uniform vec3 sunColor;
+        uniform vec3 ambientColor;
+        uniform float lit;
+        uniform float fillMode;
+        uniform float unscaledTime;
+        uniform float fogOn;
+        uniform vec3 fogColor;
+        uniform vec2 fogRange;
+        uniform vec3 viewPos;
+        out vec4 finalColor;
+        void main() {
+            vec4 base = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
+            vec3 c = base.rgb;
+            float a = base.a;
+            if (lit > 0.5) {
+                vec3 n = normalize(fragNormal);
+                float sun = max(dot(n, -sunDirection), 0.0);
+                // Sky-to-ground hemisphere keeps shaded sides soft instead of flat grey.
+                float sky = 0.8 + 0.2 * n.y;
+                c *= ambientColor * sky + sunColor * sun;
+            }
+            if (fillMode > 0.5 && fragLocalY > fragFillLine) {
+                float shimmer = 0.5 + 0.5 * sin(fragLocalY * 10.0 - unscaledTime * 3.0);
+                c = mix(c, vec3(1.0), 0.5 + 0.15 * shimmer);
+                a *= 0.35;
+            }
+            c = mix(c, vec3(1.0), clamp(fragBlend, 0.0, 1.0));
+            // Distance per pixel: interpolated from the vertices it is wrong across big ground triangles.
+            if (fogOn > 0.5) c = mix(c, fogColor, clamp((length(fragWorld - viewPos) - fogRange.x) / max(fogRange.y - fogRange.x, 0.001), 0.0, 1.0));
+            finalColor = vec4(c, a);
+        }
+        """;
+
+    public const string ShadowVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in mat4 instanceTransform;
+        uniform mat4 mvp;
+        out vec2 fragOffset;
+        void main() {
+            gl_Position = mvp * (instanceTransform * vec4(vertexPosition, 1.0));
+            fragOffset = vertexTexCoord * 2.0 - 1.0;
+        }
+        """;
+
+    public const string ShadowFragment = """
+        #version 330
+        in vec2 fragOffset;
+        uniform vec4 colDiffuse;
+        out vec4 finalColor;
+        void main() {
+            float r = length(fragOffset);
+            float a = (1.0 - smoothstep(0.25, 1.0, r)) * colDiffuse.a;
+            if (a <= 0.0) discard;
+            finalColor = vec4(colDiffuse.rgb, a);
+        }
+        """;
+}
