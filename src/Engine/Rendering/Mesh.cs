@@ -55,6 +55,11 @@ public sealed class Mesh
     public Vector2[] Uvs { get; }
     public int[] Indices { get; }
 
+    /// <summary>Normals are per face (each triangle owns its vertices). A backend may share vertices between
+    /// faces of the same colour and work the face normal out while drawing; UVs then follow the first copy of a
+    /// vertex, so texture flat meshes only where faces do not split a seam.</summary>
+    public bool FlatShaded { get; set; }
+
     public int VertexCount => Positions.Length;
     public int TriangleCount => Indices.Length / 3;
 
@@ -90,7 +95,7 @@ public sealed class Mesh
     public Mesh Clone()
     {
         var copy = new Mesh(Name, (Vector3[])Positions.Clone(), (Vector3[])Normals.Clone(), (int[])Indices.Clone(),
-            (Color[])Colors.Clone(), (Vector2[])Uvs.Clone());
+            (Color[])Colors.Clone(), (Vector2[])Uvs.Clone()) { FlatShaded = FlatShaded };
         copy._blendShapes.AddRange(_blendShapes);
         return copy;
     }

@@ -83,7 +83,7 @@ public sealed class MeshBuilder
                 indices[t + k] = t + k;
             }
         }
-        return new Mesh(name, positions, normals, indices, colors, uvs);
+        return new Mesh(name, positions, normals, indices, colors, uvs) { FlatShaded = true };
     }
 
     public void Clear()

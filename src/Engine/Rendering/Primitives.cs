@@ -27,31 +27,35 @@ public static class Primitives
 
     public static Mesh Box(float x, float y, float z) => Box(new Vector3(x, y, z));
 
-    /// <summary>A cylinder of <paramref name="height"/> along Y with caps; <paramref name="topRadius"/> may differ
-    /// from <paramref name="bottomRadius"/> (a truncated cone).</summary>
-    public static Mesh Cylinder(float bottomRadius, float topRadius, float height, int segments = 8)
+    /// <summary>A cylinder of <paramref name="height"/> along Y; <paramref name="topRadius"/> may differ from
+    /// <paramref name="bottomRadius"/> (a truncated cone). Leave out caps that are never seen (a body's underside)
+    /// to save triangles.</summary>
+    public static Mesh Cylinder(float bottomRadius, float topRadius, float height, int segments = 8, bool capTop = true, bool capBottom = true)
     {
         var y = height * 0.5f;
         var side = Vector2.Normalize(new Vector2(height, bottomRadius - topRadius));
         var profile = new List<ProfilePoint>();
-        if (topRadius > 0f)
+        if (topRadius > 0f && capTop)
         {
             profile.Add(new(0f, y, Vector2.UnitY));
             profile.Add(new(topRadius, y, Vector2.UnitY));
         }
         profile.Add(new(topRadius, y, side));
         profile.Add(new(bottomRadius, -y, side));
-        profile.Add(new(bottomRadius, -y, -Vector2.UnitY));
-        profile.Add(new(0f, -y, -Vector2.UnitY));
+        if (capBottom)
+        {
+            profile.Add(new(bottomRadius, -y, -Vector2.UnitY));
+            profile.Add(new(0f, -y, -Vector2.UnitY));
+        }
         return Lathe("Cylinder", profile, segments);
     }
 
     public static Mesh Cylinder(float radius, float height, int segments = 8) => Cylinder(radius, radius, height, segments);
 
     /// <summary>A cone with its base at <c>-height/2</c> and its tip at <c>+height/2</c>.</summary>
-    public static Mesh Cone(float radius, float height, int segments = 8)
+    public static Mesh Cone(float radius, float height, int segments = 8, bool capBottom = true)
     {
-        var mesh = Cylinder(radius, 0f, height, segments);
+        var mesh = Cylinder(radius, 0f, height, segments, capBottom: capBottom);
         mesh.Name = "Cone";
         return mesh;
     }

@@ -101,11 +101,12 @@ public static class EngineDemo
         }
     }
 
-    /// <summary>A small figure of about 70 triangles standing on the origin: body, head and a helmet.</summary>
+    /// <summary>A small figure of 60 triangles standing on the origin: body, head and a helmet. The undersides
+    /// the battle camera never sees are left out.</summary>
     public static Mesh Figure(Color team, Color trim) => new MeshBuilder()
-        .Add(Primitives.Cylinder(0.3f, 0.22f, 0.56f, 6), new Vector3(0f, 0.3f, 0f), team)
+        .Add(Primitives.Cylinder(0.3f, 0.22f, 0.56f, 6, capBottom: false), new Vector3(0f, 0.3f, 0f), team)
         .Add(Primitives.Sphere(0.21f, 6, 4), new Vector3(0f, 0.78f, 0f), Skin)
-        .Add(Primitives.Cone(0.24f, 0.2f, 6), new Vector3(0f, 0.98f, 0f), trim)
+        .Add(Primitives.Cone(0.24f, 0.2f, 6, capBottom: false), new Vector3(0f, 0.98f, 0f), trim)
         .Build("Figure");
 
     private static void BuildFigures(World world, Scene scene, Material lit, int count)

@@ -50,7 +50,7 @@ public sealed class RaylibBackend : IBackend
         var why = DisplayProbe.WhyNoDisplay();
         if (why != null) throw new NoDisplayException(why);
         RL.SetTraceLogLevel(TraceLogLevel.Warning);
-        var flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint;
+        var flags = ConfigFlags.ResizableWindow;
         if (_hidden) flags |= ConfigFlags.HiddenWindow;
         RL.SetConfigFlags(flags);
         RL.InitWindow(_initialWidth, _initialHeight, "Gatecrash");

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Raylib_cs;
 using RL = Raylib_cs.Raylib;
 using RMesh = Raylib_cs.Mesh;
@@ -95,9 +96,11 @@ public static class RaylibGpu
 
     private static unsafe RMesh Upload(Mesh mesh)
     {
+        var (sources, normals, indices) = mesh.FlatShaded ? ShareFlatVertices(mesh) : (null, null, mesh.Indices);
+        var vertexCount = sources?.Count ?? mesh.VertexCount;
         // raylib indexes with 16 bits; bigger meshes are sent unindexed.
-        var indexed = mesh.VertexCount <= ushort.MaxValue;
-        var n = indexed ? mesh.VertexCount : mesh.Indices.Length;
+        var indexed = vertexCount <= ushort.MaxValue;
+        var n = indexed ? vertexCount : indices.Length;
         var rm = new RMesh
         {
             VertexCount = n,
@@ -109,9 +112,10 @@ public static class RaylibGpu
         };
         for (var i = 0; i < n; i++)
         {
-            var src = indexed ? i : mesh.Indices[i];
+            var v = indexed ? i : indices[i];
+            var src = sources?[v] ?? v;
             var p = mesh.Positions[src];
-            var nn = mesh.Normals[src];
+            var nn = normals?[v] ?? mesh.Normals[src];
             var uv = mesh.Uvs[src];
             var c = mesh.Colors[src];
             rm.Vertices[i * 3] = p.X;
@@ -129,10 +133,60 @@ public static class RaylibGpu
         }
         if (indexed)
         {
-            rm.Indices = (ushort*)RL.MemAlloc((uint)(mesh.Indices.Length * sizeof(ushort)));
-            for (var i = 0; i < mesh.Indices.Length; i++) rm.Indices[i] = (ushort)mesh.Indices[i];
+            rm.Indices = (ushort*)RL.MemAlloc((uint)(indices.Length * sizeof(ushort)));
+            for (var i = 0; i < indices.Length; i++) rm.Indices[i] = (ushort)indices[i];
         }
         RL.UploadMesh(ref rm, false);
         return rm;
+    }
+
+    /// <summary>Shares the vertices of a flat mesh between its faces. The software rasteriser transforms vertices
+    /// on one thread, so fewer vertices are most of what drawing many figures costs. The shader reads a face's
+    /// normal from its last (provoking) vertex, so each triangle is rotated to end on a vertex that carries its
+    /// own normal; a corner is copied only when every corner already serves another face.</summary>
+    private static (List<int> Sources, List<Vector3> Normals, int[] Indices) ShareFlatVertices(Mesh mesh)
+    {
+        var byPlace = new Dictionary<(Vector3, Color), int>();
+        var sources = new List<int>();
+        var normals = new List<Vector3>();
+        var claimed = new List<bool>();
+        var indices = new int[mesh.Indices.Length];
+        Span<int> corner = stackalloc int[3];
+        for (var t = 0; t < indices.Length; t += 3)
+        {
+            for (var k = 0; k < 3; k++)
+            {
+                var src = mesh.Indices[t + k];
+                var key = (mesh.Positions[src], mesh.Colors[src]);
+                if (!byPlace.TryGetValue(key, out var shared))
+                {
+                    shared = sources.Count;
+                    byPlace.Add(key, shared);
+                    sources.Add(src);
+                    normals.Add(Vector3.Zero);
+                    claimed.Add(false);
+                }
+                corner[k] = shared;
+            }
+            var face = mesh.Normals[mesh.Indices[t]];
+            var last = -1;
+            for (var k = 0; k < 3 && last < 0; k++)
+                if (!claimed[corner[k]] || normals[corner[k]] == face) last = k;
+            if (last < 0)
+            {
+                last = 2;
+                corner[2] = sources.Count;
+                sources.Add(mesh.Indices[t + 2]);
+                normals.Add(face);
+                claimed.Add(false);
+            }
+            claimed[corner[last]] = true;
+            normals[corner[last]] = face;
+            // Rotating keeps the winding.
+            indices[t] = corner[(last + 1) % 3];
+            indices[t + 1] = corner[(last + 2) % 3];
+            indices[t + 2] = corner[last];
+        }
+        return (sources, normals, indices);
     }
 }

@@ -27,7 +27,7 @@ public sealed partial class RaylibSceneRenderer : IRenderPass, IDisposable
     private readonly List<TransparentItem> _transparent = new();
     private readonly Comparison<TransparentItem> _farthestFirst = (a, b) => b.Distance.CompareTo(a.Distance);
     private readonly Matrix4x4[] _single = new Matrix4x4[1];
-    private readonly Mesh _shadowQuad = Primitives.Plane(1f, 1f);
+    private readonly Mesh _shadowQuad = ShadowDisc();
     private Matrix4x4[] _shadows = new Matrix4x4[256];
     private int _shadowCount;
     private int _frame;
@@ -170,10 +170,44 @@ public sealed partial class RaylibSceneRenderer : IRenderPass, IDisposable
             {
                 batch = new Batch(mesh, material);
                 _batchIndex.Add((mesh, material), batch);
-                _batches.Add(batch);
+                InsertBySize(batch);
             }
             batch.Add(packed, _frame);
         }
+    }
+
+    /// <summary>An octagon of diameter 1 facing up; UVs span its bounding square, so the disc's soft edge fits.</summary>
+    private static Mesh ShadowDisc()
+    {
+        const int sides = 8;
+        // The octagon's edge midpoints sit at radius 0.5, so it covers the whole circle the shader draws.
+        var r = 0.5f / MathF.Cos(MathF.PI / sides);
+        var positions = new Vector3[sides + 1];
+        var uvs = new Vector2[sides + 1];
+        var normals = new Vector3[sides + 1];
+        Array.Fill(normals, Vector3.UnitY);
+        uvs[0] = new Vector2(0.5f, 0.5f);
+        var indices = new int[sides * 3];
+        for (var i = 0; i < sides; i++)
+        {
+            var a = MathF.Tau * i / sides;
+            positions[i + 1] = new Vector3(MathF.Cos(a) * r, 0f, MathF.Sin(a) * r);
+            uvs[i + 1] = new Vector2(0.5f + positions[i + 1].X, 0.5f + positions[i + 1].Z);
+            // Clockwise seen from above: the front faces up.
+            indices[i * 3] = 0;
+            indices[i * 3 + 1] = (i + 1) % sides + 1;
+            indices[i * 3 + 2] = i + 1;
+        }
+        return new Mesh("Blob shadow", positions, normals, indices, uvs: uvs);
+    }
+
+    /// <summary>Keeps batches ordered small meshes first, so figures fill the depth buffer before the ground and
+    /// the ground's hidden pixels are rejected before shading.</summary>
+    private void InsertBySize(Batch batch)
+    {
+        var i = _batches.Count;
+        while (i > 0 && _batches[i - 1].Size > batch.Size) i--;
+        _batches.Insert(i, batch);
     }
 
     private void AddShadow(MeshRenderer r, Matrix4x4 world, float groundY)
@@ -203,7 +237,9 @@ public sealed partial class RaylibSceneRenderer : IRenderPass, IDisposable
         ref var albedo = ref _surfaceMaterial.Maps[(int)MaterialMapIndex.Albedo];
         albedo.Color = material.Color.ToRaylib();
         albedo.Texture = material.MainTexture != null ? RaylibGpu.GetTexture(material.MainTexture).Texture : _white;
+        SetFloat(_loc.Textured, material.MainTexture != null ? 1f : 0f);
         SetFloat(_loc.Lit, material.Shader == ShaderKind.Unlit ? 0f : 1f);
+        SetFloat(_loc.FlatShading, mesh.FlatShaded ? 1f : 0f);
         SetFloat(_loc.FillMode, material.Shader == ShaderKind.Fill ? 1f : 0f);
         SetFloat(_loc.UnscaledTime, material.HasFloat(Material.UnscaledTime) ? material.GetFloat(Material.UnscaledTime) : world.Time.UnscaledTime);
         SetFloat(_loc.FogOn, rendering.FogEnabled && material.ReceivesFog ? 1f : 0f);
@@ -253,6 +289,8 @@ public sealed partial class RaylibSceneRenderer : IRenderPass, IDisposable
             SunColor = RL.GetShaderLocation(_surface, "sunColor"),
             Ambient = RL.GetShaderLocation(_surface, "ambientColor"),
             Lit = RL.GetShaderLocation(_surface, "lit"),
+            Textured = RL.GetShaderLocation(_surface, "textured"),
+            FlatShading = RL.GetShaderLocation(_surface, "flatShading"),
             FillMode = RL.GetShaderLocation(_surface, "fillMode"),
             UnscaledTime = RL.GetShaderLocation(_surface, "unscaledTime"),
             FogOn = RL.GetShaderLocation(_surface, "fogOn"),
@@ -300,6 +338,7 @@ public sealed partial class RaylibSceneRenderer : IRenderPass, IDisposable
     {
         public readonly Mesh Mesh = mesh;
         public readonly Material Material = material;
+        public readonly float Size = mesh.Bounds.Extents.Length();
         public Matrix4x4[] Transforms = new Matrix4x4[16];
         public int Count;
         public int LastUsedFrame;
@@ -316,6 +355,6 @@ public sealed partial class RaylibSceneRenderer : IRenderPass, IDisposable
 
     private struct SurfaceLocations
     {
-        public int SunDirection, SunColor, Ambient, Lit, FillMode, UnscaledTime, FogOn, FogColor, FogRange, ViewPosition;
+        public int SunDirection, SunColor, Ambient, Lit, Textured, FlatShading, FillMode, UnscaledTime, FogOn, FogColor, FogRange, ViewPosition;
     }
 }

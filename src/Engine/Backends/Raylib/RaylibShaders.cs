@@ -13,7 +13,13 @@ internal static class RaylibShaders
         in vec4 vertexColor;
         in mat4 instanceTransform;
         uniform mat4 mvp;
-        out vec3 fragNormal;
+        uniform vec3 sunDirection;
+        uniform vec3 sunColor;
+        uniform vec3 ambientColor;
+        uniform float lit;
+        uniform float flatShading;
+        out vec3 fragLight;
+        flat out vec3 fragFlatLight;
         out vec4 fragColor;
         out vec2 fragTexCoord;
         out float fragLocalY;
@@ -29,7 +35,11 @@ internal static class RaylibShaders
             m[0].w = 0.0; m[1].w = 0.0; m[2].w = 0.0; m[3].w = 1.0;
             vec4 world = m * vec4(vertexPosition, 1.0);
             gl_Position = mvp * world;
-            fragNormal = mat3(m) * vertexNormal;
+            vec3 n = normalize(mat3(m) * vertexNormal);
+            // Sky-to-ground hemisphere keeps shaded sides soft instead of flat grey.
+            vec3 light = lit > 0.5 ? ambientColor * (0.8 + 0.2 * n.y) + sunColor * max(dot(n, -sunDirection), 0.0) : vec3(1.0);
+            fragLight = light;
+            fragFlatLight = light;
             vec3 tint = vec3(floor(packedTint / 65536.0), mod(floor(packedTint / 256.0), 256.0), mod(packedTint, 256.0)) / 255.0;
             fragColor = vertexColor * vec4(tint, tintAlpha);
             fragTexCoord = vertexTexCoord;
@@ -40,7 +50,8 @@ internal static class RaylibShaders
 
     public const string SurfaceFragment = """
         #version 330
-        in vec3 fragNormal;
+        in vec3 fragLight;
+        flat in vec3 fragFlatLight;
         in vec4 fragColor;
         in vec2 fragTexCoord;
         in float fragLocalY;
@@ -49,10 +60,8 @@ internal static class RaylibShaders
         in float fragFillLine;
         uniform sampler2D texture0;
         uniform vec4 colDiffuse;
-        uniform vec3 sunDirection;
-        uniform vec3 sunColor;
-        uniform vec3 ambientColor;
-        uniform float lit;
+        uniform float textured;
+        uniform float flatShading;
         uniform float fillMode;
         uniform float unscaledTime;
         uniform float fogOn;
@@ -61,16 +70,12 @@ internal static class RaylibShaders
         uniform vec3 viewPos;
         out vec4 finalColor;
         void main() {
-            vec4 base = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
+            vec4 base = colDiffuse * fragColor;
+            if (textured > 0.5) base *= texture(texture0, fragTexCoord);
             vec3 c = base.rgb;
             float a = base.a;
-            if (lit > 0.5) {
-                vec3 n = normalize(fragNormal);
-                float sun = max(dot(n, -sunDirection), 0.0);
-                // Sky-to-ground hemisphere keeps shaded sides soft instead of flat grey.
-                float sky = 0.8 + 0.2 * n.y;
-                c *= ambientColor * sky + sunColor * sun;
-            }
+            // Flat meshes light a whole face from its last vertex, which carries the face normal.
+            c *= flatShading > 0.5 ? fragFlatLight : fragLight;
             if (fillMode > 0.5 && fragLocalY > fragFillLine) {
                 float shimmer = 0.5 + 0.5 * sin(fragLocalY * 10.0 - unscaledTime * 3.0);
                 c = mix(c, vec3(1.0), 0.5 + 0.15 * shimmer);
@@ -104,7 +109,6 @@ internal static class RaylibShaders
         void main() {
             float r = length(fragOffset);
             float a = (1.0 - smoothstep(0.25, 1.0, r)) * colDiffuse.a;
-            if (a <= 0.0) discard;
             finalColor = vec4(colDiffuse.rgb, a);
         }
         """;
