@@ -144,7 +144,7 @@ public static class RaylibGpu
     /// on one thread, so fewer vertices are most of what drawing many figures costs. The shader reads a face's
     /// normal from its last (provoking) vertex, so each triangle is rotated to end on a vertex that carries its
     /// own normal; a corner is copied only when every corner already serves another face.</summary>
-    private static (List<int> Sources, List<Vector3> Normals, int[] Indices) ShareFlatVertices(Mesh mesh)
+    internal static (List<int> Sources, List<Vector3> Normals, int[] Indices) ShareFlatVertices(Mesh mesh)
     {
         var byPlace = new Dictionary<(Vector3, Color), int>();
         var sources = new List<int>();
