@@ -98,7 +98,7 @@ public static class Primitives
     }
 
     /// <summary>A flat rectangle in XZ facing +Y, <paramref name="width"/> along X and <paramref name="depth"/>
-    /// along Z, split into <paramref name="divisions"/> squares a side. UVs run 0..1.</summary>
+    /// along Z, split into <paramref name="divisions"/> squares a side. UVs run 0..1, V = 0 at the far (+Z) edge.</summary>
     public static Mesh Plane(float width, float depth, int divisions = 1)
     {
         divisions = Math.Max(1, divisions);
@@ -114,12 +114,13 @@ public static class Primitives
         return g.ToMesh("Plane");
     }
 
-    /// <summary>A rectangle in XY facing -Z (toward a camera looking along +Z), centred on the origin.</summary>
+    /// <summary>A rectangle in XY facing -Z (toward a camera looking along +Z), centred on the origin. UV (0, 0) is
+    /// the top-left corner, matching textures whose row 0 is the top.</summary>
     public static Mesh Quad(float width, float height)
     {
         var g = new Geometry();
         float x = width * 0.5f, y = height * 0.5f;
-        g.Quad(new(-x, -y, 0), new(x, -y, 0), new(x, y, 0), new(-x, y, 0), -Vector3.UnitZ, new(0, 0), new(1, 1));
+        g.Quad(new(-x, -y, 0), new(x, -y, 0), new(x, y, 0), new(-x, y, 0), -Vector3.UnitZ, new(0, 1), new(1, 0));
         return g.ToMesh("Quad");
     }
 

@@ -16,7 +16,7 @@ public sealed class SceneRendering : IWorldSystem
     }
 
     /// <summary>Light that reaches every surface from all sides, added to the sun's.</summary>
-    public Color AmbientColor { get; set; } = new(0.52f, 0.56f, 0.64f);
+    public Color AmbientColor { get; set; } = new(0.5f, 0.53f, 0.6f);
 
     /// <summary>Sky colour at the top of the picture and at the horizon (cameras that clear to the sky).</summary>
     public Color SkyTopColor { get; set; } = Color.FromBytes(88, 164, 236);

@@ -27,7 +27,7 @@ public static class EngineDemo
     public static void BuildScene(World world, Scene scene, int figures)
     {
         var rendering = world.Rendering;
-        rendering.AmbientColor = new Color(0.56f, 0.6f, 0.7f);
+        rendering.AmbientColor = new Color(0.52f, 0.56f, 0.66f);
         rendering.FogEnabled = true;
         rendering.FogStart = 45f;
         rendering.FogEnd = 120f;
@@ -42,7 +42,7 @@ public static class EngineDemo
         sun.Transform.Rotation = MathEx.Euler(52f, 28f, 0f);
         var light = sun.AddComponent<Light>();
         light.Color = new Color(1f, 0.96f, 0.88f);
-        light.Intensity = 0.72f;
+        light.Intensity = 0.6f;
 
         var lit = new Material("Lit");
         BuildGround(world, scene, lit);

@@ -238,6 +238,7 @@ public sealed partial class RaylibSceneRenderer : IRenderPass, IDisposable
         albedo.Color = material.Color.ToRaylib();
         albedo.Texture = material.MainTexture != null ? RaylibGpu.GetTexture(material.MainTexture).Texture : _white;
         SetFloat(_loc.Textured, material.MainTexture != null ? 1f : 0f);
+        SetFloat(_loc.FlipTextureV, material.MainTexture is RenderTexture ? 1f : 0f);
         SetFloat(_loc.Lit, material.Shader == ShaderKind.Unlit ? 0f : 1f);
         SetFloat(_loc.FlatShading, mesh.FlatShaded ? 1f : 0f);
         SetFloat(_loc.FillMode, material.Shader == ShaderKind.Fill ? 1f : 0f);
@@ -290,6 +291,7 @@ public sealed partial class RaylibSceneRenderer : IRenderPass, IDisposable
             Ambient = RL.GetShaderLocation(_surface, "ambientColor"),
             Lit = RL.GetShaderLocation(_surface, "lit"),
             Textured = RL.GetShaderLocation(_surface, "textured"),
+            FlipTextureV = RL.GetShaderLocation(_surface, "flipTextureV"),
             FlatShading = RL.GetShaderLocation(_surface, "flatShading"),
             FillMode = RL.GetShaderLocation(_surface, "fillMode"),
             UnscaledTime = RL.GetShaderLocation(_surface, "unscaledTime"),
@@ -355,6 +357,6 @@ public sealed partial class RaylibSceneRenderer : IRenderPass, IDisposable
 
     private struct SurfaceLocations
     {
-        public int SunDirection, SunColor, Ambient, Lit, Textured, FlatShading, FillMode, UnscaledTime, FogOn, FogColor, FogRange, ViewPosition;
+        public int SunDirection, SunColor, Ambient, Lit, Textured, FlipTextureV, FlatShading, FillMode, UnscaledTime, FogOn, FogColor, FogRange, ViewPosition;
     }
 }

@@ -61,6 +61,7 @@ internal static class RaylibShaders
         uniform sampler2D texture0;
         uniform vec4 colDiffuse;
         uniform float textured;
+        uniform float flipTextureV;
         uniform float flatShading;
         uniform float fillMode;
         uniform float unscaledTime;
@@ -71,7 +72,8 @@ internal static class RaylibShaders
         out vec4 finalColor;
         void main() {
             vec4 base = colDiffuse * fragColor;
-            if (textured > 0.5) base *= texture(texture0, fragTexCoord);
+            // Render targets store their rows bottom-up.
+            if (textured > 0.5) base *= texture(texture0, vec2(fragTexCoord.x, flipTextureV > 0.5 ? 1.0 - fragTexCoord.y : fragTexCoord.y));
             vec3 c = base.rgb;
             float a = base.a;
             // Flat meshes light a whole face from its last vertex, which carries the face normal.
