@@ -19,6 +19,11 @@ public sealed partial class RaylibSceneRenderer : IRenderPass, IDisposable
     private const int CullClockwise = 1;
     private const int PruneAfterFrames = 120;
     private const float ShadowLift = 0.02f;
+    // The software rasteriser pays a fixed cost per instance of an instanced draw; for tiny meshes (blob
+    // shadows, debris) drawn many times that cost outweighs their triangles, so they are merged on the CPU.
+    // Bigger meshes stay instanced: merging them measured no faster.
+    private const int MergeFromCount = 4;
+    private const int MergeMaxVertices = 16;
 
     private readonly RaylibBackend _backend;
     private readonly Dictionary<(Mesh, Material), Batch> _batchIndex = new();
@@ -32,12 +37,12 @@ public sealed partial class RaylibSceneRenderer : IRenderPass, IDisposable
     private int _shadowCount;
     private int _frame;
     private bool _loaded;
-    private Shader _surface;
-    private Shader _shadow;
-    private RMaterial _surfaceMaterial;
-    private RMaterial _shadowMaterial;
+    private readonly RaylibDynamicBatch _shadowBatch = new();
+    private SurfaceProgram _instanced = null!;
+    private SurfaceProgram _batched = null!;
+    private Shader _shadowBatched;
+    private RMaterial _shadowBatchedMaterial;
     private Texture2D _white;
-    private SurfaceLocations _loc;
 
     public RaylibSceneRenderer(RaylibBackend backend) => _backend = backend;
 
@@ -111,14 +116,14 @@ public sealed partial class RaylibSceneRenderer : IRenderPass, IDisposable
         {
             var batch = _batches[i];
             if (batch.Count == 0) continue;
-            DrawInstances(world, rendering, batch.Mesh, batch.Material, batch.Transforms, batch.Count);
+            DrawInstances(world, rendering, batch.Mesh, batch.Material, batch.Transforms, batch.Count, batch.Dynamic);
         }
 
         if (_shadowCount > 0)
         {
             Rlgl.DisableDepthMask();
-            _shadowMaterial.Maps[(int)MaterialMapIndex.Albedo].Color = ShadowColor.ToRaylib();
-            RL.DrawMeshInstanced(RaylibGpu.GetMesh(_shadowQuad), _shadowMaterial, _shadows, _shadowCount);
+            _shadowBatchedMaterial.Maps[(int)MaterialMapIndex.Albedo].Color = ShadowColor.ToRaylib();
+            _shadowBatch.Draw(RaylibGpu.GetMesh(_shadowQuad), _shadowBatchedMaterial, _shadows, _shadowCount);
             LastDrawCalls++;
             Rlgl.EnableDepthMask();
         }
@@ -132,7 +137,7 @@ public sealed partial class RaylibSceneRenderer : IRenderPass, IDisposable
                 var seeThrough = item.Material.Color.A < 0.999f;
                 if (seeThrough) Rlgl.DisableDepthMask();
                 _single[0] = item.Transform;
-                DrawInstances(world, rendering, item.Mesh, item.Material, _single, 1);
+                DrawInstances(world, rendering, item.Mesh, item.Material, _single, 1, null);
                 if (seeThrough) Rlgl.EnableDepthMask();
             }
         }
@@ -232,19 +237,26 @@ public sealed partial class RaylibSceneRenderer : IRenderPass, IDisposable
         return m;
     }
 
-    private unsafe void DrawInstances(World world, SceneRendering rendering, Mesh mesh, Material material, Matrix4x4[] transforms, int count)
+    /// <summary>Draws copies of a mesh: merged on the CPU when the mesh is small and there are several copies,
+    /// else as one instanced draw.</summary>
+    private unsafe void DrawInstances(World world, SceneRendering rendering, Mesh mesh, Material material, Matrix4x4[] transforms, int count,
+        RaylibDynamicBatch? dynamic)
     {
-        ref var albedo = ref _surfaceMaterial.Maps[(int)MaterialMapIndex.Albedo];
+        var gpu = RaylibGpu.GetMesh(mesh);
+        var merge = dynamic != null && count >= MergeFromCount && gpu.Indices != null && gpu.VertexCount <= MergeMaxVertices;
+        var program = merge ? _batched : _instanced;
+        ref var albedo = ref program.Material.Maps[(int)MaterialMapIndex.Albedo];
         albedo.Color = material.Color.ToRaylib();
         albedo.Texture = material.MainTexture != null ? RaylibGpu.GetTexture(material.MainTexture).Texture : _white;
-        SetFloat(_loc.Textured, material.MainTexture != null ? 1f : 0f);
-        SetFloat(_loc.FlipTextureV, material.MainTexture is RenderTexture ? 1f : 0f);
-        SetFloat(_loc.Lit, material.Shader == ShaderKind.Unlit ? 0f : 1f);
-        SetFloat(_loc.FlatShading, mesh.FlatShaded ? 1f : 0f);
-        SetFloat(_loc.FillMode, material.Shader == ShaderKind.Fill ? 1f : 0f);
-        SetFloat(_loc.UnscaledTime, material.HasFloat(Material.UnscaledTime) ? material.GetFloat(Material.UnscaledTime) : world.Time.UnscaledTime);
-        SetFloat(_loc.FogOn, rendering.FogEnabled && material.ReceivesFog ? 1f : 0f);
-        RL.DrawMeshInstanced(RaylibGpu.GetMesh(mesh), _surfaceMaterial, transforms, count);
+        program.Set(program.Textured, material.MainTexture != null ? 1f : 0f);
+        program.Set(program.FlipTextureV, material.MainTexture is RenderTexture ? 1f : 0f);
+        program.Set(program.Lit, material.Shader == ShaderKind.Unlit ? 0f : 1f);
+        program.Set(program.FlatShading, mesh.FlatShaded ? 1f : 0f);
+        program.Set(program.FillMode, material.Shader == ShaderKind.Fill ? 1f : 0f);
+        program.Set(program.UnscaledTime, material.HasFloat(Material.UnscaledTime) ? material.GetFloat(Material.UnscaledTime) : world.Time.UnscaledTime);
+        program.Set(program.FogOn, rendering.FogEnabled && material.ReceivesFog ? 1f : 0f);
+        if (merge) dynamic!.Draw(gpu, program.Material, transforms, count);
+        else RL.DrawMeshInstanced(gpu, program.Material, transforms, count);
         LastDrawCalls++;
     }
 
@@ -252,18 +264,18 @@ public sealed partial class RaylibSceneRenderer : IRenderPass, IDisposable
     {
         var sun = rendering.Sun;
         var sunColor = sun == null ? Vector3.Zero : ToVector(sun.Color) * sun.Intensity;
-        SetVector(_loc.SunDirection, Vector3.Normalize(rendering.SunDirection));
-        SetVector(_loc.SunColor, sunColor);
-        SetVector(_loc.Ambient, ToVector(rendering.AmbientColor));
-        SetVector(_loc.FogColor, ToVector(rendering.FogColor));
-        SetVector(_loc.ViewPosition, camera.Transform.Position);
-        RL.SetShaderValue(_surface, _loc.FogRange, new Vector2(rendering.FogStart, rendering.FogEnd), ShaderUniformDataType.Vec2);
+        foreach (var program in (ReadOnlySpan<SurfaceProgram>)[_instanced, _batched])
+        {
+            program.Set(program.SunDirection, Vector3.Normalize(rendering.SunDirection));
+            program.Set(program.SunColor, sunColor);
+            program.Set(program.Ambient, ToVector(rendering.AmbientColor));
+            program.Set(program.FogColor, ToVector(rendering.FogColor));
+            program.Set(program.ViewPosition, camera.Transform.Position);
+            RL.SetShaderValue(program.Shader, program.FogRange, new Vector2(rendering.FogStart, rendering.FogEnd), ShaderUniformDataType.Vec2);
+        }
     }
 
     private static Vector3 ToVector(Color c) => new(c.R, c.G, c.B);
-
-    private void SetFloat(int loc, float value) => RL.SetShaderValue(_surface, loc, value, ShaderUniformDataType.Float);
-    private void SetVector(int loc, Vector3 value) => RL.SetShaderValue(_surface, loc, value, ShaderUniformDataType.Vec3);
 
     private void PruneBatches()
     {
@@ -273,37 +285,21 @@ public sealed partial class RaylibSceneRenderer : IRenderPass, IDisposable
             if (_frame - b.LastUsedFrame < PruneAfterFrames) continue;
             _batchIndex.Remove((b.Mesh, b.Material));
             _batches.RemoveAt(i);
+            b.Dynamic.Dispose();
         }
     }
 
     private unsafe void EnsureLoaded()
     {
         if (_loaded) return;
-        _surface = RL.LoadShaderFromMemory(RaylibShaders.SurfaceVertex, RaylibShaders.SurfaceFragment);
-        _shadow = RL.LoadShaderFromMemory(RaylibShaders.ShadowVertex, RaylibShaders.ShadowFragment);
-        // raylib binds the per-instance matrix through the model-matrix slot; without this nothing is drawn.
-        _surface.Locs[(int)ShaderLocationIndex.MatrixModel] = RL.GetShaderLocationAttrib(_surface, "instanceTransform");
-        _shadow.Locs[(int)ShaderLocationIndex.MatrixModel] = RL.GetShaderLocationAttrib(_shadow, "instanceTransform");
-        _loc = new SurfaceLocations
-        {
-            SunDirection = RL.GetShaderLocation(_surface, "sunDirection"),
-            SunColor = RL.GetShaderLocation(_surface, "sunColor"),
-            Ambient = RL.GetShaderLocation(_surface, "ambientColor"),
-            Lit = RL.GetShaderLocation(_surface, "lit"),
-            Textured = RL.GetShaderLocation(_surface, "textured"),
-            FlipTextureV = RL.GetShaderLocation(_surface, "flipTextureV"),
-            FlatShading = RL.GetShaderLocation(_surface, "flatShading"),
-            FillMode = RL.GetShaderLocation(_surface, "fillMode"),
-            UnscaledTime = RL.GetShaderLocation(_surface, "unscaledTime"),
-            FogOn = RL.GetShaderLocation(_surface, "fogOn"),
-            FogColor = RL.GetShaderLocation(_surface, "fogColor"),
-            FogRange = RL.GetShaderLocation(_surface, "fogRange"),
-            ViewPosition = RL.GetShaderLocation(_surface, "viewPos"),
-        };
-        _surfaceMaterial = RL.LoadMaterialDefault();
-        _surfaceMaterial.Shader = _surface;
-        _shadowMaterial = RL.LoadMaterialDefault();
-        _shadowMaterial.Shader = _shadow;
+        _instanced = new SurfaceProgram(RaylibShaders.SurfaceVertex, RaylibShaders.SurfaceFragment, instanced: true);
+        _batched = Environment.GetEnvironmentVariable("MINVS") != null
+            ? new SurfaceProgram("#version 330\nin vec3 vertexPosition; in vec4 vertexColor; uniform mat4 mvp; flat out vec4 c; void main(){ c = vertexColor; gl_Position = mvp*vec4(vertexPosition,1.0);}",
+                "#version 330\nflat in vec4 c; out vec4 finalColor; void main(){ finalColor = c; }", instanced: false)
+            : new SurfaceProgram(RaylibShaders.SurfaceVertexBatched, RaylibShaders.SurfaceFragment, instanced: false);
+        _shadowBatched = RL.LoadShaderFromMemory(RaylibShaders.ShadowVertexBatched, RaylibShaders.ShadowFragment);
+        _shadowBatchedMaterial = RL.LoadMaterialDefault();
+        _shadowBatchedMaterial.Shader = _shadowBatched;
         _white = new Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
         _loaded = true;
     }
@@ -312,8 +308,11 @@ public sealed partial class RaylibSceneRenderer : IRenderPass, IDisposable
     {
         if (!_loaded) return;
         RaylibGpu.Release(_shadowQuad);
-        RL.UnloadShader(_surface);
-        RL.UnloadShader(_shadow);
+        _shadowBatch.Dispose();
+        foreach (var b in _batches) b.Dynamic.Dispose();
+        RL.UnloadShader(_instanced.Shader);
+        RL.UnloadShader(_batched.Shader);
+        RL.UnloadShader(_shadowBatched);
         _loaded = false;
     }
 
@@ -342,6 +341,7 @@ public sealed partial class RaylibSceneRenderer : IRenderPass, IDisposable
         public readonly Material Material = material;
         public readonly float Size = mesh.Bounds.Extents.Length();
         public Matrix4x4[] Transforms = new Matrix4x4[16];
+        public readonly RaylibDynamicBatch Dynamic = new();
         public int Count;
         public int LastUsedFrame;
 
@@ -355,8 +355,36 @@ public sealed partial class RaylibSceneRenderer : IRenderPass, IDisposable
 
     private readonly record struct TransparentItem(float Distance, Mesh Mesh, Material Material, Matrix4x4 Transform);
 
-    private struct SurfaceLocations
+    /// <summary>One compiled surface shader with its material and uniform slots.</summary>
+    private sealed unsafe class SurfaceProgram
     {
-        public int SunDirection, SunColor, Ambient, Lit, Textured, FlipTextureV, FlatShading, FillMode, UnscaledTime, FogOn, FogColor, FogRange, ViewPosition;
+        public readonly Shader Shader;
+        public RMaterial Material;
+        public readonly int SunDirection, SunColor, Ambient, Lit, Textured, FlipTextureV, FlatShading, FillMode, UnscaledTime, FogOn, FogColor, FogRange, ViewPosition;
+
+        public SurfaceProgram(string vertex, string fragment, bool instanced)
+        {
+            Shader = RL.LoadShaderFromMemory(vertex, fragment);
+            // raylib binds the per-instance matrix through the model-matrix slot; without this nothing is drawn.
+            if (instanced) Shader.Locs[(int)ShaderLocationIndex.MatrixModel] = RL.GetShaderLocationAttrib(Shader, "instanceTransform");
+            SunDirection = RL.GetShaderLocation(Shader, "sunDirection");
+            SunColor = RL.GetShaderLocation(Shader, "sunColor");
+            Ambient = RL.GetShaderLocation(Shader, "ambientColor");
+            Lit = RL.GetShaderLocation(Shader, "lit");
+            Textured = RL.GetShaderLocation(Shader, "textured");
+            FlipTextureV = RL.GetShaderLocation(Shader, "flipTextureV");
+            FlatShading = RL.GetShaderLocation(Shader, "flatShading");
+            FillMode = RL.GetShaderLocation(Shader, "fillMode");
+            UnscaledTime = RL.GetShaderLocation(Shader, "unscaledTime");
+            FogOn = RL.GetShaderLocation(Shader, "fogOn");
+            FogColor = RL.GetShaderLocation(Shader, "fogColor");
+            FogRange = RL.GetShaderLocation(Shader, "fogRange");
+            ViewPosition = RL.GetShaderLocation(Shader, "viewPos");
+            Material = RL.LoadMaterialDefault();
+            Material.Shader = Shader;
+        }
+
+        public void Set(int loc, float value) => RL.SetShaderValue(Shader, loc, value, ShaderUniformDataType.Float);
+        public void Set(int loc, Vector3 value) => RL.SetShaderValue(Shader, loc, value, ShaderUniformDataType.Vec3);
     }
 }

@@ -5,46 +5,66 @@ namespace Engine.Backends.Raylib;
 /// blend toward white, fill line height (mesh space) and tint alpha.</summary>
 internal static class RaylibShaders
 {
-    public const string SurfaceVertex = """
+    private const string SurfaceVertexHead = """
         #version 330
         in vec3 vertexPosition;
         in vec3 vertexNormal;
         in vec2 vertexTexCoord;
         in vec4 vertexColor;
-        in mat4 instanceTransform;
         uniform mat4 mvp;
         uniform vec3 sunDirection;
         uniform vec3 sunColor;
         uniform vec3 ambientColor;
         uniform float lit;
-        uniform float flatShading;
         out vec3 fragLight;
         flat out vec3 fragFlatLight;
         out vec4 fragColor;
         out vec2 fragTexCoord;
-        out float fragLocalY;
+        out float fragAboveFill;
         out vec3 fragWorld;
         out float fragBlend;
-        out float fragFillLine;
+        void light(vec3 normal) {
+            vec3 n = normalize(normal);
+            // Sky-to-ground hemisphere keeps shaded sides soft instead of flat grey.
+            vec3 l = lit > 0.5 ? ambientColor * (0.8 + 0.2 * n.y) + sunColor * max(dot(n, -sunDirection), 0.0) : vec3(1.0);
+            fragLight = l;
+            fragFlatLight = l;
+        }
+
+        """;
+
+    /// <summary>Instanced: one mesh, a packed matrix per instance.</summary>
+    public const string SurfaceVertex = SurfaceVertexHead + """
+        in mat4 instanceTransform;
         void main() {
             mat4 m = instanceTransform;
             float packedTint = m[0].w;
             fragBlend = m[1].w;
-            fragFillLine = m[2].w;
+            fragAboveFill = vertexPosition.y - m[2].w;
             float tintAlpha = m[3].w;
             m[0].w = 0.0; m[1].w = 0.0; m[2].w = 0.0; m[3].w = 1.0;
             vec4 world = m * vec4(vertexPosition, 1.0);
             gl_Position = mvp * world;
-            vec3 n = normalize(mat3(m) * vertexNormal);
-            // Sky-to-ground hemisphere keeps shaded sides soft instead of flat grey.
-            vec3 light = lit > 0.5 ? ambientColor * (0.8 + 0.2 * n.y) + sunColor * max(dot(n, -sunDirection), 0.0) : vec3(1.0);
-            fragLight = light;
-            fragFlatLight = light;
+            light(mat3(m) * vertexNormal);
             vec3 tint = vec3(floor(packedTint / 65536.0), mod(floor(packedTint / 256.0), 256.0), mod(packedTint, 256.0)) / 255.0;
             fragColor = vertexColor * vec4(tint, tintAlpha);
             fragTexCoord = vertexTexCoord;
-            fragLocalY = vertexPosition.y;
             fragWorld = world.xyz;
+        }
+        """;
+
+    /// <summary>Pre-transformed on the CPU: world-space vertices, tint in the colours, blend and height above
+    /// the fill line in the second UV set.</summary>
+    public const string SurfaceVertexBatched = SurfaceVertexHead + """
+        in vec2 vertexTexCoord2;
+        void main() {
+            fragBlend = vertexTexCoord2.x;
+            fragAboveFill = vertexTexCoord2.y;
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+            light(vertexNormal);
+            fragColor = vertexColor;
+            fragTexCoord = vertexTexCoord;
+            fragWorld = vertexPosition;
         }
         """;
 
@@ -54,10 +74,9 @@ internal static class RaylibShaders
         flat in vec3 fragFlatLight;
         in vec4 fragColor;
         in vec2 fragTexCoord;
-        in float fragLocalY;
+        in float fragAboveFill;
         in vec3 fragWorld;
         in float fragBlend;
-        in float fragFillLine;
         uniform sampler2D texture0;
         uniform vec4 colDiffuse;
         uniform float textured;
@@ -78,8 +97,8 @@ internal static class RaylibShaders
             float a = base.a;
             // Flat meshes light a whole face from its last vertex, which carries the face normal.
             c *= flatShading > 0.5 ? fragFlatLight : fragLight;
-            if (fillMode > 0.5 && fragLocalY > fragFillLine) {
-                float shimmer = 0.5 + 0.5 * sin(fragLocalY * 10.0 - unscaledTime * 3.0);
+            if (fillMode > 0.5 && fragAboveFill > 0.0) {
+                float shimmer = 0.5 + 0.5 * sin(fragAboveFill * 10.0 - unscaledTime * 3.0);
                 c = mix(c, vec3(1.0), 0.5 + 0.15 * shimmer);
                 a *= 0.35;
             }
@@ -90,15 +109,14 @@ internal static class RaylibShaders
         }
         """;
 
-    public const string ShadowVertex = """
+    public const string ShadowVertexBatched = """
         #version 330
         in vec3 vertexPosition;
         in vec2 vertexTexCoord;
-        in mat4 instanceTransform;
         uniform mat4 mvp;
         out vec2 fragOffset;
         void main() {
-            gl_Position = mvp * (instanceTransform * vec4(vertexPosition, 1.0));
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
             fragOffset = vertexTexCoord * 2.0 - 1.0;
         }
         """;
