@@ -9,7 +9,8 @@ namespace Engine.Backends.Raylib;
 
 /// <summary>Draws the 3D scene of a world: every enabled camera in draw order (cameras with a target texture
 /// first), each with its background (sky gradient, colour or depth only), solid renderers batched by mesh and
-/// material into instanced draws, blob shadows (also instanced), then see-through renderers back to front.
+/// material into instanced draws (tiny meshes merged on the CPU instead), blob shadows in one merged draw, then
+/// see-through renderers back to front, one by one.
 /// Add it to the <see cref="RaylibBackend"/>; it needs the window's GL context and loads its shaders on first
 /// draw. All per-frame buffers are reused, so a steady scene draws without managed allocations.</summary>
 public sealed partial class RaylibSceneRenderer : IRenderPass, IDisposable
@@ -36,8 +37,8 @@ public sealed partial class RaylibSceneRenderer : IRenderPass, IDisposable
     private Matrix4x4[] _shadows = new Matrix4x4[256];
     private int _shadowCount;
     private int _frame;
-    private bool _loaded;
     private readonly RaylibDynamicBatch _shadowBatch = new();
+    private bool _loaded;
     private SurfaceProgram _instanced = null!;
     private SurfaceProgram _batched = null!;
     private Shader _shadowBatched;
@@ -51,7 +52,7 @@ public sealed partial class RaylibSceneRenderer : IRenderPass, IDisposable
     /// <summary>Colour and strength (alpha) of blob shadows.</summary>
     public Color ShadowColor { get; set; } = new(0.1f, 0.12f, 0.26f, 0.42f);
 
-    /// <summary>Instanced draw calls issued by the last frame (diagnostics).</summary>
+    /// <summary>Mesh draws issued by the last frame (diagnostics).</summary>
     public int LastDrawCalls { get; private set; }
 
     public void Render(World world)
@@ -293,10 +294,7 @@ public sealed partial class RaylibSceneRenderer : IRenderPass, IDisposable
     {
         if (_loaded) return;
         _instanced = new SurfaceProgram(RaylibShaders.SurfaceVertex, RaylibShaders.SurfaceFragment, instanced: true);
-        _batched = Environment.GetEnvironmentVariable("MINVS") != null
-            ? new SurfaceProgram("#version 330\nin vec3 vertexPosition; in vec4 vertexColor; uniform mat4 mvp; flat out vec4 c; void main(){ c = vertexColor; gl_Position = mvp*vec4(vertexPosition,1.0);}",
-                "#version 330\nflat in vec4 c; out vec4 finalColor; void main(){ finalColor = c; }", instanced: false)
-            : new SurfaceProgram(RaylibShaders.SurfaceVertexBatched, RaylibShaders.SurfaceFragment, instanced: false);
+        _batched = new SurfaceProgram(RaylibShaders.SurfaceVertexBatched, RaylibShaders.SurfaceFragment, instanced: false);
         _shadowBatched = RL.LoadShaderFromMemory(RaylibShaders.ShadowVertexBatched, RaylibShaders.ShadowFragment);
         _shadowBatchedMaterial = RL.LoadMaterialDefault();
         _shadowBatchedMaterial.Shader = _shadowBatched;
@@ -367,19 +365,10 @@ public sealed partial class RaylibSceneRenderer : IRenderPass, IDisposable
             Shader = RL.LoadShaderFromMemory(vertex, fragment);
             // raylib binds the per-instance matrix through the model-matrix slot; without this nothing is drawn.
             if (instanced) Shader.Locs[(int)ShaderLocationIndex.MatrixModel] = RL.GetShaderLocationAttrib(Shader, "instanceTransform");
-            SunDirection = RL.GetShaderLocation(Shader, "sunDirection");
-            SunColor = RL.GetShaderLocation(Shader, "sunColor");
-            Ambient = RL.GetShaderLocation(Shader, "ambientColor");
-            Lit = RL.GetShaderLocation(Shader, "lit");
-            Textured = RL.GetShaderLocation(Shader, "textured");
-            FlipTextureV = RL.GetShaderLocation(Shader, "flipTextureV");
-            FlatShading = RL.GetShaderLocation(Shader, "flatShading");
-            FillMode = RL.GetShaderLocation(Shader, "fillMode");
-            UnscaledTime = RL.GetShaderLocation(Shader, "unscaledTime");
-            FogOn = RL.GetShaderLocation(Shader, "fogOn");
-            FogColor = RL.GetShaderLocation(Shader, "fogColor");
-            FogRange = RL.GetShaderLocation(Shader, "fogRange");
-            ViewPosition = RL.GetShaderLocation(Shader, "viewPos");
+            int Loc(string uniform) => RL.GetShaderLocation(Shader, uniform);
+            (SunDirection, SunColor, Ambient, Lit) = (Loc("sunDirection"), Loc("sunColor"), Loc("ambientColor"), Loc("lit"));
+            (Textured, FlipTextureV, FlatShading, FillMode) = (Loc("textured"), Loc("flipTextureV"), Loc("flatShading"), Loc("fillMode"));
+            (UnscaledTime, FogOn, FogColor, FogRange, ViewPosition) = (Loc("unscaledTime"), Loc("fogOn"), Loc("fogColor"), Loc("fogRange"), Loc("viewPos"));
             Material = RL.LoadMaterialDefault();
             Material.Shader = Shader;
         }
