@@ -62,6 +62,7 @@ public static class Launcher
             if (backend is RaylibBackend raylib)
             {
                 world.Audio.Device = new RaylibAudioDevice(log);
+                raylib.AddPass(new RaylibSceneRenderer(raylib));
                 raylib.AddPass(new RaylibUiRenderer(world));
                 raylib.AddPass(new RaylibAdOverlayRenderer());
             }
