@@ -1,4 +1,7 @@
 using Engine;
+using Game;
+using Game.Config;
+using Game.UI;
 
 namespace Content;
 
@@ -7,9 +10,26 @@ public static class GameContent
 {
     public static void Register(World world, IBackend backend)
     {
-        world.Scenes.Register(0, "Start", _ => { });
+        // The configuration is the designer's data file beside the program, read when start-up first loads it.
+        world.Resources.Register(GameConfig.kResourceName, w => GameConfig.FromJson(File.ReadAllText(ConfigPath), w.Resources));
+        world.Scenes.Register(0, "Start", BuildStartScene);
         world.Scenes.Register(1, "Level", _ => { });
+        AudioClipFolder.Register(world, AudioClipFolder.DefaultFolder, "AudioEffect");
+        // Last, so that every real builder registered above takes precedence.
+        ConfigPlaceholders.RegisterMissing(world);
     }
 
+    /// <summary>The configuration data file, copied beside the program at build time.</summary>
+    public static string ConfigPath => Path.Combine(AppContext.BaseDirectory, "Data", "GameConfig.json");
+
     public static void Boot(World world) => world.Scenes.LoadSceneImmediate(0);
+
+    /// <summary>The start-up object: the start component, the game view and the module views.</summary>
+    private static void BuildStartScene(Scene scene)
+    {
+        var go = scene.World.CreateObject("Game", scene);
+        go.AddComponent<GameStartBehaviour>();
+        go.AddComponent<GameView>();
+        Prefabs.PlatformServices.Build(scene);
+    }
 }

@@ -10,6 +10,9 @@ public sealed record LaunchOptions
     public int? Seed { get; init; }
     public string? Demo { get; init; }
     public string? Screenshot { get; init; }
+    public Engine.AdKinds Ads { get; init; } = Engine.AdKinds.All;
+    /// <summary>Window size in pixels (width, height); null keeps the default 540 x 960.</summary>
+    public (int Width, int Height)? Window { get; init; }
 
     public const string Usage = """
         Usage: Gatecrash [options]
@@ -17,8 +20,11 @@ public sealed record LaunchOptions
           --frames N         run N frames, then quit
           --data-dir DIR     keep player data and logs in DIR
           --seed N           seed the game's random numbers
-          --demo NAME        run a showcase scene instead of the game (engine, ui)
+          --demo NAME        run a showcase scene instead of the game (engine, ui, ads, rewarded)
           --screenshot PATH  save the last frame as a PNG (window only; use with --frames)
+          --ads KINDS        adverts that are ready: all (default), none, or a comma list of
+                             rewarded, rewarded-interstitial, interstitial
+          --window WxH       open the window at W x H pixels (default 540x960)
           --help             show this text
         """;
 
@@ -29,6 +35,16 @@ public sealed record LaunchOptions
         var root = !string.IsNullOrEmpty(xdg) ? xdg
             : Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".local", "share");
         return Path.Combine(root, "gatecrash");
+    }
+
+    private static (int, int) ParseSize(string option, string value)
+    {
+        var parts = value.Split('x', 'X');
+        var inv = System.Globalization.CultureInfo.InvariantCulture;
+        if (parts.Length == 2 && int.TryParse(parts[0], System.Globalization.NumberStyles.None, inv, out var w)
+            && int.TryParse(parts[1], System.Globalization.NumberStyles.None, inv, out var h) && w >= 270 && h >= 480)
+            return (w, h);
+        throw new ArgumentException($"option {option} needs a size like 1080x1920 (at least 270x480), not '{value}'");
     }
 
     /// <summary>Parses the arguments; throws <see cref="ArgumentException"/> naming the bad one.</summary>
@@ -54,6 +70,8 @@ public sealed record LaunchOptions
                 "--seed" => o with { Seed = IntValue(int.MinValue) },
                 "--demo" => o with { Demo = Value() },
                 "--screenshot" => o with { Screenshot = Path.GetFullPath(Value()) },
+                "--ads" => o with { Ads = Engine.AdKindsText.Parse(Value()) },
+                "--window" => o with { Window = ParseSize(a, Value()) },
                 _ => throw new ArgumentException($"unknown option '{a}'"),
             };
         }

@@ -35,8 +35,8 @@ public static class Launcher
         Directory.CreateDirectory(dataDir);
         var log = new Logger();
         log.OpenFile(Path.Combine(dataDir, "gatecrash.log"));
-        IBackend backend = options.Headless ? new HeadlessBackend() : new RaylibBackend();
-        if (backend is RaylibBackend raylib) raylib.AddPass(new RaylibSceneRenderer(raylib));
+        IBackend backend = options.Headless ? new HeadlessBackend()
+            : new RaylibBackend(options.Window?.Width ?? 540, options.Window?.Height ?? 960);
         var world = new World(new WorldOptions
         {
             Headless = options.Headless,
@@ -45,6 +45,8 @@ public static class Launcher
             Logger = log,
             RandomSeed = options.Seed ?? Environment.TickCount,
         });
+        world.Adverts.Readiness = options.Ads;
+        world.Preferences = new FilePreferences(Path.Combine(dataDir, FilePreferences.DefaultFileName), log);
         try
         {
             var host = new GameHost(world, backend) { MaxFrames = options.Frames ?? -1 };
@@ -56,6 +58,13 @@ public static class Launcher
             {
                 stderr.WriteLine($"gatecrash: {e.Message} Use --headless to run without a window.");
                 return 1;
+            }
+            if (backend is RaylibBackend raylib)
+            {
+                world.Audio.Device = new RaylibAudioDevice(log);
+                raylib.AddPass(new RaylibSceneRenderer(raylib));
+                raylib.AddPass(new RaylibUiRenderer(world));
+                raylib.AddPass(new RaylibAdOverlayRenderer());
             }
             if (options.Demo != null)
             {

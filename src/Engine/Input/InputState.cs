@@ -49,6 +49,10 @@ public sealed class InputState
     /// <summary>Written by the backend or by scripts; read once per frame by <see cref="BeginFrame"/>.</summary>
     public RawInput Raw { get; } = new();
 
+    /// <summary>While set (an overlay owns the input), frames see no touches, buttons, keys or wheel; fingers held
+    /// when it was set end as <see cref="TouchPhase.Canceled"/>. The overlay reads <see cref="Raw"/> itself.</summary>
+    public bool Blocked { get; set; }
+
     public IReadOnlyList<Touch> Touches => _touches;
     public int TouchCount => _touches.Count;
     public Touch GetTouch(int index) => _touches[index];
@@ -84,23 +88,24 @@ public sealed class InputState
     /// <summary>Called by the world at the start of a frame: derives phases from the raw state.</summary>
     internal void BeginFrame()
     {
+        var open = !Blocked;
         _lastMouse = _mouse;
         _lastMouseRight = _mouseRight;
-        _mouse = Raw.MouseLeft;
-        _mouseRight = Raw.MouseRight;
+        _mouse = open && Raw.MouseLeft;
+        _mouseRight = open && Raw.MouseRight;
         MousePosition = Raw.MousePosition;
-        MouseScrollDelta = Raw.Wheel;
+        MouseScrollDelta = open ? Raw.Wheel : 0f;
         Raw.Wheel = 0;
         _lastKeys.Clear();
         _lastKeys.UnionWith(_keys);
         _keys.Clear();
-        _keys.UnionWith(Raw.KeysDown);
+        if (open) _keys.UnionWith(Raw.KeysDown);
 
         _touches.Clear();
         var current = _current;
         current.Clear();
-        foreach (var (id, pos) in Raw.Fingers) current[id] = pos;
-        if (Raw.MouseLeft && !current.ContainsKey(0)) current[0] = Raw.MousePosition;
+        if (open) foreach (var (id, pos) in Raw.Fingers) current[id] = pos;
+        if (_mouse && !current.ContainsKey(0)) current[0] = Raw.MousePosition;
         foreach (var (id, pos) in current)
         {
             if (_lastFingers.TryGetValue(id, out var last))
@@ -114,7 +119,7 @@ public sealed class InputState
         {
             if (current.ContainsKey(id)) continue;
             var pos = id == 0 ? Raw.MousePosition : last;
-            _touches.Add(new Touch(id, pos, pos - last, TouchPhase.Ended));
+            _touches.Add(new Touch(id, pos, pos - last, open ? TouchPhase.Ended : TouchPhase.Canceled));
         }
         if (_touches.Count > 1) _touches.Sort(ByFinger);
         _lastFingers.Clear();

@@ -11,13 +11,15 @@ public sealed class Scene
 {
     private readonly List<GameObject> _roots = new();
 
-    internal Scene(string name, int buildIndex, int handle)
+    internal Scene(World world, string name, int buildIndex, int handle)
     {
+        World = world;
         Name = name;
         BuildIndex = buildIndex;
         Handle = handle;
     }
 
+    public World World { get; }
     public string Name { get; }
     public int BuildIndex { get; }
     public int Handle { get; }
@@ -101,7 +103,7 @@ public sealed class SceneManager
         {
             foreach (var s in _scenes.ToList()) UnloadNow(s);
         }
-        var scene = new Scene(entry.Name, buildIndex, _nextHandle++);
+        var scene = new Scene(_world, entry.Name, buildIndex, _nextHandle++);
         _scenes.Add(scene);
         if (mode == LoadSceneMode.Single || ActiveScene == null) ActiveScene = scene;
         entry.Build(scene);
@@ -112,7 +114,7 @@ public sealed class SceneManager
     /// <summary>Creates an empty scene with no builder (tests and tools).</summary>
     public Scene CreateScene(string name)
     {
-        var scene = new Scene(name, -1, _nextHandle++);
+        var scene = new Scene(_world, name, -1, _nextHandle++);
         _scenes.Add(scene);
         ActiveScene ??= scene;
         return scene;

@@ -10,5 +10,7 @@ public static class DemoRegistry
     {
         ["engine"] = EngineDemo.Build,
         ["ui"] = UiDemo.Build,
+        ["ads"] = AdsDemo.Build,
+        ["rewarded"] = RewardedDemo.Build,
     };
 }

@@ -116,7 +116,13 @@ public sealed class RaylibBackend : IBackend
         RL.BeginDrawing();
         RL.ClearBackground(new RColor(18, 22, 30, 255));
         var tex = _target.Texture;
-        RL.DrawTexturePro(tex, new Rectangle(0, 0, tex.Width, -tex.Height), _view, Vector2.Zero, 0f, RColor.White);
+        var view = _view;
+        if (world.TryGetSystem<Handheld>(out var handheld) && handheld != null)
+        {
+            view.X += handheld.ViewOffset.X;
+            view.Y -= handheld.ViewOffset.Y;
+        }
+        RL.DrawTexturePro(tex, new Rectangle(0, 0, tex.Width, -tex.Height), view, Vector2.Zero, 0f, RColor.White);
         RL.EndDrawing();
     }
 

@@ -1,0 +1,220 @@
+namespace Engine;
+
+public enum AnimatorParameterType
+{
+    Float,
+    Int,
+    Bool,
+    /// <summary>A flag that stays set until a state it selects is entered, which clears it.</summary>
+    Trigger,
+}
+
+public enum Compare
+{
+    Equal,
+    NotEqual,
+    Greater,
+    Less,
+}
+
+/// <summary>A parameter declared by a controller, with the value an animator starts from.</summary>
+public sealed record AnimatorParameter(string Name, AnimatorParameterType Type, float DefaultValue, int Index);
+
+/// <summary>A test on one parameter. Triggers test "is set"; bools compare with 1 (true) or 0.</summary>
+public readonly record struct AnimatorCondition(string Parameter, Compare Compare, float Value)
+{
+    internal int Index { get; init; }
+    internal bool IsTrigger { get; init; }
+}
+
+/// <summary>A state of a controller: a clip played while its conditions hold.</summary>
+public sealed class AnimationState
+{
+    private readonly List<AnimatorCondition> _conditions = new();
+
+    internal AnimationState(AnimationController owner, string name, AnimationClip clip, int order)
+    {
+        Owner = owner;
+        Name = name;
+        Clip = clip;
+        Order = order;
+    }
+
+    internal AnimationController Owner { get; }
+    public string Name { get; }
+    public AnimationClip Clip { get; }
+    /// <summary>Position in the controller: earlier states win when several match, and may cut in on later ones.</summary>
+    public int Order { get; }
+    public IReadOnlyList<AnimatorCondition> Conditions => _conditions;
+    /// <summary>Clip seconds per second of time.</summary>
+    public float Speed { get; private set; } = 1f;
+    /// <summary>A float parameter that multiplies <see cref="Speed"/> (for example a walking speed).</summary>
+    public string? SpeedParameter { get; private set; }
+    internal int SpeedParameterIndex = -1;
+    /// <summary>Seconds over which the pose blends from the previous state's into this one's.</summary>
+    public float BlendIn { get; private set; } = 0.1f;
+    /// <summary>For a one-shot clip: stay on the last pose while the conditions hold, instead of leaving.</summary>
+    public bool HoldAtEnd { get; private set; }
+    internal bool HasTrigger;
+
+    public AnimationState When(string parameter, Compare compare, float value)
+    {
+        Owner.ThrowIfFrozen();
+        _conditions.Add(new AnimatorCondition(parameter, compare, value));
+        return this;
+    }
+
+    public AnimationState WhenInt(string parameter, int value) => When(parameter, Compare.Equal, value);
+    public AnimationState WhenBool(string parameter, bool value = true) => When(parameter, Compare.Equal, value ? 1f : 0f);
+    public AnimationState WhenTrigger(string trigger) => When(trigger, Compare.Equal, 1f);
+
+    public AnimationState WithSpeed(float speed, string? floatParameter = null)
+    {
+        Owner.ThrowIfFrozen();
+        Speed = speed;
+        SpeedParameter = floatParameter;
+        return this;
+    }
+
+    public AnimationState WithBlend(float seconds)
+    {
+        Owner.ThrowIfFrozen();
+        BlendIn = MathF.Max(0f, seconds);
+        return this;
+    }
+
+    public AnimationState HoldingLastPose(bool hold = true)
+    {
+        Owner.ThrowIfFrozen();
+        HoldAtEnd = hold;
+        return this;
+    }
+
+    internal void Resolve(Dictionary<string, AnimatorParameter> parameters)
+    {
+        for (var i = 0; i < _conditions.Count; i++)
+        {
+            var c = _conditions[i];
+            var p = Lookup(parameters, c.Parameter);
+            if (p.Type == AnimatorParameterType.Trigger && c.Compare != Compare.Equal)
+                throw new InvalidOperationException($"State '{Name}' of controller '{Owner.Name}': trigger '{p.Name}' can only be tested for being set.");
+            _conditions[i] = c with { Index = p.Index, IsTrigger = p.Type == AnimatorParameterType.Trigger };
+            HasTrigger |= p.Type == AnimatorParameterType.Trigger;
+        }
+        if (SpeedParameter != null)
+        {
+            var p = Lookup(parameters, SpeedParameter);
+            if (p.Type != AnimatorParameterType.Float)
+                throw new InvalidOperationException($"State '{Name}' of controller '{Owner.Name}': speed parameter '{p.Name}' is not a float.");
+            SpeedParameterIndex = p.Index;
+        }
+    }
+
+    private AnimatorParameter Lookup(Dictionary<string, AnimatorParameter> parameters, string name) =>
+        parameters.TryGetValue(name, out var p) ? p
+            : throw new InvalidOperationException($"State '{Name}' of controller '{Owner.Name}' tests parameter '{name}', which the controller does not declare.");
+}
+
+/// <summary>Turns animator parameters into poses for one kind of object. It declares parameters and an ordered
+/// list of states, each a clip with the parameter conditions under which it plays. Each frame an animator
+/// picks the first state whose conditions all hold: the current state stays while its own conditions hold
+/// (a one-shot also until its clip ends), unless an earlier state or a state selected by a trigger matches.
+/// When nothing matches, the <see cref="DefaultState"/> plays. A controller is shared by all animators of its
+/// kind; it is frozen (read-only) when the first animator binds to it.</summary>
+public sealed class AnimationController
+{
+    private readonly Dictionary<string, AnimatorParameter> _parameters = new();
+    private readonly List<AnimationState> _states = new();
+    private readonly Dictionary<string, AnimationState> _statesByName = new();
+    private readonly object _freezeLock = new();
+    private volatile bool _frozen;
+    private string? _defaultState;
+    private string[] _bones = [];
+    private int[][] _channelBones = [];
+
+    public AnimationController(string name) => Name = name;
+
+    public string Name { get; }
+    public IReadOnlyCollection<AnimatorParameter> Parameters => _parameters.Values;
+    public IReadOnlyList<AnimationState> States => _states;
+
+    /// <summary>The state played when no state's conditions hold; the first state added unless set.</summary>
+    public string? DefaultState
+    {
+        get => _defaultState ?? (_states.Count > 0 ? _states[0].Name : null);
+        set { ThrowIfFrozen(); _defaultState = value; }
+    }
+
+    public AnimationController AddFloat(string name, float defaultValue = 0f) => AddParameter(name, AnimatorParameterType.Float, defaultValue);
+    public AnimationController AddInt(string name, int defaultValue = 0) => AddParameter(name, AnimatorParameterType.Int, defaultValue);
+    public AnimationController AddBool(string name, bool defaultValue = false) => AddParameter(name, AnimatorParameterType.Bool, defaultValue ? 1f : 0f);
+    public AnimationController AddTrigger(string name) => AddParameter(name, AnimatorParameterType.Trigger, 0f);
+
+    /// <summary>Adds a state after the existing ones and returns it for setting its conditions.</summary>
+    public AnimationState AddState(string name, AnimationClip clip)
+    {
+        ThrowIfFrozen();
+        ArgumentNullException.ThrowIfNull(clip);
+        if (_statesByName.ContainsKey(name)) throw new InvalidOperationException($"Controller '{Name}' already has a state '{name}'.");
+        var state = new AnimationState(this, name, clip, _states.Count);
+        _states.Add(state);
+        _statesByName[name] = state;
+        return state;
+    }
+
+    public AnimationState? FindState(string name) => _statesByName.GetValueOrDefault(name);
+
+    internal AnimatorParameter? FindParameter(string name) => _parameters.GetValueOrDefault(name);
+
+    /// <summary>Bone names in the order animators resolve them.</summary>
+    internal string[] Bones => _bones;
+
+    /// <summary>For each state, the bone index of each of its clip's channels.</summary>
+    internal int[] ChannelBones(AnimationState state) => _channelBones[state.Order];
+
+    internal AnimationState Default => FindState(DefaultState!)
+        ?? throw new InvalidOperationException($"Controller '{Name}' has no state '{DefaultState}' to default to.");
+
+    internal void ThrowIfFrozen()
+    {
+        if (_frozen) throw new InvalidOperationException($"Controller '{Name}' is in use by an animator and can no longer change.");
+    }
+
+    /// <summary>Checks names and lays out the bone table. Thread-safe: controllers may be shared by worlds.</summary>
+    internal void Freeze()
+    {
+        if (_frozen) return;
+        lock (_freezeLock)
+        {
+            if (_frozen) return;
+            if (_states.Count == 0) throw new InvalidOperationException($"Controller '{Name}' has no states.");
+            _ = Default;
+            var bones = new List<string>();
+            var perState = new int[_states.Count][];
+            foreach (var state in _states)
+            {
+                state.Resolve(_parameters);
+                var channels = state.Clip.Channels;
+                var map = new int[channels.Count];
+                for (var i = 0; i < channels.Count; i++)
+                {
+                    var index = bones.IndexOf(channels[i].Bone);
+                    if (index < 0) { index = bones.Count; bones.Add(channels[i].Bone); }
+                    map[i] = index;
+                }
+                perState[state.Order] = map;
+            }
+            _bones = bones.ToArray();
+            _channelBones = perState;
+            _frozen = true;
+        }
+    }
+
+    private AnimationController AddParameter(string name, AnimatorParameterType type, float defaultValue)
+    {
+        ThrowIfFrozen();
+        if (_parameters.ContainsKey(name)) throw new InvalidOperationException($"Controller '{Name}' already declares '{name}'.");
+        _parameters[name] = new AnimatorParameter(name, type, defaultValue, _parameters.Count);
+        return this;
+    }
+}

@@ -1,0 +1,299 @@
+using System.Numerics;
+
+namespace Engine;
+
+/// <summary>Plays an <see cref="AnimationController"/> on this object's bones (named descendants; the empty name
+/// is this object itself). Game code only sets parameters; in LateUpdate, after the frame's logic and tweens,
+/// the animator advances its state's clip, switches state as the controller's conditions say, and writes every
+/// bone's local pose as its rest pose (captured when the animator binds) plus the clip's offsets. The bones
+/// are owned by the animator while it runs: other writes to them are overwritten each frame.</summary>
+public sealed class Animator : Component
+{
+    private AnimationController? _controller;
+
+    [CloneIgnore] private bool _bound;
+    [CloneIgnore] private double[] _values = [];
+    [CloneIgnore] private Transform?[] _bones = [];
+    [CloneIgnore] private Vector3[] _restPosition = [];
+    [CloneIgnore] private Quaternion[] _restRotation = [];
+    [CloneIgnore] private Vector3[] _restScale = [];
+    [CloneIgnore] private BoneOffset[] _offsets = [];
+    [CloneIgnore] private Vector3[] _blendPosition = [];
+    [CloneIgnore] private Quaternion[] _blendRotation = [];
+    [CloneIgnore] private Vector3[] _blendScale = [];
+    [CloneIgnore] private AnimationState? _state;
+    [CloneIgnore] private float _stateTime;
+    [CloneIgnore] private float _blendTime;
+    [CloneIgnore] private float _blendDuration;
+    [CloneIgnore] private bool _finishReported;
+    [CloneIgnore] private HashSet<string>? _warned;
+
+    /// <summary>The controller to play; assigning one rebinds the bones on the next evaluation and starts from
+    /// its default state with the declared parameter defaults.</summary>
+    public AnimationController? Controller
+    {
+        get => _controller;
+        set
+        {
+            if (ReferenceEquals(_controller, value)) return;
+            _controller = value;
+            _bound = false;
+        }
+    }
+
+    /// <summary>Multiplies the time of every state.</summary>
+    public float Speed { get; set; } = 1f;
+
+    /// <summary>Plays with the unscaled frame time, so it keeps moving while the time scale is 0.</summary>
+    public bool UseUnscaledTime { get; set; }
+
+    /// <summary>The state playing now (after binding), or null without a controller.</summary>
+    public string? CurrentStateName
+    {
+        get { EnsureBound(); return _state?.Name; }
+    }
+
+    /// <summary>Clip seconds played in the current state.</summary>
+    public float StateTime => _stateTime;
+
+    /// <summary>Raised in LateUpdate when a one-shot clip has played to its end, with the state's name.</summary>
+    public event Action<Animator, string>? ClipFinished;
+
+    public void SetFloat(string name, float value) => Set(name, AnimatorParameterType.Float, value);
+    public void SetInteger(string name, int value) => Set(name, AnimatorParameterType.Int, value);
+    public void SetBool(string name, bool value) => Set(name, AnimatorParameterType.Bool, value ? 1 : 0);
+    /// <summary>Sets the trigger; it stays set until a state it selects starts, however many times it is set.</summary>
+    public void SetTrigger(string name) => Set(name, AnimatorParameterType.Trigger, 1);
+    public void ResetTrigger(string name) => Set(name, AnimatorParameterType.Trigger, 0);
+
+    public float GetFloat(string name) => (float)Get(name, AnimatorParameterType.Float);
+    public int GetInteger(string name) => (int)Get(name, AnimatorParameterType.Int);
+    public bool GetBool(string name) => Get(name, AnimatorParameterType.Bool) != 0;
+    public bool IsTriggerSet(string name) => Get(name, AnimatorParameterType.Trigger) != 0;
+
+    /// <summary>Finds the bones again and takes their current local poses as the rest pose; for objects whose
+    /// hierarchy changed after the animator first played.</summary>
+    public void Rebind()
+    {
+        _bound = false;
+        EnsureBound();
+    }
+
+    protected internal override void LateUpdate()
+    {
+        var time = World.Time;
+        Evaluate((UseUnscaledTime ? time.UnscaledDeltaTime : time.DeltaTime) * Speed);
+    }
+
+    /// <summary>Advances by <paramref name="deltaTime"/> seconds, picks the state and poses the bones.</summary>
+    public void Evaluate(float deltaTime)
+    {
+        EnsureBound();
+        if (_state == null) return;
+        var clip = _state.Clip;
+        _stateTime += deltaTime * StateSpeed(_state);
+        _blendTime += deltaTime;
+        var finished = !clip.Loop && _stateTime >= clip.Length;
+        string? justFinished = null;
+        if (finished && !_finishReported)
+        {
+            _finishReported = true;
+            justFinished = _state.Name;
+        }
+
+        var next = Select(finished);
+        if (next != null) Enter(next);
+        Pose();
+        if (justFinished != null) ClipFinished?.Invoke(this, justFinished);
+    }
+
+    private AnimationState? Select(bool finished)
+    {
+        var controller = _controller!;
+        var states = controller.States;
+        AnimationState? candidate = null;
+        for (var i = 0; i < states.Count; i++)
+        {
+            if (!Matches(states[i], includeTriggers: true)) continue;
+            candidate = states[i];
+            break;
+        }
+        var current = _state!;
+        var holds = Matches(current, includeTriggers: false) && (current.Clip.Loop || !finished || current.HoldAtEnd);
+        if (holds)
+        {
+            if (candidate == null) return null;
+            if (candidate.HasTrigger || candidate.Order < current.Order) return candidate;
+            return null;
+        }
+        if (candidate != null) return candidate;
+        // Nothing matches: go to the default state, or rest where we are if that is the default already.
+        var fallback = controller.Default;
+        return fallback == current ? null : fallback;
+    }
+
+    private bool Matches(AnimationState state, bool includeTriggers)
+    {
+        var conditions = state.Conditions;
+        for (var i = 0; i < conditions.Count; i++)
+        {
+            var c = conditions[i];
+            if (c.IsTrigger)
+            {
+                if (includeTriggers && _values[c.Index] == 0) return false;
+                continue;
+            }
+            var v = _values[c.Index];
+            var ok = c.Compare switch
+            {
+                Compare.Equal => v == c.Value,
+                Compare.NotEqual => v != c.Value,
+                Compare.Greater => v > c.Value,
+                _ => v < c.Value,
+            };
+            if (!ok) return false;
+        }
+        return true;
+    }
+
+    private void Enter(AnimationState state)
+    {
+        var conditions = state.Conditions;
+        for (var i = 0; i < conditions.Count; i++)
+            if (conditions[i].IsTrigger) _values[conditions[i].Index] = 0;
+        // Blend from the pose shown now.
+        for (var b = 0; b < _bones.Length; b++)
+        {
+            if (_bones[b] is not { } bone) continue;
+            _blendPosition[b] = bone.LocalPosition;
+            _blendRotation[b] = bone.LocalRotation;
+            _blendScale[b] = bone.LocalScale;
+        }
+        _state = state;
+        _stateTime = 0f;
+        _blendTime = 0f;
+        _blendDuration = state.BlendIn;
+        _finishReported = false;
+    }
+
+    private float StateSpeed(AnimationState state) =>
+        state.SpeedParameterIndex < 0 ? state.Speed : state.Speed * (float)_values[state.SpeedParameterIndex];
+
+    private void Pose()
+    {
+        var state = _state!;
+        var clip = state.Clip;
+        var u = clip.Normalize(_stateTime);
+        Array.Clear(_offsets);
+        var channels = clip.Channels;
+        var map = _controller!.ChannelBones(state);
+        for (var i = 0; i < channels.Count; i++)
+            _offsets[map[i]].Add(channels[i].Channel, channels[i].Sample(u));
+
+        var blend = _blendDuration > 0f ? MathEx.Clamp01(_blendTime / _blendDuration) : 1f;
+        for (var b = 0; b < _bones.Length; b++)
+        {
+            if (_bones[b] is not { } bone) continue;
+            ref var o = ref _offsets[b];
+            var position = _restPosition[b] + o.Position;
+            var rotation = o.Rotation == Vector3.Zero ? _restRotation[b] : _restRotation[b] * MathEx.Euler(o.Rotation);
+            var scale = _restScale[b] * (Vector3.One + o.Scale);
+            if (blend < 1f)
+            {
+                position = Vector3.Lerp(_blendPosition[b], position, blend);
+                rotation = Quaternion.Slerp(_blendRotation[b], rotation, blend);
+                scale = Vector3.Lerp(_blendScale[b], scale, blend);
+            }
+            bone.LocalPosition = position;
+            bone.LocalRotation = rotation;
+            bone.LocalScale = scale;
+        }
+    }
+
+    private void EnsureBound()
+    {
+        if (_bound) return;
+        _bound = true;
+        _state = null;
+        var controller = _controller;
+        if (controller == null) return;
+        controller.Freeze();
+
+        var values = new double[controller.Parameters.Count];
+        foreach (var p in controller.Parameters) values[p.Index] = p.DefaultValue;
+        _values = values;
+
+        var names = controller.Bones;
+        var n = names.Length;
+        _bones = new Transform?[n];
+        _restPosition = new Vector3[n];
+        _restRotation = new Quaternion[n];
+        _restScale = new Vector3[n];
+        _offsets = new BoneOffset[n];
+        _blendPosition = new Vector3[n];
+        _blendRotation = new Quaternion[n];
+        _blendScale = new Vector3[n];
+        for (var b = 0; b < n; b++)
+        {
+            var bone = names[b].Length == 0 ? Transform : FindDescendant(Transform, names[b]);
+            if (bone == null)
+            {
+                Warn($"Animator on '{Name}': controller '{controller.Name}' animates bone '{names[b]}', which is not below it.");
+                continue;
+            }
+            _bones[b] = bone;
+            _restPosition[b] = bone.LocalPosition;
+            _restRotation[b] = bone.LocalRotation;
+            _restScale[b] = bone.LocalScale;
+        }
+        _state = controller.Default;
+        _stateTime = 0f;
+        _blendDuration = 0f;
+        _finishReported = false;
+    }
+
+    private static Transform? FindDescendant(Transform root, string name)
+    {
+        var children = root.Children;
+        for (var i = 0; i < children.Count; i++)
+            if (children[i].GameObject.Name == name) return children[i];
+        for (var i = 0; i < children.Count; i++)
+            if (FindDescendant(children[i], name) is { } found) return found;
+        return null;
+    }
+
+    private void Set(string name, AnimatorParameterType type, double value)
+    {
+        EnsureBound();
+        if (Resolve(name, type) is { } index) _values[index] = value;
+    }
+
+    private double Get(string name, AnimatorParameterType type)
+    {
+        EnsureBound();
+        return Resolve(name, type) is { } index ? _values[index] : 0;
+    }
+
+    private int? Resolve(string name, AnimatorParameterType type)
+    {
+        var p = _controller?.FindParameter(name);
+        if (p == null)
+        {
+            Warn($"Animator on '{Name}': {(_controller == null ? "no controller is assigned" : $"controller '{_controller.Name}' has no parameter")} '{name}'.");
+            return null;
+        }
+        if (p.Type != type)
+        {
+            Warn($"Animator on '{Name}': parameter '{name}' is a {p.Type}, not a {type}.");
+            return null;
+        }
+        return p.Index;
+    }
+
+    // Each distinct problem is logged once per animator, so a per-frame setter does not flood the log.
+    private void Warn(string message)
+    {
+        _warned ??= new HashSet<string>();
+        if (_warned.Add(message)) World.Log.Warning(message);
+    }
+}

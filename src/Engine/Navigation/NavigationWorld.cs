@@ -1,0 +1,554 @@
+using System.Numerics;
+
+namespace Engine;
+
+/// <summary>The navigation surface of one world and the agents walking it. Game code registers walkable ground
+/// (<see cref="NavWalkableArea"/>) and obstacles (<see cref="NavObstacle"/>) and calls <see cref="Build"/> (or
+/// <see cref="Rebuild"/> after the layout changed); the surface is then a grid of <see cref="CellSize"/> cells.
+/// In the systems' Update the world moves every enabled <see cref="NavMeshAgent"/>: along its path, around other
+/// agents (predictive avoidance over a spatial hash, plus a push that keeps them from overlapping), and never onto
+/// unwalkable ground. Steady-state frames allocate nothing.</summary>
+public sealed class NavigationWorld : IWorldSystem
+{
+    private const int MaxNeighbours = 12;
+
+    private readonly World _world;
+    private readonly List<NavWalkableArea> _areas = new();
+    private readonly List<NavObstacle> _obstacles = new();
+    private readonly NavGrid _grid = new();
+    private NavMeshAgent[] _agents = new NavMeshAgent[64];
+    private int _agentCount;
+    private int _version;
+    private bool _warnedUnbuilt;
+
+    // Per-frame scratch, indexed by agent slot.
+    private Vector3[] _pos = new Vector3[64];
+    private Vector3[] _vel = new Vector3[64];
+    private int[] _neigh = new int[64 * MaxNeighbours];
+    private int[] _neighCount = new int[64];
+    private Vector3[] _push = new Vector3[64];
+    private int[] _bucketOf = new int[64];
+    private int[] _byBucket = new int[64];
+    private int[] _bucketStart = new int[129];
+
+    public NavigationWorld(World world) => _world = world;
+
+    /// <summary>Runs after the physics system.</summary>
+    public int Order => 100;
+
+    /// <summary>Edge of a surface cell in world units, used by the next build.</summary>
+    public float CellSize { get; set; } = 0.25f;
+
+    /// <summary>Obstacles carve the surface only where they reach down to within this height (world units) above it.</summary>
+    public float AgentHeight { get; set; } = 2f;
+
+    /// <summary>How far (world units) a start or destination off the surface is moved to the nearest open cell.</summary>
+    public float SnapDistance { get; set; } = 5f;
+
+    /// <summary>Agents that re-plan after a rebuild, at most this many per frame; the rest follow their old path meanwhile.</summary>
+    public int ReplansPerFrame { get; set; } = 32;
+
+    /// <summary>An agent held almost still this long (seconds) while it wants to walk plans its path again.</summary>
+    public float StuckReplanSeconds { get; set; } = 0.75f;
+
+    /// <summary>True once <see cref="Build"/> has run (and until <see cref="Clear"/>).</summary>
+    public bool IsBuilt { get; private set; }
+
+    /// <summary>Bumped by every build; agents re-plan when it changes.</summary>
+    public int SurfaceVersion => _version;
+
+    /// <summary>Enabled agents on active objects.</summary>
+    public int AgentCount => _agentCount;
+
+    /// <summary>Enabled walkable areas and obstacles that the next build will use.</summary>
+    public int AreaCount => _areas.Count;
+
+    public int ObstacleCount => _obstacles.Count;
+
+    internal void AddSource(NavWalkableArea area) { if (!_areas.Contains(area)) _areas.Add(area); }
+    internal void RemoveSource(NavWalkableArea area) => _areas.Remove(area);
+    internal void AddSource(NavObstacle obstacle) { if (!_obstacles.Contains(obstacle)) _obstacles.Add(obstacle); }
+    internal void RemoveSource(NavObstacle obstacle) => _obstacles.Remove(obstacle);
+
+    /// <summary>Builds the surface from the enabled walkable areas minus the enabled obstacles, as they stand now.</summary>
+    public void Build()
+    {
+        var cs = MathF.Max(0.05f, CellSize);
+        var min = new Vector2(float.MaxValue);
+        var max = new Vector2(float.MinValue);
+        foreach (var area in _areas)
+        {
+            var (c, half, ax) = area.WorldRect();
+            var reach = new Vector2(MathF.Abs(ax.X) * half.X + MathF.Abs(ax.Y) * half.Y, MathF.Abs(ax.Y) * half.X + MathF.Abs(ax.X) * half.Y);
+            min = Vector2.Min(min, new Vector2(c.X, c.Z) - reach);
+            max = Vector2.Max(max, new Vector2(c.X, c.Z) + reach);
+        }
+        if (_areas.Count == 0)
+        {
+            _grid.Resize(Vector2.Zero, 0, 0, cs);
+        }
+        else
+        {
+            var width = (int)MathF.Ceiling((max.X - min.X) / cs) + 2;
+            var depth = (int)MathF.Ceiling((max.Y - min.Y) / cs) + 2;
+            if ((long)width * depth > 16_000_000)
+                throw new InvalidOperationException($"Navigation surface of {width} x {depth} cells is too large; raise CellSize.");
+            _grid.Resize(min - new Vector2(cs), width, depth, cs);
+            foreach (var area in _areas) Rasterise(area);
+            foreach (var obstacle in _obstacles) Carve(obstacle);
+            _grid.ComputeClearance();
+        }
+        IsBuilt = true;
+        _version++;
+    }
+
+    /// <summary>Drops the current surface and builds it again.</summary>
+    public void Rebuild()
+    {
+        Clear();
+        Build();
+    }
+
+    /// <summary>Removes the surface; agents lose their footing until the next build.</summary>
+    public void Clear()
+    {
+        _grid.Resize(Vector2.Zero, 0, 0, MathF.Max(0.05f, CellSize));
+        IsBuilt = false;
+        _version++;
+    }
+
+    private void Rasterise(NavWalkableArea area)
+    {
+        var (c, half, ax) = area.WorldRect();
+        var g = _grid;
+        var reach = half.Length();
+        ForCells(c.X - reach, c.Z - reach, c.X + reach, c.Z + reach, (i, x, z) =>
+        {
+            var dx = x - c.X;
+            var dz = z - c.Z;
+            var u = dx * ax.X + dz * ax.Y;
+            var v = -dx * ax.Y + dz * ax.X;
+            if (MathF.Abs(u) > half.X || MathF.Abs(v) > half.Y) return;
+            if (g.Clearance[i] > 0f && g.Height[i] > c.Y) return;
+            g.Clearance[i] = 1f;
+            g.Height[i] = c.Y;
+        });
+    }
+
+    private void Carve(NavObstacle obstacle)
+    {
+        var t = obstacle.Transform;
+        var s = Vector3.Abs(t.LossyScale);
+        var c = t.TransformPoint(obstacle.Center);
+        var reach = obstacle.Shape == NavObstacleShape.Cylinder
+            ? obstacle.Radius * MathF.Max(s.X, s.Z)
+            : new Vector2(obstacle.Size.X * s.X, obstacle.Size.Z * s.Z).Length() * 0.5f;
+        var g = _grid;
+        var height = AgentHeight;
+        ForCells(c.X - reach, c.Z - reach, c.X + reach, c.Z + reach, (i, x, z) =>
+        {
+            if (g.Clearance[i] > 0f && obstacle.Carves(x, g.Height[i], z, height)) g.Clearance[i] = 0f;
+        });
+    }
+
+    private void ForCells(float x0, float z0, float x1, float z1, Action<int, float, float> visit)
+    {
+        var g = _grid;
+        var cx0 = Math.Max(0, (int)MathF.Floor((x0 - g.Origin.X) / g.CellSize));
+        var cz0 = Math.Max(0, (int)MathF.Floor((z0 - g.Origin.Y) / g.CellSize));
+        var cx1 = Math.Min(g.Width - 1, (int)MathF.Floor((x1 - g.Origin.X) / g.CellSize));
+        var cz1 = Math.Min(g.Depth - 1, (int)MathF.Floor((z1 - g.Origin.Y) / g.CellSize));
+        for (var z = cz0; z <= cz1; z++)
+            for (var x = cx0; x <= cx1; x++)
+                visit(z * g.Width + x, g.Origin.X + (x + 0.5f) * g.CellSize, g.Origin.Y + (z + 0.5f) * g.CellSize);
+    }
+
+    /// <summary>True if an agent of <paramref name="radius"/> may stand at the point (its X and Z).</summary>
+    public bool IsWalkable(Vector3 point, float radius = 0f) => _grid.Count > 0 && _grid.Open(point.X, point.Z, MathF.Max(radius, 1e-4f));
+
+    /// <summary>The nearest point within <paramref name="maxDistance"/> where an agent of <paramref name="radius"/>
+    /// may stand (a cell centre at surface height, or the point itself if it is open).</summary>
+    public bool SamplePosition(Vector3 point, float maxDistance, out Vector3 hit, float radius = 0f)
+    {
+        hit = point;
+        if (_grid.Count == 0) return false;
+        var r = MathF.Max(radius, 1e-4f);
+        var here = _grid.CellAt(point.X, point.Z);
+        if (here >= 0 && _grid.Clearance[here] >= r)
+        {
+            hit = point with { Y = _grid.Height[here] };
+            return true;
+        }
+        var cell = _grid.Nearest(point.X, point.Z, r, maxDistance);
+        if (cell < 0) return false;
+        hit = _grid.CellCenter(cell);
+        return true;
+    }
+
+    /// <summary>Plans a path for an agent of <paramref name="radius"/> and writes its corners (the last is its end)
+    /// to <paramref name="corners"/>.</summary>
+    public NavPathStatus CalculatePath(Vector3 from, Vector3 to, float radius, List<Vector3> corners) =>
+        _grid.FindPath(from, to, MathF.Max(radius, 1e-4f), SnapDistance, corners);
+
+    internal bool TrySurfaceHeight(Vector3 point, out float y)
+    {
+        y = point.Y;
+        var c = _grid.Count > 0 ? _grid.CellAt(point.X, point.Z) : -1;
+        if (c < 0 || _grid.Clearance[c] <= 0f) return false;
+        y = _grid.Height[c];
+        return true;
+    }
+
+    internal NavPathStatus Plan(NavMeshAgent agent, Vector3 target)
+    {
+        agent.CornerIndex = 0;
+        agent.SurfaceVersion = _version;
+        if (!IsBuilt)
+        {
+            agent.Corners.Clear();
+            if (!_warnedUnbuilt)
+            {
+                _warnedUnbuilt = true;
+                _world.Log.Warning($"NavMeshAgent '{agent.Name}': no navigation surface is built; call World.Navigation.Build().");
+            }
+            return NavPathStatus.Invalid;
+        }
+        return CalculatePath(Position(agent.Transform), target, agent.Radius, agent.Corners);
+    }
+
+    internal void AddAgent(NavMeshAgent agent)
+    {
+        if (agent.Slot >= 0) return;
+        if (_agentCount == _agents.Length) Array.Resize(ref _agents, _agentCount * 2);
+        agent.Slot = _agentCount;
+        _agents[_agentCount++] = agent;
+    }
+
+    internal void RemoveAgent(NavMeshAgent agent)
+    {
+        var i = agent.Slot;
+        if (i < 0) return;
+        var last = _agents[--_agentCount];
+        _agents[i] = last;
+        last.Slot = i;
+        _agents[_agentCount] = null!;
+        agent.Slot = -1;
+    }
+
+    private static Vector3 Position(Transform t) => t.Parent == null ? t.LocalPosition : t.Position;
+
+    private static (int Neighbours, float Horizon) Quality(ObstacleAvoidanceType q) => q switch
+    {
+        ObstacleAvoidanceType.Low => (3, 0.5f),
+        ObstacleAvoidanceType.Medium => (5, 1f),
+        ObstacleAvoidanceType.Good => (8, 1.5f),
+        ObstacleAvoidanceType.High => (MaxNeighbours, 2f),
+        _ => (0, 0f),
+    };
+
+    void IWorldSystem.Update() => Step(_world.Time.DeltaTime);
+
+    /// <summary>Moves every enabled agent by <paramref name="deltaTime"/> seconds. The world calls this once per
+    /// frame with the scaled frame time.</summary>
+    public void Step(float deltaTime)
+    {
+        var n = _agentCount;
+        if (deltaTime <= 0f || n == 0) return;
+        EnsureScratch();
+        var maxRadius = 0f;
+        for (var i = 0; i < n; i++)
+        {
+            var a = _agents[i];
+            _pos[i] = Position(a.Transform);
+            _vel[i] = a.VelocityValue;
+            maxRadius = MathF.Max(maxRadius, a.Radius);
+        }
+        var cell = MathF.Max(2f, maxRadius * 4f);
+        BuildHash(n, cell, out var mask);
+
+        var replans = ReplansPerFrame;
+        var stuckReplans = Math.Max(1, ReplansPerFrame / 8);
+        for (var i = 0; i < n; i++)
+        {
+            var a = _agents[i];
+            if (a.HasPathValue && a.SurfaceVersion != _version && replans-- > 0)
+            {
+                a.Replan();
+            }
+            FindNeighbours(i, a, cell, mask);
+            var desired = Desired(a, _pos[i], deltaTime);
+            // An agent that wants to walk but has barely moved for a while (wedged by others against a wall)
+            // plans afresh from where it stands.
+            if (desired.LengthSquared() > 0.25f * a.Speed * a.Speed && a.VelocityValue.LengthSquared() < 0.01f * a.Speed * a.Speed)
+            {
+                a.StuckTime += deltaTime;
+                if (a.StuckTime > StuckReplanSeconds && stuckReplans-- > 0)
+                {
+                    a.StuckTime = 0f;
+                    a.Replan();
+                    desired = Desired(a, _pos[i], deltaTime);
+                }
+            }
+            else a.StuckTime = 0f;
+            desired += Avoidance(i, a, desired, deltaTime);
+            var limit = a.HasPathValue && !a.IsStopped ? a.Speed : a.Speed * 0.5f;
+            if (desired.LengthSquared() > limit * limit) desired = Vector3.Normalize(desired) * limit;
+            a.VelocityValue = MathEx.MoveTowards(a.VelocityValue, desired, a.Acceleration * deltaTime);
+        }
+
+        for (var i = 0; i < n; i++) _push[i] = Vector3.Zero;
+        for (var i = 0; i < n; i++)
+        {
+            var a = _agents[i];
+            var from = _pos[i];
+            var to = Constrain(from, from + a.VelocityValue * deltaTime, a.Radius, ref a.VelocityValue);
+            _pos[i] = to;
+        }
+        Separate(n);
+        for (var i = 0; i < n; i++)
+        {
+            var a = _agents[i];
+            var p = _pos[i];
+            if (_push[i] != Vector3.Zero) p = Constrain(p, p + _push[i], a.Radius, ref _push[i]);
+            if (_grid.Count > 0)
+            {
+                var c = _grid.CellAt(p.X, p.Z);
+                if (c >= 0 && _grid.Clearance[c] > 0f) p.Y = _grid.Height[c];
+            }
+            var t = a.Transform;
+            var root = t.Parent == null;
+            if (root) t.LocalPosition = p;
+            else t.Position = p;
+            var v = a.VelocityValue;
+            var speed2 = v.X * v.X + v.Z * v.Z;
+            if (speed2 > 1e-4f && a.AngularSpeed > 0f)
+            {
+                var current = root ? t.LocalRotation : t.Rotation;
+                var forward = Vector3.Transform(Vector3.UnitZ, current);
+                var flat = MathF.Sqrt((forward.X * forward.X + forward.Z * forward.Z) * speed2);
+                // Turning is skipped once the heading is within about half a degree.
+                if (flat < 1e-6f || (forward.X * v.X + forward.Z * v.Z) / flat < 0.99996f)
+                {
+                    var turned = MathEx.RotateTowards(current, MathEx.LookRotation(new Vector3(v.X, 0f, v.Z)), a.AngularSpeed * deltaTime);
+                    if (root) t.LocalRotation = turned;
+                    else t.Rotation = turned;
+                }
+            }
+            AdvanceCorners(a, p);
+        }
+    }
+
+    private void EnsureScratch()
+    {
+        if (_pos.Length >= _agentCount) return;
+        var size = _agents.Length;
+        _pos = new Vector3[size];
+        _vel = new Vector3[size];
+        _push = new Vector3[size];
+        _neigh = new int[size * MaxNeighbours];
+        _neighCount = new int[size];
+        _bucketOf = new int[size];
+        _byBucket = new int[size];
+    }
+
+    private void BuildHash(int n, float cell, out int mask)
+    {
+        var tableSize = 64;
+        while (tableSize < n * 2) tableSize <<= 1;
+        if (_bucketStart.Length < tableSize + 1) _bucketStart = new int[tableSize + 1];
+        mask = tableSize - 1;
+        Array.Clear(_bucketStart, 0, tableSize + 1);
+        var inv = 1f / cell;
+        for (var i = 0; i < n; i++)
+        {
+            var h = Bucket((int)MathF.Floor(_pos[i].X * inv), (int)MathF.Floor(_pos[i].Z * inv), mask);
+            _bucketOf[i] = h;
+            _bucketStart[h + 1]++;
+        }
+        for (var b = 0; b < tableSize; b++) _bucketStart[b + 1] += _bucketStart[b];
+        for (var i = 0; i < n; i++) _byBucket[_bucketStart[_bucketOf[i]]++] = i;
+        for (var b = tableSize; b > 0; b--) _bucketStart[b] = _bucketStart[b - 1];
+        _bucketStart[0] = 0;
+    }
+
+    private static int Bucket(int x, int z, int mask) => ((x * 73856093) ^ (z * 19349663)) & mask;
+
+    /// <summary>The nearest agents within reach (for avoidance) and every agent close enough to overlap.</summary>
+    private void FindNeighbours(int i, NavMeshAgent a, float cell, int mask)
+    {
+        var (limit, horizon) = Quality(a.ObstacleAvoidance);
+        var count = 0;
+        var baseIndex = i * MaxNeighbours;
+        _neighCount[i] = 0;
+        if (limit == 0) return;
+        var p = _pos[i];
+        var reach = MathF.Min(cell, a.Radius * 2f + a.Speed * horizon * 0.5f);
+        var reach2 = reach * reach;
+        Span<float> dist = stackalloc float[MaxNeighbours];
+        var inv = 1f / cell;
+        int cx = (int)MathF.Floor(p.X * inv), cz = (int)MathF.Floor(p.Z * inv);
+        Span<int> visited = stackalloc int[9];
+        var visitedCount = 0;
+        var pos = _pos;
+        for (var dz = -1; dz <= 1; dz++)
+            for (var dx = -1; dx <= 1; dx++)
+            {
+                var h = Bucket(cx + dx, cz + dz, mask);
+                var seen = false;
+                for (var v = 0; v < visitedCount; v++) seen |= visited[v] == h;
+                if (seen) continue;
+                visited[visitedCount++] = h;
+                for (int k = _bucketStart[h], end = _bucketStart[h + 1]; k < end; k++)
+                {
+                    var j = _byBucket[k];
+                    var q = pos[j];
+                    float ex = q.X - p.X, ez = q.Z - p.Z;
+                    var d = ex * ex + ez * ez;
+                    if (d > reach2 || j == i || (count == limit && d >= dist[count - 1])) continue;
+                    // Insertion into the sorted nearest list.
+                    var m = count < limit ? count++ : count - 1;
+                    while (m > 0 && dist[m - 1] > d)
+                    {
+                        dist[m] = dist[m - 1];
+                        _neigh[baseIndex + m] = _neigh[baseIndex + m - 1];
+                        m--;
+                    }
+                    dist[m] = d;
+                    _neigh[baseIndex + m] = j;
+                }
+            }
+        _neighCount[i] = count;
+    }
+
+    private Vector3 Desired(NavMeshAgent a, Vector3 p, float dt)
+    {
+        if (!a.HasPathValue || a.IsStopped || a.Corners.Count == 0) return Vector3.Zero;
+        var corners = a.Corners;
+        var idx = a.CornerIndex;
+        var target = corners[idx];
+        var to = new Vector3(target.X - p.X, 0f, target.Z - p.Z);
+        var dist = to.Length();
+        var remaining = dist;
+        for (var k = idx + 1; k < corners.Count; k++)
+        {
+            var s = corners[k] - corners[k - 1];
+            remaining += MathF.Sqrt(s.X * s.X + s.Z * s.Z);
+        }
+        var left = remaining - a.StoppingDistance;
+        if (left <= 1e-3f || dist < 1e-5f) return Vector3.Zero;
+        var speed = a.Speed;
+        if (idx == corners.Count - 1)
+        {
+            // Brake to arrive: never faster than stopping in the distance left, nor than covering it this frame.
+            speed = MathF.Min(speed, MathF.Sqrt(2f * MathF.Max(a.Acceleration, 1e-3f) * left));
+            speed = MathF.Min(speed, left / dt);
+        }
+        return to / dist * speed;
+    }
+
+    /// <summary>Velocity change that steers away from neighbours on a collision course within the look-ahead time.</summary>
+    private Vector3 Avoidance(int i, NavMeshAgent a, Vector3 desired, float dt)
+    {
+        var count = _neighCount[i];
+        if (count == 0) return Vector3.Zero;
+        var (_, horizon) = Quality(a.ObstacleAvoidance);
+        var p = _pos[i];
+        var steer = Vector3.Zero;
+        for (var m = 0; m < count; m++)
+        {
+            var j = _neigh[i * MaxNeighbours + m];
+            var other = _agents[j];
+            var rel = new Vector3(_pos[j].X - p.X, 0f, _pos[j].Z - p.Z);
+            var r = a.Radius + other.Radius;
+            var d2 = rel.LengthSquared();
+            if (d2 < r * r)
+            {
+                var d = MathF.Sqrt(d2);
+                var away = d > 1e-5f ? -rel / d : new Vector3(i < j ? -1f : 1f, 0f, 0f);
+                steer += away * ((r - d) / MathF.Max(dt, 1f / 60f) * 0.5f);
+                continue;
+            }
+            var w = desired - _vel[j];
+            w.Y = 0f;
+            var w2 = w.LengthSquared();
+            if (w2 < 1e-6f) continue;
+            var t = Vector3.Dot(rel, w) / w2;
+            if (t <= 0f || t > horizon) continue;
+            var miss = rel - w * t;
+            var md = miss.Length();
+            if (md >= r) continue;
+            // Sidestep away from where the neighbour will be; head-on, both turn to their own right.
+            var side = md > 1e-3f ? -miss / md : Vector3.Normalize(new Vector3(w.Z, 0f, -w.X));
+            steer += side * (a.Speed * (r - md) / r * (1f - t / horizon));
+        }
+        return steer;
+    }
+
+    /// <summary>Pushes overlapping agents apart; each takes half, or all of it against an agent that is not pushed.</summary>
+    private void Separate(int n)
+    {
+        for (var i = 0; i < n; i++)
+        {
+            var a = _agents[i];
+            var count = _neighCount[i];
+            for (var m = 0; m < count; m++)
+            {
+                var j = _neigh[i * MaxNeighbours + m];
+                var other = _agents[j];
+                var rel = new Vector3(_pos[j].X - _pos[i].X, 0f, _pos[j].Z - _pos[i].Z);
+                var r = a.Radius + other.Radius;
+                var d2 = rel.LengthSquared();
+                if (d2 >= r * r) continue;
+                var d = MathF.Sqrt(d2);
+                var away = d > 1e-5f ? -rel / d : new Vector3(i < j ? -1f : 1f, 0f, 0f);
+                // Pairs where both see each other are resolved from both sides, so each side moves its half.
+                var mutual = other.ObstacleAvoidance != ObstacleAvoidanceType.None && Sees(j, i);
+                _push[i] += away * ((r - d) * (mutual ? 0.5f : 1f));
+            }
+        }
+    }
+
+    private bool Sees(int i, int j)
+    {
+        var count = _neighCount[i];
+        for (var m = 0; m < count; m++)
+            if (_neigh[i * MaxNeighbours + m] == j) return true;
+        return false;
+    }
+
+    /// <summary>The point an agent reaches heading from <paramref name="from"/> to <paramref name="to"/> without
+    /// stepping onto ground closed to its radius: the whole move, one axis of it (sliding along a wall), or none.
+    /// An agent already off the surface moves freely.</summary>
+    private Vector3 Constrain(Vector3 from, Vector3 to, float radius, ref Vector3 velocity)
+    {
+        if (_grid.Count == 0) return to;
+        var r = MathF.Max(radius, 1e-4f);
+        if (_grid.Open(to.X, to.Z, r) || !_grid.Open(from.X, from.Z, r)) return to;
+        if (_grid.Open(to.X, from.Z, r))
+        {
+            velocity.Z = 0f;
+            return new Vector3(to.X, to.Y, from.Z);
+        }
+        if (_grid.Open(from.X, to.Z, r))
+        {
+            velocity.X = 0f;
+            return new Vector3(from.X, to.Y, to.Z);
+        }
+        velocity = Vector3.Zero;
+        return from;
+    }
+
+    private void AdvanceCorners(NavMeshAgent a, Vector3 p)
+    {
+        var corners = a.Corners;
+        var reach = MathF.Max(0.1f, _grid.CellSize * 0.75f);
+        while (a.CornerIndex < corners.Count - 1)
+        {
+            var c = corners[a.CornerIndex];
+            var dx = c.X - p.X;
+            var dz = c.Z - p.Z;
+            if (dx * dx + dz * dz > reach * reach) break;
+            a.CornerIndex++;
+        }
+    }
+}

@@ -1,0 +1,432 @@
+using System.Numerics;
+
+namespace Engine;
+
+/// <summary>Trigger physics of one world. Enabled colliders register themselves; on every fixed step, after the
+/// components' FixedUpdate, the system finds the pairs of volumes that touch (uniform grid over the ground plane as broad phase,
+/// exact narrow phase) and raises <see cref="Component.OnTriggerEnter"/> for each pair that started touching since
+/// the previous step: on every enabled component of each object that overrides it, told the other collider.
+/// A pair that keeps touching raises nothing more; one that separates and touches again raises again.
+/// Callbacks may destroy or disable objects: a pair is skipped (or its remaining calls dropped) as soon as either
+/// collider is disabled or its object is waiting to be destroyed. Steady-state steps allocate nothing.</summary>
+public sealed class PhysicsWorld : IWorldSystem
+{
+    /// <summary>A layer mask that selects every layer.</summary>
+    public const int AllLayers = ~0;
+
+    private readonly World _world;
+    private readonly uint[] _layerMasks = new uint[32];
+    private Collider[] _bodies = new Collider[64];
+    private int _count;
+    private uint _nextContactId = 1;
+    // Touching pairs of the previous step and of this one, keyed by the two contact ids.
+    private PairSet _contacts = new();
+    private PairSet _touching = new();
+    private uint[] _ids = new uint[64];
+    private readonly List<(Collider A, Collider B)> _enters = new();
+
+    // Broad phase scratch, reused every step.
+    private PhysicsShape[] _shapes = new PhysicsShape[64];
+    private Box[] _boxes = new Box[64];
+    private int[] _layers = new int[64];
+    private int[] _cellX = new int[64];
+    private int[] _cellZ = new int[64];
+    private int[] _bucketOf = new int[64];
+    private int[] _byBucket = new int[64];
+    private int[] _bucketStart = new int[129];
+    private int[] _bucketStamp = new int[128];
+    private int _stamp;
+    private bool _dense;
+    private int _gx0, _gz0, _gx1, _gz1, _gw, _mask;
+    private int[] _large = new int[16];
+    private bool _stepping;
+
+    public PhysicsWorld(World world)
+    {
+        _world = world;
+        Array.Fill(_layerMasks, uint.MaxValue);
+    }
+
+    /// <summary>Runs before other systems' fixed steps, so triggers are resolved right after FixedUpdate.</summary>
+    public int Order => -100;
+
+    /// <summary>Edge of a broad-phase grid cell in world units; 0 (the default) picks one from the average size of
+    /// the registered volumes on each step.</summary>
+    public float CellSize { get; set; }
+
+    /// <summary>Number of colliders currently taking part (enabled on active objects).</summary>
+    public int ColliderCount => _count;
+
+    /// <summary>Number of touching pairs found by the last fixed step.</summary>
+    public int ContactCount => _contacts.Count;
+
+    /// <summary>Makes volumes on layers <paramref name="a"/> and <paramref name="b"/> (0..31) ignore each other, or
+    /// touch again. Takes effect on the next fixed step; ignored pairs end their contacts.</summary>
+    public void IgnoreLayerCollision(int a, int b, bool ignore = true)
+    {
+        CheckLayer(a);
+        CheckLayer(b);
+        if (ignore)
+        {
+            _layerMasks[a] &= ~(1u << b);
+            _layerMasks[b] &= ~(1u << a);
+        }
+        else
+        {
+            _layerMasks[a] |= 1u << b;
+            _layerMasks[b] |= 1u << a;
+        }
+    }
+
+    /// <summary>True if volumes on layers <paramref name="a"/> and <paramref name="b"/> ignore each other.</summary>
+    public bool GetIgnoreLayerCollision(int a, int b)
+    {
+        CheckLayer(a);
+        CheckLayer(b);
+        return (_layerMasks[a] & (1u << b)) == 0;
+    }
+
+    private static void CheckLayer(int layer)
+    {
+        if ((uint)layer > 31) throw new ArgumentOutOfRangeException(nameof(layer), layer, "Physics layers are 0..31.");
+    }
+
+    internal void Register(Collider c)
+    {
+        if (c.BodyIndex >= 0) return;
+        if (_count == _bodies.Length) Array.Resize(ref _bodies, _count * 2);
+        c.BodyIndex = _count;
+        // A fresh id per registration: contacts from before a disable never carry over.
+        c.ContactId = _nextContactId++;
+        _bodies[_count++] = c;
+    }
+
+    internal void Unregister(Collider c)
+    {
+        var i = c.BodyIndex;
+        if (i < 0) return;
+        var last = _bodies[--_count];
+        _bodies[i] = last;
+        last.BodyIndex = i;
+        _bodies[_count] = null!;
+        c.BodyIndex = -1;
+    }
+
+    /// <summary>Fills <paramref name="results"/> (cleared first) with the enabled colliders on a layer of
+    /// <paramref name="layerMask"/> that touch the sphere, and returns their number. Uses current transforms;
+    /// allocates nothing once the list has room.</summary>
+    public int OverlapSphere(Vector3 center, float radius, int layerMask, List<Collider> results)
+    {
+        var query = PhysicsShape.Sphere(center, MathF.Abs(radius));
+        return Overlap(in query, layerMask, results);
+    }
+
+    /// <summary>As <see cref="OverlapSphere"/> for a box of <paramref name="halfExtents"/> turned by
+    /// <paramref name="rotation"/>.</summary>
+    public int OverlapBox(Vector3 center, Vector3 halfExtents, Quaternion rotation, int layerMask, List<Collider> results)
+    {
+        var query = PhysicsShape.Box(center, Vector3.Transform(Vector3.UnitX, rotation), Vector3.Transform(Vector3.UnitY, rotation),
+            Vector3.Transform(Vector3.UnitZ, rotation), Vector3.Abs(halfExtents));
+        return Overlap(in query, layerMask, results);
+    }
+
+    private int Overlap(in PhysicsShape query, int layerMask, List<Collider> results)
+    {
+        results.Clear();
+        for (var i = 0; i < _count; i++)
+        {
+            var c = _bodies[i];
+            if ((layerMask & (1 << (c.GameObject.Layer & 31))) == 0) continue;
+            c.RefreshShape();
+            if (PhysicsShape.BoundsOverlap(in query, in c.Shape) && PhysicsShape.Overlaps(in query, in c.Shape)) results.Add(c);
+        }
+        return results.Count;
+    }
+
+    void IWorldSystem.FixedStep(float fixedDeltaTime) => Step();
+
+    /// <summary>Finds touching pairs and raises the enters of new ones. The world calls this on each fixed step.</summary>
+    public void Step()
+    {
+        if (_stepping) throw new InvalidOperationException("PhysicsWorld.Step was called from inside a trigger callback.");
+        _stepping = true;
+        try
+        {
+            FindContacts();
+            (_contacts, _touching) = (_touching, _contacts);
+            _touching.Clear();
+            for (var i = 0; i < _enters.Count; i++) Dispatch(_enters[i].A, _enters[i].B);
+        }
+        finally
+        {
+            _enters.Clear();
+            _stepping = false;
+        }
+    }
+
+    private void FindContacts()
+    {
+        var n = _count;
+        if (_shapes.Length < n)
+        {
+            _shapes = new PhysicsShape[_bodies.Length];
+            _boxes = new Box[_bodies.Length];
+            _layers = new int[_bodies.Length];
+            _ids = new uint[_bodies.Length];
+            _cellX = new int[_bodies.Length];
+            _cellZ = new int[_bodies.Length];
+            _bucketOf = new int[_bodies.Length];
+            _byBucket = new int[_bodies.Length];
+        }
+        var sizeSum = 0f;
+        for (var i = 0; i < n; i++)
+        {
+            var c = _bodies[i];
+            c.RefreshShape();
+            var layer = c.GameObject.Layer;
+            if ((uint)layer > 31) throw new InvalidOperationException($"'{c.GameObject.Name}' is on layer {layer}; physics layers are 0..31.");
+            _layers[i] = layer;
+            _ids[i] = c.ContactId;
+            ref readonly var shape = ref c.Shape;
+            _shapes[i] = shape;
+            _boxes[i] = new Box(shape.Min, shape.Max);
+            sizeSum += MathF.Max(shape.Max.X - shape.Min.X, shape.Max.Z - shape.Min.Z);
+        }
+        // Bodies no wider than a cell sit in the cell of their lower corner, so touching ones are at most one
+        // cell apart; wider ones are tested separately.
+        var cell = CellSize > 0f ? CellSize : Math.Clamp(n > 0 ? sizeSum / n * 1.5f : 1f, 0.25f, 64f);
+        var inv = 1f / cell;
+
+        var largeCount = 0;
+        int minX = int.MaxValue, minZ = int.MaxValue, maxX = int.MinValue, maxZ = int.MinValue;
+        for (var i = 0; i < n; i++)
+        {
+            ref readonly var s = ref _shapes[i];
+            if (s.Max.X - s.Min.X > cell || s.Max.Z - s.Min.Z > cell)
+            {
+                if (largeCount == _large.Length) Array.Resize(ref _large, largeCount * 2);
+                _large[largeCount++] = i;
+                _bucketOf[i] = -1;
+                continue;
+            }
+            var x = Floor(s.Min.X * inv);
+            var z = Floor(s.Min.Z * inv);
+            _cellX[i] = x;
+            _cellZ[i] = z;
+            _bucketOf[i] = 0;
+            minX = Math.Min(minX, x);
+            maxX = Math.Max(maxX, x);
+            minZ = Math.Min(minZ, z);
+            maxZ = Math.Max(maxZ, z);
+        }
+
+        // A compact crowd gets a dense grid (with a one-cell border, so neighbours need no range checks); a
+        // sparse one a hash table of twice the bodies.
+        var denseCells = minX > maxX ? 0L : (long)(maxX - minX + 3) * (maxZ - minZ + 3);
+        int tableSize;
+        _dense = denseCells > 0 && denseCells <= 4L * n + 256;
+        if (_dense)
+        {
+            _gx0 = minX - 1;
+            _gz0 = minZ - 1;
+            _gx1 = maxX + 1;
+            _gz1 = maxZ + 1;
+            _gw = maxX - minX + 3;
+            tableSize = (int)denseCells;
+        }
+        else
+        {
+            tableSize = 64;
+            while (tableSize < n * 2) tableSize <<= 1;
+            _mask = tableSize - 1;
+        }
+        if (_bucketStart.Length < tableSize + 1)
+        {
+            _bucketStart = new int[Math.Max(tableSize + 1, _bucketStart.Length * 2)];
+            _bucketStamp = new int[_bucketStart.Length];
+            _stamp = 0;
+        }
+        Array.Clear(_bucketStart, 0, tableSize + 1);
+        for (var i = 0; i < n; i++)
+        {
+            if (_bucketOf[i] < 0) continue;
+            var h = Bucket(_cellX[i], _cellZ[i]);
+            _bucketOf[i] = h;
+            _bucketStart[h + 1]++;
+        }
+        for (var b = 0; b < tableSize; b++) _bucketStart[b + 1] += _bucketStart[b];
+        // Counting sort by bucket: afterwards bucket b holds _byBucket[_bucketStart[b] .. _bucketStart[b + 1]).
+        for (var i = 0; i < n; i++)
+        {
+            var h = _bucketOf[i];
+            if (h >= 0) _byBucket[_bucketStart[h]++] = i;
+        }
+        for (var b = tableSize; b > 0; b--) _bucketStart[b] = _bucketStart[b - 1];
+        _bucketStart[0] = 0;
+
+        // Each pair once: bodies later in their own bucket, and everything in the four cells ahead.
+        for (var b = 0; b < tableSize; b++)
+        {
+            int start = _bucketStart[b], end = _bucketStart[b + 1];
+            if (start == end) continue;
+            for (var k = start; k < end; k++)
+            {
+                var i = _byBucket[k];
+                ref readonly var bi = ref _boxes[i];
+                for (var m = k + 1; m < end; m++)
+                {
+                    var j = _byBucket[m];
+                    if (bi.Overlaps(in _boxes[j])) TestPair(i, j);
+                }
+            }
+            if (_dense)
+            {
+                // Distinct cells are distinct buckets, and every body of this bucket shares its cell.
+                Between(start, end, b + 1 - _gw);
+                Between(start, end, b + 1);
+                Between(start, end, b + 1 + _gw);
+                Between(start, end, b + _gw);
+                continue;
+            }
+            for (var k = start; k < end; k++)
+            {
+                var i = _byBucket[k];
+                var stamp = NextStamp();
+                _bucketStamp[b] = stamp;
+                int cx = _cellX[i], cz = _cellZ[i];
+                Ahead(i, Bucket(cx + 1, cz - 1), stamp);
+                Ahead(i, Bucket(cx + 1, cz), stamp);
+                Ahead(i, Bucket(cx + 1, cz + 1), stamp);
+                Ahead(i, Bucket(cx, cz + 1), stamp);
+            }
+        }
+
+        for (var li = 0; li < largeCount; li++)
+        {
+            var a = _large[li];
+            ref readonly var sa = ref _boxes[a];
+            var x0 = Floor(sa.Min.X * inv) - 1;
+            var z0 = Floor(sa.Min.Z * inv) - 1;
+            var x1 = Floor(sa.Max.X * inv);
+            var z1 = Floor(sa.Max.Z * inv);
+            if (_dense)
+            {
+                x0 = Math.Max(x0, _gx0);
+                z0 = Math.Max(z0, _gz0);
+                x1 = Math.Min(x1, _gx1);
+                z1 = Math.Min(z1, _gz1);
+            }
+            if ((long)(x1 - x0 + 1) * (z1 - z0 + 1) > tableSize)
+            {
+                for (var j = 0; j < n; j++)
+                    if (_bucketOf[j] >= 0 && sa.Overlaps(in _boxes[j])) TestPair(a, j);
+            }
+            else
+            {
+                var stamp = NextStamp();
+                for (var x = x0; x <= x1; x++)
+                    for (var z = z0; z <= z1; z++)
+                    {
+                        var h = Bucket(x, z);
+                        if (_bucketStamp[h] == stamp) continue;
+                        _bucketStamp[h] = stamp;
+                        for (int k = _bucketStart[h], end = _bucketStart[h + 1]; k < end; k++)
+                        {
+                            var j = _byBucket[k];
+                            if (sa.Overlaps(in _boxes[j])) TestPair(a, j);
+                        }
+                    }
+            }
+            for (var lj = li + 1; lj < largeCount; lj++)
+            {
+                var b = _large[lj];
+                if (sa.Overlaps(in _boxes[b])) TestPair(a, b);
+            }
+        }
+    }
+
+    /// <summary>Tests the bodies in <c>_byBucket[start..end)</c> against those of <paramref name="bucket"/>.</summary>
+    private void Between(int start, int end, int bucket)
+    {
+        int s0 = _bucketStart[bucket], s1 = _bucketStart[bucket + 1];
+        if (s0 == s1) return;
+        for (var k = start; k < end; k++)
+        {
+            var i = _byBucket[k];
+            ref readonly var bi = ref _boxes[i];
+            for (var m = s0; m < s1; m++)
+            {
+                var j = _byBucket[m];
+                if (bi.Overlaps(in _boxes[j])) TestPair(i, j);
+            }
+        }
+    }
+
+    private void Ahead(int i, int bucket, int stamp)
+    {
+        if (_bucketStamp[bucket] == stamp) return;
+        _bucketStamp[bucket] = stamp;
+        ref readonly var bi = ref _boxes[i];
+        for (int k = _bucketStart[bucket], end = _bucketStart[bucket + 1]; k < end; k++)
+        {
+            var j = _byBucket[k];
+            if (bi.Overlaps(in _boxes[j])) TestPair(i, j);
+        }
+    }
+
+    private int NextStamp()
+    {
+        if (++_stamp == int.MaxValue)
+        {
+            Array.Clear(_bucketStamp);
+            _stamp = 1;
+        }
+        return _stamp;
+    }
+
+    private readonly record struct Box(Vector3 Min, Vector3 Max)
+    {
+        public bool Overlaps(in Box o) =>
+            Min.X <= o.Max.X && Max.X >= o.Min.X && Min.Z <= o.Max.Z && Max.Z >= o.Min.Z && Min.Y <= o.Max.Y && Max.Y >= o.Min.Y;
+    }
+
+    private int Bucket(int x, int z) => _dense ? x - _gx0 + (z - _gz0) * _gw : ((x * 73856093) ^ (z * 19349663)) & _mask;
+
+    private void TestPair(int ia, int ib)
+    {
+        if ((_layerMasks[_layers[ia]] & (1u << _layers[ib])) == 0) return;
+        if (!PhysicsShape.Overlaps(in _shapes[ia], in _shapes[ib])) return;
+        if (_bodies[ia].GameObject == _bodies[ib].GameObject) return;
+        uint a = _ids[ia], b = _ids[ib];
+        var key = a < b ? (ulong)a << 32 | b : (ulong)b << 32 | a;
+        if (!_touching.Add(key) || _contacts.Contains(key)) return;
+        _enters.Add(a < b ? (_bodies[ia], _bodies[ib]) : (_bodies[ib], _bodies[ia]));
+    }
+
+    private static bool InPlay(Collider c) =>
+        c.BodyIndex >= 0 && !c.IsDestroyPending && !c.GameObject.IsDestroyPending;
+
+    private static void Dispatch(Collider a, Collider b)
+    {
+        if (!InPlay(a) || !InPlay(b)) return;
+        if (Raise(a, b)) Raise(b, a);
+    }
+
+    /// <summary>Tells the components of <paramref name="self"/>'s object about <paramref name="other"/>; false once
+    /// a callback has taken either collider out of play.</summary>
+    private static bool Raise(Collider self, Collider other)
+    {
+        var components = self.GameObject.Components;
+        for (var i = 0; i < components.Count; i++)
+        {
+            var c = components[i];
+            if (!c.IsActiveAndEnabled || c.IsDestroyPending || !ComponentTypeInfo.Of(c.GetType()).TriggerEnter) continue;
+            c.OnTriggerEnter(other);
+            if (!InPlay(self) || !InPlay(other)) return false;
+        }
+        return true;
+    }
+
+    private static int Floor(float v) => (int)MathF.Floor(v);
+
+}

@@ -1,0 +1,295 @@
+using System.Numerics;
+using System.Text.Json;
+
+namespace Engine;
+
+public enum AdKind
+{
+    Rewarded,
+    RewardedInterstitial,
+    Interstitial,
+}
+
+/// <summary>Which advert kinds can be shown (a desktop setting standing in for the advertising service's fill).</summary>
+[Flags]
+public enum AdKinds
+{
+    None = 0,
+    Rewarded = 1,
+    RewardedInterstitial = 2,
+    Interstitial = 4,
+    All = Rewarded | RewardedInterstitial | Interstitial,
+}
+
+public static class AdKindsText
+{
+    /// <summary>"all", "none", or a comma list of "rewarded", "rewarded-interstitial", "interstitial".
+    /// Throws <see cref="ArgumentException"/> naming the bad word.</summary>
+    public static AdKinds Parse(string text)
+    {
+        var result = AdKinds.None;
+        foreach (var word in text.Split(',', StringSplitOptions.TrimEntries | StringSplitOptions.RemoveEmptyEntries))
+        {
+            result |= word.ToLowerInvariant() switch
+            {
+                "all" => AdKinds.All,
+                "none" => AdKinds.None,
+                "rewarded" => AdKinds.Rewarded,
+                "rewarded-interstitial" or "rewardedinterstitial" => AdKinds.RewardedInterstitial,
+                "interstitial" => AdKinds.Interstitial,
+                _ => throw new ArgumentException($"unknown advert kind '{word}' (all, none, rewarded, rewarded-interstitial, interstitial)"),
+            };
+        }
+        return result;
+    }
+
+    public static AdKinds Flag(this AdKind kind) => kind switch
+    {
+        AdKind.Rewarded => AdKinds.Rewarded,
+        AdKind.RewardedInterstitial => AdKinds.RewardedInterstitial,
+        _ => AdKinds.Interstitial,
+    };
+}
+
+/// <summary>The made-up sponsor an advert shows: texts, a vertical colour gradient, an accent colour and a seed
+/// for its generated picture.</summary>
+public sealed record AdSponsor(string Title, string Tagline, Color Top, Color Bottom, Color Accent, int Seed);
+
+/// <summary>An advert on screen. Times are unscaled seconds.</summary>
+public sealed class AdvertShowing(AdKind kind, AdSponsor sponsor, float duration, float closableAfter)
+{
+    public AdKind Kind { get; } = kind;
+    public AdSponsor Sponsor { get; } = sponsor;
+    public float Duration { get; } = duration;
+    /// <summary>From this point the close button works (the full duration for rewarded kinds).</summary>
+    public float ClosableAfter { get; } = closableAfter;
+    public float Elapsed { get; internal set; }
+    public float Remaining => MathF.Max(0f, Duration - Elapsed);
+    public bool CanClose => Elapsed >= ClosableAfter;
+    public bool WatchedToEnd => Elapsed >= Duration;
+    public bool IsRewarded => Kind != AdKind.Interstitial;
+}
+
+/// <summary>A rectangle in game-view pixels, origin bottom-left, Y up.</summary>
+public readonly record struct OverlayRect(float X, float Y, float Width, float Height)
+{
+    public bool Contains(Vector2 p) => p.X >= X && p.X <= X + Width && p.Y >= Y && p.Y <= Y + Height;
+    public Vector2 Center => new(X + Width / 2f, Y + Height / 2f);
+}
+
+/// <summary>Where the advert overlay's parts sit for a game view of the given size.</summary>
+public readonly record struct AdOverlayLayout(OverlayRect Card, OverlayRect Picture, OverlayRect CloseButton, OverlayRect Banner)
+{
+    public static AdOverlayLayout For(float width, float height)
+    {
+        var margin = width * 0.07f;
+        var card = new OverlayRect(margin, height * 0.12f, width - 2 * margin, height * 0.76f);
+        var picture = new OverlayRect(card.X + card.Width * 0.08f, card.Y + card.Height * 0.38f, card.Width * 0.84f, card.Height * 0.48f);
+        var close = width * 0.11f;
+        var closeButton = new OverlayRect(card.X + card.Width - close - card.Width * 0.03f, card.Y + card.Height - close - card.Width * 0.03f, close, close);
+        var banner = new OverlayRect(0, 0, width, MathF.Max(40f, height * 0.07f));
+        return new AdOverlayLayout(card, picture, closeButton, banner);
+    }
+}
+
+/// <summary>Desktop stand-in for the advertising service of one world: adverts are overlays drawn over the game
+/// (see the Raylib overlay pass). Showing one takes the application's focus away (the world's
+/// OnApplicationFocus(false) runs in this system's next update) and blocks the game's input; closing gives focus
+/// back at once and unblocks input once the pointer is released. In the window the close button (or Escape, which
+/// skips without reward) closes; with <see cref="AutoClose"/> (headless default) an advert closes itself when
+/// its countdown ends. Countdowns use unscaled time. Analytics events go to "analytics.jsonl" in the data folder.</summary>
+public sealed class AdvertService : IWorldSystem
+{
+    /// <summary>The Java class name the desktop advert class is bound under unless bound again by <see cref="BindAs"/>.</summary>
+    public const string DefaultAdManagerClass = "com.gatecrash.app.AdManager";
+
+    private static readonly AdSponsor[] Sponsors =
+    [
+        new("Lumo Lanterns", "Light up a night market!", Color.FromHex("3B2C85"), Color.FromHex("F25F9A"), Color.FromHex("FFD166"), 11),
+        new("Brightwater Tiles", "Slide, match, relax.", Color.FromHex("0E7C86"), Color.FromHex("7FE3D0"), Color.FromHex("FFFFFF"), 23),
+        new("Orbit Orchard", "Grow fruit on tiny planets.", Color.FromHex("1B3A6B"), Color.FromHex("6FB7FF"), Color.FromHex("FF9F1C"), 37),
+        new("Pebble Post", "Deliver letters across the hills.", Color.FromHex("5A8F29"), Color.FromHex("D8F3A0"), Color.FromHex("E76F51"), 41),
+        new("Cosy Kiln", "Shape, glaze and sell pottery.", Color.FromHex("8C3B2E"), Color.FromHex("F4A261"), Color.FromHex("FFF3E0"), 53),
+    ];
+
+    private readonly World _world;
+    private float _startedAt;
+    private bool _focusLossPending;
+    private bool _holdInput;
+    private bool _wasDown;
+    private bool _escapeWasDown;
+    private int _shown;
+
+    public AdvertService(World world)
+    {
+        _world = world;
+        AutoClose = world.Application.IsHeadless;
+    }
+
+    public int Order => -500;
+
+    /// <summary>Kinds that report ready (default all).</summary>
+    public AdKinds Readiness { get; set; } = AdKinds.All;
+    public float RewardedSeconds { get; set; } = 6f;
+    public float InterstitialSeconds { get; set; } = 4f;
+    public float InterstitialClosableAfter { get; set; } = 1.5f;
+    /// <summary>Adverts close on their own when the countdown ends (as if the close button were clicked).</summary>
+    public bool AutoClose { get; set; }
+    /// <summary>Wall clock for the analytics time stamps.</summary>
+    public TimeProvider WallClock { get; set; } = TimeProvider.System;
+
+    public bool IsInitialized { get; private set; }
+    public AdvertShowing? Current { get; private set; }
+    /// <summary>The advert that closed last (null before the first).</summary>
+    public AdvertShowing? LastClosed { get; private set; }
+    public bool BannerVisible { get; private set; }
+    /// <summary>True only when the last rewarded or rewarded-interstitial advert ran to its end.</summary>
+    public bool LastRewardedWatched { get; private set; }
+    public string AnalyticsPath => Path.Combine(_world.Application.PersistentDataPath, "analytics.jsonl");
+
+    public AdOverlayLayout Layout => AdOverlayLayout.For(_world.Screen.Width, _world.Screen.Height);
+
+    /// <summary>Raised when an advert closes (after focus came back).</summary>
+    public event Action<AdvertShowing>? Closed;
+
+    /// <summary>Binds the desktop advert class under another Java class name as well.</summary>
+    public void BindAs(string className) => BindAdManager(_world.Java, className, _world);
+
+    internal static void BindAdManager(JavaInterop java, string className, World world) =>
+        java.Bind(className, new AdManagerStatics(world), args => args.Length == 0
+            ? new DesktopAdManager(world.GetSystem<AdvertService>())
+            : throw new JavaException("java.lang.NoSuchMethodError", $"no constructor with {args.Length} arguments in class {className}"));
+
+    public void Init()
+    {
+        if (!IsInitialized) _world.Log.Info("Desktop adverts ready: " + Readiness);
+        IsInitialized = true;
+    }
+
+    public bool IsReady(AdKind kind) => IsInitialized && Current == null && (Readiness & kind.Flag()) != 0;
+
+    /// <summary>Starts an advert over the game; false when it is not ready.</summary>
+    public bool Show(AdKind kind)
+    {
+        if (!IsReady(kind)) return false;
+        var sponsor = Sponsors[_shown++ % Sponsors.Length];
+        Current = kind == AdKind.Interstitial
+            ? new AdvertShowing(kind, sponsor, InterstitialSeconds, InterstitialClosableAfter)
+            : new AdvertShowing(kind, sponsor, RewardedSeconds, RewardedSeconds);
+        if (Current.IsRewarded) LastRewardedWatched = false;
+        _startedAt = _world.Time.UnscaledTime;
+        _focusLossPending = true;
+        _holdInput = false;
+        _world.Input.Blocked = true;
+        return true;
+    }
+
+    /// <summary>Closes the advert now (watched to its end only if its countdown ran out).</summary>
+    public void Close()
+    {
+        var ad = Current;
+        if (ad == null) return;
+        ad.Elapsed = _world.Time.UnscaledTime - _startedAt;
+        Current = null;
+        LastClosed = ad;
+        if (ad.IsRewarded) LastRewardedWatched = ad.WatchedToEnd;
+        // Components always see the loss before the gain, even when the advert closes within its first frame.
+        if (_focusLossPending)
+        {
+            _focusLossPending = false;
+            _world.SetFocus(false);
+        }
+        _world.SetFocus(true);
+        // The click that closed the advert must not reach the game: unblock after release.
+        if (PointerDown(out _)) _holdInput = true;
+        else _world.Input.Blocked = false;
+        Closed?.Invoke(ad);
+    }
+
+    public void ShowBanner() => BannerVisible = true;
+    public void HideBanner() => BannerVisible = false;
+
+    /// <summary>Appends one analytics event as a JSON line.</summary>
+    public void LogEvent(string eventName, string eventParam, string level)
+    {
+        using var buffer = new MemoryStream();
+        using (var json = new Utf8JsonWriter(buffer))
+        {
+            json.WriteStartObject();
+            json.WriteString("time", WallClock.GetLocalNow());
+            json.WriteString("event", eventName);
+            json.WriteString("param", eventParam);
+            json.WriteString("level", level);
+            json.WriteEndObject();
+        }
+        buffer.WriteByte((byte)'\n');
+        Directory.CreateDirectory(_world.Application.PersistentDataPath);
+        using var file = new FileStream(AnalyticsPath, FileMode.Append, FileAccess.Write, FileShare.Read);
+        buffer.WriteTo(file);
+    }
+
+    public void Update()
+    {
+        if (_focusLossPending)
+        {
+            _focusLossPending = false;
+            _world.SetFocus(false);
+        }
+        var down = PointerDown(out var pointer);
+        var escape = _world.Input.Raw.KeysDown.Contains(Key.Escape);
+        var ad = Current;
+        if (ad != null)
+        {
+            ad.Elapsed = _world.Time.UnscaledTime - _startedAt;
+            var clicked = down && !_wasDown && ad.CanClose && Layout.CloseButton.Contains(pointer);
+            if (clicked || (escape && !_escapeWasDown) || (AutoClose && ad.WatchedToEnd)) Close();
+        }
+        else if (_holdInput && !down)
+        {
+            _holdInput = false;
+            _world.Input.Blocked = false;
+        }
+        _wasDown = down;
+        _escapeWasDown = escape;
+    }
+
+    private bool PointerDown(out Vector2 position)
+    {
+        var raw = _world.Input.Raw;
+        position = raw.MousePosition;
+        if (raw.MouseLeft) return true;
+        foreach (var (_, p) in raw.Fingers)
+        {
+            position = p;
+            return true;
+        }
+        return false;
+    }
+
+    private sealed class AdManagerStatics(World world)
+    {
+        public bool GetVideoStatus() => world.GetSystem<AdvertService>().LastRewardedWatched;
+    }
+}
+
+/// <summary>The desktop stand-in of the host's advert class; its public methods are the Java-side methods the game
+/// calls by name.</summary>
+public sealed class DesktopAdManager(AdvertService ads)
+{
+    public void Init(JavaObject activity) => ads.Init();
+    public bool IsRewardedReady() => ads.IsReady(AdKind.Rewarded);
+    public bool IsRewardedInterstitialReady() => ads.IsReady(AdKind.RewardedInterstitial);
+    public bool IsIntersReady() => ads.IsReady(AdKind.Interstitial);
+    public bool ShowRewardedAds(bool rewarded) => ads.Show(AdKind.Rewarded);
+    public bool ShowRewardedInterstitialAds(bool rewarded) => ads.Show(AdKind.RewardedInterstitial);
+    public bool ShowAds(bool rewarded) => ads.Show(AdKind.Interstitial);
+    public void BannerShow() => ads.ShowBanner();
+    public void BannerDestory() => ads.HideBanner();
+    public void LogLevel(string eventName, string eventParam, string level) => ads.LogEvent(eventName, eventParam, level);
+}
+
+public sealed partial class World
+{
+    /// <summary>The desktop advert service behind the host's advert class.</summary>
+    public AdvertService Adverts => GetSystem<AdvertService>();
+}

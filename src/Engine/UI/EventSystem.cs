@@ -1,0 +1,257 @@
+using System.Numerics;
+
+namespace Engine.UI;
+
+/// <summary>A pointer (finger or mouse) as handlers see it. Positions are screen pixels (origin bottom-left, Y up).</summary>
+public sealed class PointerEventData
+{
+    /// <summary>Finger id; 0 is the mouse's left button.</summary>
+    public int PointerId { get; internal set; }
+    public Vector2 Position { get; internal set; }
+    /// <summary>Movement since the last frame, in pixels.</summary>
+    public Vector2 Delta { get; internal set; }
+    public Vector2 PressPosition { get; internal set; }
+    /// <summary>Wheel notches this frame (positive scrolls content up/away).</summary>
+    public float ScrollDelta { get; internal set; }
+    /// <summary>Object under the pointer (the raycast hit), or null.</summary>
+    public GameObject? PointerEnter { get; internal set; }
+    /// <summary>Object that received the pointer-down (or holds the click handler), while pressed.</summary>
+    public GameObject? PointerPress { get; internal set; }
+    /// <summary>Object receiving drag events, while dragging.</summary>
+    public GameObject? PointerDrag { get; internal set; }
+    public bool IsPressed { get; internal set; }
+    public bool Dragging { get; internal set; }
+    /// <summary>False once the pointer started dragging something else: the release is then no click.</summary>
+    public bool EligibleForClick { get; internal set; }
+    public World World { get; internal set; } = null!;
+}
+
+public interface IPointerDownHandler { void OnPointerDown(PointerEventData e); }
+public interface IPointerUpHandler { void OnPointerUp(PointerEventData e); }
+public interface IPointerClickHandler { void OnPointerClick(PointerEventData e); }
+public interface IPointerEnterHandler { void OnPointerEnter(PointerEventData e); }
+public interface IPointerExitHandler { void OnPointerExit(PointerEventData e); }
+public interface IBeginDragHandler { void OnBeginDrag(PointerEventData e); }
+public interface IDragHandler { void OnDrag(PointerEventData e); }
+public interface IEndDragHandler { void OnEndDrag(PointerEventData e); }
+public interface IScrollHandler { void OnScroll(PointerEventData e); }
+
+/// <summary>Routes touches and the mouse of one world to the front-most raycast target of its canvases, then to the
+/// handlers on that object or, if it has none of the kind, on its nearest ancestor that does. Runs with the world
+/// systems after Update; pointer-down, up, click, enter/exit, drag (after <see cref="DragThreshold"/> pixels) and
+/// scroll. A press that turns into a drag of another object (a scroll view) gives up its click.</summary>
+public sealed class EventSystem : IWorldSystem
+{
+    private readonly World _world;
+    private readonly Dictionary<int, PointerEventData> _pointers = new();
+    private readonly List<GameObject> _oldChain = new();
+    private readonly List<GameObject> _newChain = new();
+    private readonly List<int> _ended = new();
+    private readonly HashSet<int> _seen = new();
+    private readonly PointerEventData _hover;
+
+    public EventSystem(World world)
+    {
+        _world = world;
+        _hover = new PointerEventData { PointerId = -1, World = world };
+    }
+
+    public int Order => -100;
+
+    /// <summary>Pixels a pressed pointer must move before a drag starts.</summary>
+    public float DragThreshold { get; set; } = 10f;
+
+    /// <summary>When false, no pointer events are sent (the UI still draws).</summary>
+    public bool Enabled { get; set; } = true;
+
+    /// <summary>Object under the mouse as of this frame, or null.</summary>
+    public GameObject? Hovered => _hover.PointerEnter;
+
+    /// <summary>True when a pointer is over a raycast target or pressed on one (lets game input ignore UI touches).</summary>
+    public bool IsPointerOverUi(int pointerId = 0) =>
+        _pointers.TryGetValue(pointerId, out var p) ? p.PointerEnter != null || p.PointerPress != null : pointerId == 0 && _hover.PointerEnter != null;
+
+    public void Update()
+    {
+        if (!Enabled) return;
+        var ui = _world.GetSystem<UiSystem>();
+        ui.UpdateCanvases();
+        var input = _world.Input;
+        _seen.Clear();
+        var touches = input.Touches;
+        var mousePressed = false;
+        for (var i = 0; i < touches.Count; i++)
+        {
+            var t = touches[i];
+            _seen.Add(t.FingerId);
+            if (t.FingerId == 0) mousePressed = true;
+            Process(ui, t);
+        }
+        // A pointer that vanished without an Ended phase (focus loss) is released.
+        _ended.Clear();
+        foreach (var (id, p) in _pointers)
+            if (!_seen.Contains(id) && p.IsPressed) _ended.Add(id);
+        foreach (var id in _ended) Release(ui, _pointers[id], _pointers[id].Position);
+
+        if (!mousePressed) Hover(ui, input.MousePosition);
+        if (input.MouseScrollDelta != 0f && _hover.PointerEnter != null)
+        {
+            _hover.ScrollDelta = input.MouseScrollDelta;
+            Bubble<IScrollHandler>(_hover.PointerEnter, _hover, static (h, e) => h.OnScroll(e));
+        }
+    }
+
+    private void Hover(UiSystem ui, Vector2 position)
+    {
+        _hover.Delta = position - _hover.Position;
+        _hover.Position = position;
+        var hit = ui.Raycast(position)?.GameObject;
+        SetEnter(_hover, hit);
+    }
+
+    private PointerEventData Pointer(int id)
+    {
+        if (!_pointers.TryGetValue(id, out var p))
+        {
+            p = new PointerEventData { PointerId = id, World = _world };
+            _pointers[id] = p;
+        }
+        return p;
+    }
+
+    private void Process(UiSystem ui, Touch t)
+    {
+        var p = Pointer(t.FingerId);
+        p.Delta = t.DeltaPosition;
+        p.Position = t.Position;
+        p.ScrollDelta = 0;
+        var hit = ui.Raycast(t.Position)?.GameObject;
+        SetEnter(t.FingerId == 0 ? _hover : p, hit);
+        if (t.FingerId == 0) _hover.Position = t.Position;
+        p.PointerEnter = hit;
+        switch (t.Phase)
+        {
+            case TouchPhase.Began:
+                Press(p, hit);
+                break;
+            case TouchPhase.Moved:
+            case TouchPhase.Stationary:
+                if (!p.IsPressed) Press(p, hit);
+                else Drag(p);
+                break;
+            case TouchPhase.Ended:
+            case TouchPhase.Canceled:
+                if (p.IsPressed) Release(ui, p, t.Position);
+                break;
+        }
+    }
+
+    private void Press(PointerEventData p, GameObject? hit)
+    {
+        p.IsPressed = true;
+        p.PressPosition = p.Position;
+        p.EligibleForClick = true;
+        p.Dragging = false;
+        p.PointerPress = null;
+        p.PointerDrag = null;
+        if (hit == null) return;
+        var down = Bubble<IPointerDownHandler>(hit, p, static (h, e) => h.OnPointerDown(e));
+        p.PointerPress = down ?? Find<IPointerClickHandler>(hit);
+        p.PointerDrag = Find<IDragHandler>(hit) ?? Find<IBeginDragHandler>(hit);
+    }
+
+    private void Drag(PointerEventData p)
+    {
+        if (p.PointerDrag == null) return;
+        if (!p.Dragging)
+        {
+            if (Vector2.Distance(p.Position, p.PressPosition) < DragThreshold && !HasImmediateDrag(p.PointerDrag)) return;
+            p.Dragging = true;
+            Send<IBeginDragHandler>(p.PointerDrag, p, static (h, e) => h.OnBeginDrag(e));
+            if (p.PointerPress != null && p.PointerPress != p.PointerDrag)
+            {
+                // The drag belongs to a container (a scroll view): the pressed control is released without a click.
+                Send<IPointerUpHandler>(p.PointerPress, p, static (h, e) => h.OnPointerUp(e));
+                p.PointerPress = null;
+                p.EligibleForClick = false;
+            }
+        }
+        if (p.Delta != Vector2.Zero) Send<IDragHandler>(p.PointerDrag, p, static (h, e) => h.OnDrag(e));
+    }
+
+    private static bool HasImmediateDrag(GameObject go)
+    {
+        var comps = go.Components;
+        for (var i = 0; i < comps.Count; i++)
+            if (comps[i] is IImmediateDrag) return true;
+        return false;
+    }
+
+    private void Release(UiSystem ui, PointerEventData p, Vector2 position)
+    {
+        p.Position = position;
+        var hit = ui.Raycast(position)?.GameObject;
+        var press = p.PointerPress;
+        if (press != null)
+        {
+            Send<IPointerUpHandler>(press, p, static (h, e) => h.OnPointerUp(e));
+            if (p.EligibleForClick && hit != null && Find<IPointerClickHandler>(hit) == press)
+                Send<IPointerClickHandler>(press, p, static (h, e) => h.OnPointerClick(e));
+        }
+        if (p.Dragging && p.PointerDrag != null) Send<IEndDragHandler>(p.PointerDrag, p, static (h, e) => h.OnEndDrag(e));
+        p.IsPressed = false;
+        p.Dragging = false;
+        p.PointerPress = null;
+        p.PointerDrag = null;
+        if (p.PointerId != 0) SetEnter(p, null);
+    }
+
+    private void SetEnter(PointerEventData p, GameObject? hit)
+    {
+        var old = p.PointerEnter;
+        if (old == hit) return;
+        Chain(old, _oldChain);
+        Chain(hit, _newChain);
+        p.PointerEnter = hit;
+        foreach (var go in _oldChain)
+            if (!_newChain.Contains(go)) Send<IPointerExitHandler>(go, p, static (h, e) => h.OnPointerExit(e));
+        foreach (var go in _newChain)
+            if (!_oldChain.Contains(go)) Send<IPointerEnterHandler>(go, p, static (h, e) => h.OnPointerEnter(e));
+    }
+
+    private static void Chain(GameObject? go, List<GameObject> into)
+    {
+        into.Clear();
+        for (var t = go?.Transform; t != null; t = t.Parent)
+            if (!t.GameObject.IsDestroyed) into.Add(t.GameObject);
+    }
+
+    /// <summary>The nearest object, from <paramref name="go"/> up, with an enabled <typeparamref name="T"/>.</summary>
+    public static GameObject? Find<T>(GameObject go) where T : class
+    {
+        for (var t = go.Transform; t != null; t = t.Parent)
+        {
+            var comps = t.GameObject.Components;
+            for (var i = 0; i < comps.Count; i++)
+                if (comps[i] is T && comps[i].IsActiveAndEnabled) return t.GameObject;
+        }
+        return null;
+    }
+
+    private static GameObject? Bubble<T>(GameObject go, PointerEventData e, Action<T, PointerEventData> call) where T : class
+    {
+        var target = Find<T>(go);
+        if (target != null) Send(target, e, call);
+        return target;
+    }
+
+    /// <summary>Calls every enabled <typeparamref name="T"/> on <paramref name="go"/>.</summary>
+    public static void Send<T>(GameObject go, PointerEventData e, Action<T, PointerEventData> call) where T : class
+    {
+        var comps = go.Components;
+        // Index walk: a handler may add components; those wait for the next event.
+        var n = comps.Count;
+        for (var i = 0; i < n && i < comps.Count; i++)
+            if (comps[i] is T h && comps[i].IsActiveAndEnabled) call(h, e);
+    }
+}

@@ -1,0 +1,48 @@
+namespace Engine.UI;
+
+/// <summary>A list of listeners a control raises (a click, a new value). Listeners added or removed while it is
+/// being raised take effect from the next raise.</summary>
+public sealed class UiEvent
+{
+    private readonly List<Action> _listeners = new();
+    private Action[] _snapshot = [];
+    private bool _changed = true;
+
+    public int ListenerCount => _listeners.Count;
+    public void AddListener(Action listener) { _listeners.Add(listener); _changed = true; }
+    public void RemoveListener(Action listener) { if (_listeners.Remove(listener)) _changed = true; }
+    public void RemoveAllListeners() { _listeners.Clear(); _changed = true; }
+
+    public void Invoke()
+    {
+        if (_changed)
+        {
+            _snapshot = _listeners.ToArray();
+            _changed = false;
+        }
+        foreach (var l in _snapshot) l();
+    }
+}
+
+/// <summary>A <see cref="UiEvent"/> with an argument.</summary>
+public sealed class UiEvent<T>
+{
+    private readonly List<Action<T>> _listeners = new();
+    private Action<T>[] _snapshot = [];
+    private bool _changed = true;
+
+    public int ListenerCount => _listeners.Count;
+    public void AddListener(Action<T> listener) { _listeners.Add(listener); _changed = true; }
+    public void RemoveListener(Action<T> listener) { if (_listeners.Remove(listener)) _changed = true; }
+    public void RemoveAllListeners() { _listeners.Clear(); _changed = true; }
+
+    public void Invoke(T value)
+    {
+        if (_changed)
+        {
+            _snapshot = _listeners.ToArray();
+            _changed = false;
+        }
+        foreach (var l in _snapshot) l(value);
+    }
+}

@@ -1,0 +1,106 @@
+using System.Reflection;
+using Game.UI;
+using Injection;
+
+namespace Game.Managers;
+
+/// <summary>Opens and closes screens by mediator type. Additional screens stack in opening order; the single
+/// screen is exclusive.</summary>
+public sealed class HudManager : IDisposable
+{
+    [Inject] private GameView _gameView = null!;
+    [Inject] private Injector _injector = null!;
+    private Mediator? _openedHud;
+    private readonly List<Mediator> _additionalHuds = new();
+
+    /// <summary>The open additional screens, in opening order.</summary>
+    public IReadOnlyList<Mediator> AdditionalHuds => _additionalHuds;
+
+    public Mediator? OpenedHud => _openedHud;
+
+    /// <summary>Opens screen <typeparamref name="T"/> on top of whatever is open. When <see cref="GameView.Huds"/>
+    /// has no view of its exact type, logs an error and opens nothing (returns null).</summary>
+    public T? ShowAdditional<T>(params object[] args) where T : Mediator
+    {
+        var mediator = Open<T>(args);
+        if (mediator != null) _additionalHuds.Add(mediator);
+        return mediator;
+    }
+
+    /// <summary>Closes every open additional screen of type <typeparamref name="T"/>, the latest first.</summary>
+    public void HideAdditional<T>() where T : Mediator
+    {
+        for (var i = _additionalHuds.Count - 1; i >= 0; i--)
+        {
+            if (_additionalHuds[i] is not T mediator) continue;
+            mediator.InternalHide();
+            mediator.Unmediate();
+            _additionalHuds.RemoveAt(i);
+        }
+    }
+
+    public bool IsShown<T>() where T : Mediator
+    {
+        foreach (var m in _additionalHuds)
+            if (m is T) return true;
+        return _openedHud is T;
+    }
+
+    public T? Find<T>() where T : Mediator
+    {
+        for (var i = _additionalHuds.Count - 1; i >= 0; i--)
+            if (_additionalHuds[i] is T m) return m;
+        return _openedHud as T;
+    }
+
+    public T? ShowSingle<T>(params object[] args) where T : Mediator
+    {
+        if (_openedHud != null) HideSingle();
+        var mediator = Open<T>(args);
+        _openedHud = mediator;
+        return mediator;
+    }
+
+    public void HideSingle()
+    {
+        if (_openedHud == null) return;
+        _openedHud.InternalHide();
+        _openedHud.Unmediate();
+        _openedHud = null;
+    }
+
+    private T? Open<T>(object[] args) where T : Mediator
+    {
+        var mediator = Create<T>(args);
+        _injector.Inject(mediator);
+        var view = FindView(mediator.ViewType);
+        if (view == null)
+        {
+            Log.Error($"Cannot open {typeof(T).Name}: no view of type {mediator.ViewType.Name} is in GameView.Huds.");
+            return null;
+        }
+        mediator.Mediate(view);
+        mediator.InternalShow();
+        return mediator;
+    }
+
+    private BaseHud? FindView(Type viewType)
+    {
+        foreach (var hud in _gameView.AllHuds())
+            if (hud.GetType() == viewType) return hud;
+        return null;
+    }
+
+    private static T Create<T>(object[] args)
+    {
+        var types = new Type[args.Length];
+        for (var i = 0; i < args.Length; i++) types[i] = args[i]?.GetType() ?? typeof(object);
+        var ctor = typeof(T).GetConstructor(BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.Instance, types)
+                   ?? throw new MissingMethodException($"{typeof(T).Name} has no constructor taking ({string.Join(", ", types.Select(t => t.Name))}).");
+        return (T)ctor.Invoke(args);
+    }
+
+    public void Dispose()
+    {
+    }
+}

@@ -1,0 +1,98 @@
+using Engine;
+using Game.Config;
+using Game.Domain;
+
+namespace Game.Managers;
+
+/// <summary>The upgrade level of every entity and the equipped entity of each kind, saved as JSON under
+/// "storage". Arrays are indexed by the entity's configuration <c>Index</c>.</summary>
+public sealed class Storage
+{
+    public int[] CannonLevels = [];
+    public int[] ChampionLevels = [];
+    public int[] MobLevels = [];
+    /// <summary>Equipped mob, champion and cannon, in that order.</summary>
+    public int[] Equipped = [0, 0, 0];
+
+    private readonly Dictionary<EntityType, int[]> _levelMap = new();
+    private readonly Dictionary<EntityType, int> _equippedMap = new();
+    private IPreferences _preferences = null!;
+
+    private Storage() { }
+
+    /// <summary>Nothing upgraded, the first entity of each kind equipped.</summary>
+    public Storage(GameConfig config, IPreferences preferences)
+    {
+        _preferences = preferences;
+        CannonLevels = new int[config.Cannons.Length];
+        ChampionLevels = new int[config.Champions.Length];
+        MobLevels = new int[config.Mobs.Length];
+    }
+
+    /// <summary>The stored storage (or a fresh one when none is stored or it is unreadable), fitted to the
+    /// configuration.</summary>
+    public static Storage Load(GameConfig config, IPreferences preferences)
+    {
+        var storage = SavedRecords.Read<Storage>(preferences, GameConstants.StorageKey) ?? new Storage(config, preferences);
+        storage._preferences = preferences;
+        storage.Prepare(config);
+        return storage;
+    }
+
+    /// <summary>Fits the level arrays to the configured counts (kept values stay in place, new places are 0,
+    /// surplus places are dropped), resets an equipped index that names no entity to 0, and builds the maps.</summary>
+    public void Prepare(GameConfig config)
+    {
+        CannonLevels = Fit(CannonLevels, config.Cannons.Length);
+        ChampionLevels = Fit(ChampionLevels, config.Champions.Length);
+        MobLevels = Fit(MobLevels, config.Mobs.Length);
+        _levelMap[EntityType.Mob] = MobLevels;
+        _levelMap[EntityType.Champion] = ChampionLevels;
+        _levelMap[EntityType.Cannon] = CannonLevels;
+
+        Equipped = Fit(Equipped, 3);
+        Equipped[0] = ValidIndex(Equipped[0], config.Mobs.Length);
+        Equipped[1] = ValidIndex(Equipped[1], config.Champions.Length);
+        Equipped[2] = ValidIndex(Equipped[2], config.Cannons.Length);
+        _equippedMap[EntityType.Mob] = Equipped[0];
+        _equippedMap[EntityType.Champion] = Equipped[1];
+        _equippedMap[EntityType.Cannon] = Equipped[2];
+    }
+
+    public int LoadLvl(EntityType type, int index) => _levelMap[type][index];
+
+    public void SaveLvl(EntityType entity, int index, int lvl)
+    {
+        _levelMap[entity][index] = lvl;
+        Save();
+    }
+
+    public int LoadEquippedIndex(EntityType type) => _equippedMap[type];
+
+    public void SaveEquippedIndex(EntityType entity, int index)
+    {
+        _equippedMap[entity] = index;
+        Save();
+    }
+
+    /// <summary>Copies the equipped indexes into <see cref="Equipped"/>, writes the JSON form and flushes.</summary>
+    public void Save()
+    {
+        Equipped[0] = _equippedMap[EntityType.Mob];
+        Equipped[1] = _equippedMap[EntityType.Champion];
+        Equipped[2] = _equippedMap[EntityType.Cannon];
+        SavedRecords.Write(_preferences, GameConstants.StorageKey, this);
+    }
+
+    private static int[] Fit(int[]? values, int length)
+    {
+        values ??= [];
+        if (values.Length == length) return values;
+        var fitted = new int[length];
+        Array.Copy(values, fitted, Math.Min(values.Length, length));
+        return fitted;
+    }
+
+    // A negative index is as meaningless as one past the end.
+    private static int ValidIndex(int index, int count) => index >= 0 && index < count ? index : 0;
+}

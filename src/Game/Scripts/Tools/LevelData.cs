@@ -1,0 +1,25 @@
+namespace Game.Config;
+
+/// <summary>The level list. Level number N (from 1) uses <c>levels[N - 1]</c>; the count bounds the level number.</summary>
+public sealed class LevelData
+{
+    public List<LevelInfo> levels = new();
+}
+
+public sealed class LevelInfo
+{
+    /// <summary>The level's number; for the designer's eyes only.</summary>
+    public int leve;
+    /// <summary>How many building stages the level's layout has.</summary>
+    public int stages = 1;
+    /// <summary>Health of each building of the enemy base, by building index (stage by stage).</summary>
+    public List<int> bossHp = new();
+    public List<MoveBan> moveBan = new();
+}
+
+public sealed class MoveBan
+{
+    public float StartX;
+    public float EndX;
+    public float speed;
+}

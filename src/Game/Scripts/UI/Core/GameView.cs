@@ -1,0 +1,16 @@
+using Engine;
+
+namespace Game.UI;
+
+/// <summary>The start-up object's view: every HUD view of the scene and the scene references that screens and
+/// states need (battle slider, camera rig, home base place and camera, lights, canvas).</summary>
+public sealed class GameView : Component
+{
+    public BaseHud[] Huds = [];
+
+    /// <summary>The views of <see cref="Huds"/> in array order.</summary>
+    public IEnumerable<BaseHud> AllHuds()
+    {
+        foreach (var hud in Huds) yield return hud;
+    }
+}

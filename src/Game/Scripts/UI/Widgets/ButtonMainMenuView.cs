@@ -1,0 +1,67 @@
+using System.Numerics;
+using Engine;
+using Engine.UI;
+
+namespace Game.UI;
+
+/// <summary>One tab button of the main menu's bottom bar: grows, lifts its icon and shows its label when selected.</summary>
+public sealed class ButtonMainMenuView : Component
+{
+    private const float _changeSizeDuration = 0.16f;
+    private const float _scaleMin = 0.7f;
+    private const float _scaleMax = 0.8f;
+    private const float _Height = 60f;
+    private const float _amplitude = 2f;
+
+    public Button _button = null!;
+    public Image _icon = null!;
+    public GameObject _fadeImage = null!;
+    public GameObject _clickedImage = null!;
+    public Text _labelText = null!;
+
+    private RectTransform _rectTransform = null!;
+    private RectTransform _rectTransformIcon = null!;
+    private string _label = "";
+
+    public Button Button => _button;
+
+    protected override void Awake()
+    {
+        _rectTransform = (RectTransform)Transform;
+        _rectTransformIcon = _icon.Rect();
+        _label = _labelText.Content;
+    }
+
+    /// <summary>Left edge as the horizontal component of the minimum anchor.</summary>
+    public float SizeLeft
+    {
+        get => _rectTransform.AnchorMin.X;
+        set => _rectTransform.AnchorMin = _rectTransform.AnchorMin with { X = value };
+    }
+
+    /// <summary>Right edge as the horizontal component of the maximum anchor.</summary>
+    public float SizeRight
+    {
+        get => _rectTransform.AnchorMax.X;
+        set => _rectTransform.AnchorMax = _rectTransform.AnchorMax with { X = value };
+    }
+
+    public void SetSize(Vector2 newValue)
+    {
+    }
+
+    public void UpdateButton(Vector2 newValue, int buttonID, int clickedButtonID)
+    {
+        var selected = buttonID == clickedButtonID;
+        _labelText.Content = selected ? _label : "";
+        _fadeImage.SetActive(selected);
+        _clickedImage.SetActive(selected);
+        AnimateIcon(selected ? _scaleMax : _scaleMin, selected ? _Height : 0f);
+    }
+
+    public void AnimateIcon(float scale, float height)
+    {
+        _rectTransformIcon.TweenScale(new Vector3(scale), _changeSizeDuration).WithEase(Ease.OutBack);
+        _rectTransformIcon.TweenLocalPosition(Axis.Y, height, _changeSizeDuration).WithEase(Ease.OutBack);
+    }
+}

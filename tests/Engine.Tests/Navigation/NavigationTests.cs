@@ -1,0 +1,264 @@
+using System.Numerics;
+
+namespace Engine.Tests.Navigation;
+
+public class NavigationTests
+{
+    /// <summary>A lane 10 wide (X) and 30 long (Z) centred on the origin, optionally with a wall across it that
+    /// leaves a 2-unit gap at the right edge.</summary>
+    private static TestWorld Lane(bool wall = false)
+    {
+        var w = TestWorld.Create();
+        var ground = w.Spawn("Ground");
+        ground.AddComponent<NavWalkableArea>().Size = new Vector2(10, 30);
+        if (wall)
+        {
+            var block = w.Spawn("Wall");
+            block.Transform.Position = new Vector3(-1, 0, 0);
+            block.AddComponent<NavObstacle>().Size = new Vector3(8, 2, 1);
+        }
+        w.World.Navigation.Build();
+        return w;
+    }
+
+    private static NavMeshAgent Agent(TestWorld w, Vector3 at, float radius = 0.4f)
+    {
+        var go = w.Spawn("Agent");
+        go.Transform.Position = at;
+        var agent = go.AddComponent<NavMeshAgent>();
+        agent.Radius = radius;
+        agent.Speed = 4f;
+        agent.ObstacleAvoidance = ObstacleAvoidanceType.High;
+        return agent;
+    }
+
+    private static float Flat(Vector3 a, Vector3 b) => Vector2.Distance(new Vector2(a.X, a.Z), new Vector2(b.X, b.Z));
+
+    [Fact]
+    public void AgentWalksAroundAnObstacleToItsDestination()
+    {
+        using var w = Lane(wall: true);
+        var agent = Agent(w, new Vector3(0, 0, -10));
+        var goal = new Vector3(-2, 0, 10);
+        Assert.True(agent.SetDestination(goal));
+        Assert.True(agent.PathCorners.Count >= 2);
+        var first = agent.RemainingDistance;
+        Assert.True(first > 20f, $"path length {first}");
+        for (var f = 0; f < 60 * 15; f++)
+        {
+            w.Frame();
+            var p = agent.Transform.Position;
+            // The wall spans x in [-5, 3] and z in [-0.5, 0.5]; the centre keeps its radius away from it.
+            var inside = p.X < 3f + agent.Radius * 0.8f && MathF.Abs(p.Z) < 0.5f + agent.Radius * 0.8f;
+            Assert.False(inside, $"agent cut through the wall at {p}");
+        }
+        Assert.True(Flat(agent.Transform.Position, goal) < 0.1f, $"ended at {agent.Transform.Position}");
+        Assert.True(agent.RemainingDistance < 0.1f);
+        Assert.True(agent.Velocity.Length() < 0.05f);
+        Assert.True(agent.HasPath);
+    }
+
+    [Fact]
+    public void AgentUnderAnOffsetHolderWalksInWorldSpace()
+    {
+        using var w = Lane(wall: true);
+        var holder = w.Spawn("Holder");
+        holder.Transform.Position = new Vector3(3, 0, 2);
+        holder.Transform.Rotation = MathEx.Euler(0, 90, 0);
+        var agent = Agent(w, new Vector3(0, 0, -10));
+        agent.Transform.SetParent(holder.Transform, worldPositionStays: true);
+        Assert.True(agent.SetDestination(new Vector3(-2, 0, 10)));
+        w.Step(15f);
+        Assert.True(Flat(agent.Transform.Position, new Vector3(-2, 0, 10)) < 0.1f, $"ended at {agent.Transform.Position}");
+    }
+
+    [Fact]
+    public void AgentTurnsTowardItsVelocityAndStopsShortByTheStoppingDistance()
+    {
+        using var w = Lane();
+        var agent = Agent(w, new Vector3(0, 0, -10));
+        agent.StoppingDistance = 2f;
+        agent.SetDestination(new Vector3(5 - 0.5f, 0, -10));
+        w.Step(0.5f);
+        var forward = agent.Transform.Forward;
+        Assert.True(forward.X > 0.95f, $"facing {forward}");
+        w.Step(4f);
+        Assert.InRange(agent.RemainingDistance, 1.9f, 2.1f);
+    }
+
+    [Theory]
+    [InlineData(ObstacleAvoidanceType.High, true)]
+    [InlineData(ObstacleAvoidanceType.Low, true)]
+    [InlineData(ObstacleAvoidanceType.None, false)]
+    public void TwoAgentsCrossingHeadOnPassWithoutOverlapping(ObstacleAvoidanceType quality, bool keepApart)
+    {
+        using var w = Lane();
+        var a = Agent(w, new Vector3(0, 0, -8));
+        var b = Agent(w, new Vector3(0, 0, 8));
+        a.ObstacleAvoidance = b.ObstacleAvoidance = quality;
+        a.SetDestination(new Vector3(0, 0, 8));
+        b.SetDestination(new Vector3(0, 0, -8));
+        var closest = float.MaxValue;
+        for (var f = 0; f < 60 * 8; f++)
+        {
+            w.Frame();
+            closest = MathF.Min(closest, Flat(a.Transform.Position, b.Transform.Position));
+        }
+        Assert.Equal(keepApart, closest >= (a.Radius + b.Radius) * 0.95f);
+        Assert.True(Flat(a.Transform.Position, new Vector3(0, 0, 8)) < 0.3f, $"a ended at {a.Transform.Position}");
+        Assert.True(Flat(b.Transform.Position, new Vector3(0, 0, -8)) < 0.3f, $"b ended at {b.Transform.Position}");
+    }
+
+    private sealed class ContactCounter : Component
+    {
+        public int Count;
+        protected internal override void OnTriggerEnter(Collider other) => Count++;
+    }
+
+    [Fact]
+    public void OpposingAgentsStillTouchThroughTriggersSlightlyWiderThanTheirRadius()
+    {
+        using var w = Lane();
+        var a = Agent(w, new Vector3(0, 0, -8));
+        var b = Agent(w, new Vector3(0.1f, 0, 8));
+        foreach (var agent in new[] { a, b })
+            agent.GameObject.AddComponent<SphereCollider>().Radius = agent.Radius * 1.15f;
+        var counter = a.GameObject.AddComponent<ContactCounter>();
+        a.SetDestination(new Vector3(0, 0, 8));
+        b.SetDestination(new Vector3(0, 0, -8));
+        w.Step(6f);
+        Assert.Equal(1, counter.Count);
+    }
+
+    [Fact]
+    public void ACrowdSpreadsOutInsteadOfStacking()
+    {
+        using var w = Lane();
+        var agents = new List<NavMeshAgent>();
+        for (var i = 0; i < 12; i++)
+        {
+            var agent = Agent(w, new Vector3(i % 4 - 1.5f, 0, -10 + i / 4 * 0.3f), radius: 0.3f);
+            agent.SetDestination(new Vector3(0, 0, 5));
+            agents.Add(agent);
+        }
+        w.Step(8f);
+        for (var i = 0; i < agents.Count; i++)
+            for (var j = i + 1; j < agents.Count; j++)
+                Assert.True(Flat(agents[i].Transform.Position, agents[j].Transform.Position) > 0.45f, $"agents {i} and {j} overlap");
+    }
+
+    [Fact]
+    public void ResetPathStopsAtOnceAndIsStoppedHoldsThePath()
+    {
+        using var w = Lane();
+        var agent = Agent(w, new Vector3(0, 0, -10));
+        agent.SetDestination(new Vector3(0, 0, 10));
+        w.Step(1f);
+        agent.IsStopped = true;
+        w.Step(1f);
+        var held = agent.Transform.Position;
+        w.Step(0.5f);
+        Assert.Equal(held, agent.Transform.Position);
+        Assert.True(agent.HasPath);
+
+        agent.IsStopped = false;
+        w.Step(0.5f);
+        agent.ResetPath();
+        var at = agent.Transform.Position;
+        Assert.False(agent.HasPath);
+        Assert.Equal(Vector3.Zero, agent.Velocity);
+        w.Step(1f);
+        Assert.Equal(at, agent.Transform.Position);
+        Assert.Equal(0f, agent.RemainingDistance);
+    }
+
+    [Fact]
+    public void DisabledAgentDoesNotMoveAndIsNotAvoided()
+    {
+        using var w = Lane();
+        var still = Agent(w, new Vector3(0, 0, 0));
+        still.Enabled = false;
+        var mover = Agent(w, new Vector3(0, 0, -5));
+        mover.SetDestination(new Vector3(0, 0, 5));
+        var minDistance = float.MaxValue;
+        for (var f = 0; f < 60 * 5; f++)
+        {
+            w.Frame();
+            minDistance = MathF.Min(minDistance, Flat(mover.Transform.Position, still.Transform.Position));
+        }
+        Assert.Equal(Vector3.Zero, still.Transform.Position);
+        Assert.True(minDistance < 0.1f, "a disabled agent takes no part in avoidance");
+        Assert.Equal(1, w.World.Navigation.AgentCount);
+    }
+
+    public static TheoryData<string, Vector3, Vector3> Unreachable => new()
+    {
+        // Name, destination, where the agent should end up (near).
+        { "off the surface", new Vector3(0, 0, 25), new Vector3(0, 0, 15 - 0.4f) },
+        { "inside an obstacle", new Vector3(-1, 0, -0.2f), new Vector3(-1, 0, -1.1f) },
+        { "cut off", new Vector3(0, 0, 22), new Vector3(0, 0, 15 - 0.4f) },
+    };
+
+    [Theory]
+    [MemberData(nameof(Unreachable))]
+    public void UnreachableDestinationReturnsFalseAndWalksToTheNearestReachablePoint(string name, Vector3 goal, Vector3 expected)
+    {
+        using var w = Lane(wall: true);
+        if (name == "cut off")
+        {
+            var island = w.Spawn("Island");
+            island.Transform.Position = new Vector3(0, 0, 22);
+            island.AddComponent<NavWalkableArea>().Size = new Vector2(4, 4);
+            w.World.Navigation.Rebuild();
+        }
+        var agent = Agent(w, new Vector3(0, 0, -10));
+        if (name != "inside an obstacle") agent.Transform.Position = new Vector3(0, 0, 5);
+        Assert.False(agent.SetDestination(goal));
+        Assert.Equal(NavPathStatus.Partial, agent.PathStatus);
+        Assert.True(agent.HasPath);
+        Assert.Equal(goal, agent.Destination);
+        w.Step(12f);
+        Assert.True(Flat(agent.Transform.Position, expected) < 0.35f, $"{name}: ended at {agent.Transform.Position}");
+    }
+
+    [Fact]
+    public void WithoutABuiltSurfaceThereIsNoPathAndAWarning()
+    {
+        using var w = TestWorld.Create();
+        var agent = Agent(w, Vector3.Zero);
+        Assert.False(agent.SetDestination(new Vector3(0, 0, 5)));
+        Assert.Equal(NavPathStatus.Invalid, agent.PathStatus);
+        Assert.False(agent.HasPath);
+        w.Step(1f);
+        Assert.Equal(Vector3.Zero, agent.Transform.Position);
+    }
+
+    [Fact]
+    public void RebuildAfterAnObstacleSinksOpensTheWayAndAgentsReplan()
+    {
+        using var w = Lane();
+        var wall = w.Spawn("FullWall");
+        wall.AddComponent<NavObstacle>().Size = new Vector3(12, 2, 1);
+        w.World.Navigation.Rebuild();
+        var agent = Agent(w, new Vector3(0, 0, -5));
+        Assert.False(agent.SetDestination(new Vector3(0, 0, 5)));
+
+        wall.Transform.Position = new Vector3(0, -5, 0);
+        w.World.Navigation.Rebuild();
+        w.Step(5f);
+        Assert.Equal(NavPathStatus.Complete, agent.PathStatus);
+        Assert.True(Flat(agent.Transform.Position, new Vector3(0, 0, 5)) < 0.1f, $"ended at {agent.Transform.Position}");
+    }
+
+    [Fact]
+    public void WarpPlacesOnTheSurfaceAndDropsThePath()
+    {
+        using var w = Lane();
+        var agent = Agent(w, new Vector3(0, 0, -10));
+        agent.SetDestination(new Vector3(0, 0, 10));
+        Assert.True(agent.Warp(new Vector3(2, 3, 4)));
+        Assert.Equal(new Vector3(2, 0, 4), agent.Transform.Position);
+        Assert.False(agent.HasPath);
+        Assert.False(agent.Warp(new Vector3(50, 0, 0)));
+    }
+}

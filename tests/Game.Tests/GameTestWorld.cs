@@ -1,0 +1,63 @@
+using Engine;
+using Engine.Backends.Headless;
+
+namespace Game.Tests;
+
+/// <summary>Tests that touch the game's statics (the log front, the event hub) run one at a time.</summary>
+[CollectionDefinition("GameStatics", DisableParallelization = true)]
+public sealed class GameStaticsCollection
+{
+}
+
+/// <summary>The whole game on the headless backend with a manual clock and a temporary data folder.</summary>
+public sealed class GameTestWorld : IDisposable
+{
+    public World World { get; }
+    public GameHost Host { get; }
+    public List<(LogLevel Level, string Line)> LogLines { get; } = new();
+    public string DataDir { get; }
+
+    private GameTestWorld(string dataDir)
+    {
+        DataDir = dataDir;
+        var logger = new Logger { ConsoleEnabled = false };
+        logger.LineWritten += (level, line) => LogLines.Add((level, line));
+        World = new World(new WorldOptions { DataPath = dataDir, Logger = logger });
+        Host = new GameHost(World, new HeadlessBackend());
+        Host.Start();
+        Content.GameContent.Register(World, Host.Backend);
+    }
+
+    /// <summary>Registers the content and loads the start-up scene; nothing has stepped yet.</summary>
+    public static GameTestWorld Create(string? dataDir = null)
+    {
+        dataDir ??= Path.Combine(Path.GetTempPath(), "gatecrash-tests", Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(dataDir);
+        return new GameTestWorld(dataDir);
+    }
+
+    public GameTestWorld Boot()
+    {
+        Content.GameContent.Boot(World);
+        return this;
+    }
+
+    public void Frame(int count = 1)
+    {
+        for (var i = 0; i < count; i++) Host.StepFrame();
+    }
+
+    public IEnumerable<string> InfoLines => LogLines.Where(l => l.Level == LogLevel.Info).Select(l => l.Line);
+
+    public void Dispose()
+    {
+        World.Dispose();
+        try
+        {
+            Directory.Delete(DataDir, true);
+        }
+        catch (IOException)
+        {
+        }
+    }
+}
