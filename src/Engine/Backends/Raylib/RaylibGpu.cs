@@ -40,7 +40,7 @@ public static class RaylibGpu
     public static Texture2D GetTexture(Texture texture) => texture switch
     {
         RenderTexture rt => GetTarget(rt).Texture,
-        ImageTexture image => Upload(image),
+        ImageTexture image => Upload(image, out _),
         _ => throw new NotSupportedException($"Textures of type {texture.GetType().Name} cannot be uploaded."),
     };
 
@@ -70,24 +70,35 @@ public static class RaylibGpu
         texture.BackendVersion = -1;
     }
 
-    private static unsafe Texture2D Upload(ImageTexture image)
+    /// <summary>Uploads <paramref name="image"/> if it has no GPU copy or its pixels changed. Bilinear images get
+    /// mipmaps and trilinear filtering, so sprites, glyphs and textures stay smooth when drawn small; edges clamp.
+    /// <paramref name="created"/> is true when a new GPU texture was made (its owner unloads it).</summary>
+    public static unsafe Texture2D Upload(ImageTexture image, out bool created)
     {
+        created = false;
         if (image.BackendHandle is Texture2D existing && image.BackendVersion == image.Version) return existing;
         Texture2D tex;
-        fixed (byte* p = image.Pixels)
+        fixed (byte* px = image.Pixels)
         {
             if (image.BackendHandle is Texture2D old && old.Width == image.Width && old.Height == image.Height)
             {
                 tex = old;
-                RL.UpdateTexture(tex, p);
+                RL.UpdateTexture(tex, px);
             }
             else
             {
-                var id = Rlgl.LoadTexture(p, image.Width, image.Height, PixelFormat.UncompressedR8G8B8A8, 1);
-                tex = new Texture2D { Id = id, Width = image.Width, Height = image.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+                var img = new Image { Data = px, Width = image.Width, Height = image.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+                tex = RL.LoadTextureFromImage(img);
+                created = true;
             }
         }
-        RL.SetTextureFilter(tex, image.Bilinear ? TextureFilter.Bilinear : TextureFilter.Point);
+        if (image.Bilinear)
+        {
+            RL.GenTextureMipmaps(ref tex);
+            RL.SetTextureFilter(tex, TextureFilter.Trilinear);
+        }
+        else RL.SetTextureFilter(tex, TextureFilter.Point);
+        RL.SetTextureWrap(tex, TextureWrap.Clamp);
         image.BackendHandle = tex;
         image.BackendVersion = image.Version;
         return tex;
