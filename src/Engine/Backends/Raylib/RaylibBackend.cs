@@ -36,6 +36,9 @@ public sealed class RaylibBackend : IBackend
     /// <summary>Where the game view sits inside the window, in window pixels.</summary>
     public Rectangle ViewRect => _view;
 
+    /// <summary>The render target of the game view that passes draw into.</summary>
+    internal RenderTexture2D ViewTarget => _target;
+
     public void AddPass(IRenderPass pass)
     {
         _passes.Add(pass);
@@ -47,7 +50,7 @@ public sealed class RaylibBackend : IBackend
         var why = DisplayProbe.WhyNoDisplay();
         if (why != null) throw new NoDisplayException(why);
         RL.SetTraceLogLevel(TraceLogLevel.Warning);
-        var flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint;
+        var flags = ConfigFlags.ResizableWindow;
         if (_hidden) flags |= ConfigFlags.HiddenWindow;
         RL.SetConfigFlags(flags);
         RL.InitWindow(_initialWidth, _initialHeight, "Gatecrash");

@@ -1,0 +1,150 @@
+using System.Numerics;
+using Raylib_cs;
+using RL = Raylib_cs.Raylib;
+using RMesh = Raylib_cs.Mesh;
+using RMaterial = Raylib_cs.Material;
+
+namespace Engine.Backends.Raylib;
+
+/// <summary>Many copies of one small mesh transformed on the CPU into shared vertex buffers and drawn with one
+/// call per 65,535 vertices. The software rasteriser pays a fixed cost for every instance of an instanced draw
+/// (about as much as a few dozen triangles), so for small meshes drawn many times this is several times cheaper.
+/// Instance matrices use the packed layout of <see cref="RaylibShaders"/>; tint goes into the vertex colours,
+/// blend and the height above the fill line into the second UV set.</summary>
+internal sealed unsafe class RaylibDynamicBatch : IDisposable
+{
+    // Buffers rotate between draws: rewriting one the rasteriser may still read from would make the driver wait.
+    private const int Generations = 3;
+    private readonly List<Chunk>[] _generations = [new(), new(), new()];
+    private List<Chunk> _chunks;
+    private int _generation;
+    private RMesh _source;
+    private int _sourceVao;
+
+    public RaylibDynamicBatch() => _chunks = _generations[0];
+
+    private sealed class Chunk
+    {
+        public RMesh Mesh;
+        public int Capacity;
+    }
+
+    /// <summary>Draws <paramref name="count"/> copies of <paramref name="source"/> (an indexed GPU mesh).</summary>
+    public void Draw(RMesh source, RMaterial material, Matrix4x4[] packed, int count)
+    {
+        if (source.VaoId != _sourceVao)
+        {
+            // The source was re-uploaded: its layout may have changed.
+            ReleaseChunks();
+            _source = source;
+            _sourceVao = (int)source.VaoId;
+        }
+        _generation = (_generation + 1) % Generations;
+        _chunks = _generations[_generation];
+        var perChunk = ushort.MaxValue / source.VertexCount;
+        for (int start = 0, c = 0; start < count; start += perChunk, c++)
+        {
+            var n = Math.Min(perChunk, count - start);
+            var chunk = Reserve(c, n, perChunk);
+            Fill(chunk.Mesh, packed, start, n);
+            var drawn = chunk.Mesh;
+            drawn.TriangleCount = n * (source.TriangleCount);
+            RL.DrawMesh(drawn, material, Matrix4x4.Identity);
+        }
+    }
+
+    private Chunk Reserve(int index, int instances, int perChunk)
+    {
+        while (_chunks.Count <= index) _chunks.Add(new Chunk());
+        var chunk = _chunks[index];
+        if (chunk.Capacity >= instances) return chunk;
+        if (chunk.Capacity > 0) RL.UnloadMesh(chunk.Mesh);
+        var capacity = Math.Min(perChunk, Math.Max(16, (int)BitOperations.RoundUpToPowerOf2((uint)instances)));
+        chunk.Mesh = Allocate(capacity);
+        chunk.Capacity = capacity;
+        return chunk;
+    }
+
+    private RMesh Allocate(int capacity)
+    {
+        var v = _source.VertexCount;
+        var verts = v * capacity;
+        var tris = _source.TriangleCount;
+        var rm = new RMesh
+        {
+            VertexCount = verts,
+            TriangleCount = tris * capacity,
+            Vertices = (float*)RL.MemAlloc((uint)(verts * 3 * sizeof(float))),
+            Normals = (float*)RL.MemAlloc((uint)(verts * 3 * sizeof(float))),
+            TexCoords = (float*)RL.MemAlloc((uint)(verts * 2 * sizeof(float))),
+            TexCoords2 = (float*)RL.MemAlloc((uint)(verts * 2 * sizeof(float))),
+            Colors = (byte*)RL.MemAlloc((uint)(verts * 4)),
+            Indices = (ushort*)RL.MemAlloc((uint)(tris * 3 * capacity * sizeof(ushort))),
+        };
+        for (var i = 0; i < capacity; i++)
+        {
+            Buffer.MemoryCopy(_source.TexCoords, rm.TexCoords + i * v * 2, v * 2 * sizeof(float), v * 2 * sizeof(float));
+            var baseIndex = i * tris * 3;
+            for (var k = 0; k < tris * 3; k++) rm.Indices[baseIndex + k] = (ushort)(_source.Indices[k] + i * v);
+        }
+        RL.UploadMesh(ref rm, true);
+        return rm;
+    }
+
+    private void Fill(RMesh target, Matrix4x4[] packed, int start, int count)
+    {
+        var v = _source.VertexCount;
+        var src = _source.Vertices;
+        var srcN = _source.Normals;
+        var srcC = _source.Colors;
+        float* dst = target.Vertices, dstN = target.Normals, dstUv2 = target.TexCoords2;
+        var dstC = target.Colors;
+        for (var i = 0; i < count; i++)
+        {
+            var m = packed[start + i];
+            var tint = (int)m.M41;
+            int tr = (tint >> 16) & 255, tg = (tint >> 8) & 255, tb = tint & 255;
+            var ta = (int)(Math.Clamp(m.M44, 0f, 1f) * 255f + 0.5f);
+            var blend = m.M42;
+            var fillLine = m.M43;
+            var o = i * v;
+            for (var k = 0; k < v; k++)
+            {
+                float x = src[k * 3], y = src[k * 3 + 1], z = src[k * 3 + 2];
+                var p = (o + k) * 3;
+                // Packed matrices are in raylib's layout: the translation sits in the fourth column.
+                dst[p] = m.M11 * x + m.M12 * y + m.M13 * z + m.M14;
+                dst[p + 1] = m.M21 * x + m.M22 * y + m.M23 * z + m.M24;
+                dst[p + 2] = m.M31 * x + m.M32 * y + m.M33 * z + m.M34;
+                float nx = srcN[k * 3], ny = srcN[k * 3 + 1], nz = srcN[k * 3 + 2];
+                dstN[p] = m.M11 * nx + m.M12 * ny + m.M13 * nz;
+                dstN[p + 1] = m.M21 * nx + m.M22 * ny + m.M23 * nz;
+                dstN[p + 2] = m.M31 * nx + m.M32 * ny + m.M33 * nz;
+                var c = (o + k) * 4;
+                dstC[c] = (byte)(srcC[k * 4] * tr / 255);
+                dstC[c + 1] = (byte)(srcC[k * 4 + 1] * tg / 255);
+                dstC[c + 2] = (byte)(srcC[k * 4 + 2] * tb / 255);
+                dstC[c + 3] = (byte)(srcC[k * 4 + 3] * ta / 255);
+                dstUv2[(o + k) * 2] = blend;
+                dstUv2[(o + k) * 2 + 1] = y - fillLine;
+            }
+        }
+        var used = count * v;
+        RL.UpdateMeshBuffer(target, 0, target.Vertices, used * 3 * sizeof(float), 0);
+        RL.UpdateMeshBuffer(target, 2, target.Normals, used * 3 * sizeof(float), 0);
+        RL.UpdateMeshBuffer(target, 3, target.Colors, used * 4, 0);
+        RL.UpdateMeshBuffer(target, 5, target.TexCoords2, used * 2 * sizeof(float), 0);
+    }
+
+    private void ReleaseChunks()
+    {
+        foreach (var chunks in _generations)
+        {
+            foreach (var c in chunks)
+                if (c.Capacity > 0) RL.UnloadMesh(c.Mesh);
+            chunks.Clear();
+        }
+    }
+
+    public void Dispose() => ReleaseChunks();
+}

@@ -1,0 +1,379 @@
+using System.Numerics;
+using System.Runtime.InteropServices;
+using Raylib_cs;
+using RL = Raylib_cs.Raylib;
+using RColor = Raylib_cs.Color;
+using RMaterial = Raylib_cs.Material;
+
+namespace Engine.Backends.Raylib;
+
+/// <summary>Draws the 3D scene of a world: every enabled camera in draw order (cameras with a target texture
+/// first), each with its background (sky gradient, colour or depth only), solid renderers batched by mesh and
+/// material into instanced draws (tiny meshes merged on the CPU instead), blob shadows in one merged draw, then
+/// see-through renderers back to front, one by one.
+/// Add it to the <see cref="RaylibBackend"/>; it needs the window's GL context and loads its shaders on first
+/// draw. All per-frame buffers are reused, so a steady scene draws without managed allocations.</summary>
+public sealed partial class RaylibSceneRenderer : IRenderPass, IDisposable
+{
+    // rlgl face names are for OpenGL's counter-clockwise fronts; this engine's fronts wind clockwise on screen.
+    private const int CullCounterClockwise = 0;
+    private const int CullClockwise = 1;
+    private const int PruneAfterFrames = 120;
+    private const float ShadowLift = 0.02f;
+    // The software rasteriser pays a fixed cost per instance of an instanced draw; for tiny meshes (blob
+    // shadows, debris) drawn many times that cost outweighs their triangles, so they are merged on the CPU.
+    // Bigger meshes stay instanced: merging them measured no faster.
+    private const int MergeFromCount = 4;
+    private const int MergeMaxVertices = 16;
+
+    private readonly RaylibBackend _backend;
+    private readonly Dictionary<(Mesh, Material), Batch> _batchIndex = new();
+    private readonly List<Batch> _batches = new();
+    private readonly List<Camera> _cameras = new();
+    private readonly List<TransparentItem> _transparent = new();
+    private readonly Comparison<TransparentItem> _farthestFirst = (a, b) => b.Distance.CompareTo(a.Distance);
+    private readonly Matrix4x4[] _single = new Matrix4x4[1];
+    private readonly Mesh _shadowQuad = ShadowDisc();
+    private Matrix4x4[] _shadows = new Matrix4x4[256];
+    private int _shadowCount;
+    private int _frame;
+    private readonly RaylibDynamicBatch _shadowBatch = new();
+    private bool _loaded;
+    private SurfaceProgram _instanced = null!;
+    private SurfaceProgram _batched = null!;
+    private Shader _shadowBatched;
+    private RMaterial _shadowBatchedMaterial;
+    private Texture2D _white;
+
+    public RaylibSceneRenderer(RaylibBackend backend) => _backend = backend;
+
+    public int Order => 0;
+
+    /// <summary>Colour and strength (alpha) of blob shadows.</summary>
+    public Color ShadowColor { get; set; } = new(0.1f, 0.12f, 0.26f, 0.42f);
+
+    /// <summary>Mesh draws issued by the last frame (diagnostics).</summary>
+    public int LastDrawCalls { get; private set; }
+
+    public void Render(World world)
+    {
+        EnsureLoaded();
+        _frame++;
+        LastDrawCalls = 0;
+        var rendering = world.Rendering;
+        rendering.GetCamerasInDrawOrder(_cameras);
+        for (var i = 0; i < _cameras.Count; i++)
+        {
+            var camera = _cameras[i];
+            if (camera.PixelWidth <= 0 || camera.PixelHeight <= 0) continue;
+            if (camera.TargetTexture is { } target)
+            {
+                RL.EndTextureMode();
+                RL.BeginTextureMode(RaylibGpu.GetTexture(target).Target);
+                DrawCamera(world, rendering, camera);
+                RL.EndTextureMode();
+                RL.BeginTextureMode(_backend.ViewTarget);
+            }
+            else
+            {
+                DrawCamera(world, rendering, camera);
+            }
+        }
+        if (_frame % PruneAfterFrames == 0) PruneBatches();
+    }
+
+    private unsafe void DrawCamera(World world, SceneRendering rendering, Camera camera)
+    {
+        int w = camera.PixelWidth, h = camera.PixelHeight;
+        switch (camera.ClearFlags)
+        {
+            case CameraClearFlags.Sky:
+                RL.ClearBackground(rendering.SkyHorizonColor.ToRaylib());
+                RL.DrawRectangleGradientV(0, 0, w, h, rendering.SkyTopColor.ToRaylib(), rendering.SkyHorizonColor.ToRaylib());
+                break;
+            case CameraClearFlags.SolidColor:
+                RL.ClearBackground(camera.BackgroundColor.ToRaylib());
+                break;
+            case CameraClearFlags.DepthOnly:
+                Rlgl.DrawRenderBatchActive();
+                GlClearDepth();
+                break;
+        }
+        Rlgl.DrawRenderBatchActive();
+
+        var savedProjection = Rlgl.GetMatrixProjection();
+        var savedModelView = Rlgl.GetMatrixModelview();
+        // raylib matrices are the transpose of System.Numerics ones (column vectors).
+        Rlgl.SetMatrixProjection(Matrix4x4.Transpose(camera.ProjectionMatrix));
+        Rlgl.SetMatrixModelView(Matrix4x4.Transpose(camera.WorldToCameraMatrix));
+        Rlgl.EnableDepthTest();
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.SetCullFace(CullCounterClockwise);
+
+        SetFrameUniforms(rendering, camera);
+        Collect(rendering, camera);
+
+        for (var i = 0; i < _batches.Count; i++)
+        {
+            var batch = _batches[i];
+            if (batch.Count == 0) continue;
+            DrawInstances(world, rendering, batch.Mesh, batch.Material, batch.Transforms, batch.Count, batch.Dynamic);
+        }
+
+        if (_shadowCount > 0)
+        {
+            Rlgl.DisableDepthMask();
+            _shadowBatchedMaterial.Maps[(int)MaterialMapIndex.Albedo].Color = ShadowColor.ToRaylib();
+            _shadowBatch.Draw(RaylibGpu.GetMesh(_shadowQuad), _shadowBatchedMaterial, _shadows, _shadowCount);
+            LastDrawCalls++;
+            Rlgl.EnableDepthMask();
+        }
+
+        if (_transparent.Count > 0)
+        {
+            _transparent.Sort(_farthestFirst);
+            for (var i = 0; i < _transparent.Count; i++)
+            {
+                var item = _transparent[i];
+                var seeThrough = item.Material.Color.A < 0.999f;
+                if (seeThrough) Rlgl.DisableDepthMask();
+                _single[0] = item.Transform;
+                DrawInstances(world, rendering, item.Mesh, item.Material, _single, 1, null);
+                if (seeThrough) Rlgl.EnableDepthMask();
+            }
+        }
+
+        Rlgl.SetCullFace(CullClockwise);
+        Rlgl.DisableDepthTest();
+        Rlgl.SetMatrixProjection(savedProjection);
+        Rlgl.SetMatrixModelView(savedModelView);
+    }
+
+    /// <summary>Sorts this camera's renderers into batches, shadow transforms and the see-through list.</summary>
+    private void Collect(SceneRendering rendering, Camera camera)
+    {
+        for (var i = 0; i < _batches.Count; i++) _batches[i].Count = 0;
+        _shadowCount = 0;
+        _transparent.Clear();
+        var cameraPosition = camera.Transform.Position;
+        var groundY = rendering.GroundHeight + ShadowLift;
+        var renderers = rendering.Renderers;
+        for (var i = 0; i < renderers.Count; i++)
+        {
+            var r = renderers[i];
+            var mesh = r.DrawnMesh;
+            var material = r.Material;
+            if (!r.Visible || mesh == null || material == null || !camera.Draws(r.GameObject)) continue;
+            var world = r.Transform.LocalToWorldMatrix;
+            if (r.CastsBlobShadow) AddShadow(r, world, groundY);
+            var packed = Pack(world, r, material);
+            if (material.IsTransparent)
+            {
+                _transparent.Add(new TransparentItem(Vector3.DistanceSquared(world.Translation, cameraPosition), mesh, material, packed));
+                continue;
+            }
+            if (!_batchIndex.TryGetValue((mesh, material), out var batch))
+            {
+                batch = new Batch(mesh, material);
+                _batchIndex.Add((mesh, material), batch);
+                InsertBySize(batch);
+            }
+            batch.Add(packed, _frame);
+        }
+    }
+
+    /// <summary>An octagon of diameter 1 facing up; UVs span its bounding square, so the disc's soft edge fits.</summary>
+    private static Mesh ShadowDisc()
+    {
+        const int sides = 8;
+        // The octagon's edge midpoints sit at radius 0.5, so it covers the whole circle the shader draws.
+        var r = 0.5f / MathF.Cos(MathF.PI / sides);
+        var positions = new Vector3[sides + 1];
+        var uvs = new Vector2[sides + 1];
+        var normals = new Vector3[sides + 1];
+        Array.Fill(normals, Vector3.UnitY);
+        uvs[0] = new Vector2(0.5f, 0.5f);
+        var indices = new int[sides * 3];
+        for (var i = 0; i < sides; i++)
+        {
+            var a = MathF.Tau * i / sides;
+            positions[i + 1] = new Vector3(MathF.Cos(a) * r, 0f, MathF.Sin(a) * r);
+            uvs[i + 1] = new Vector2(0.5f + positions[i + 1].X, 0.5f + positions[i + 1].Z);
+            // Clockwise seen from above: the front faces up.
+            indices[i * 3] = 0;
+            indices[i * 3 + 1] = (i + 1) % sides + 1;
+            indices[i * 3 + 2] = i + 1;
+        }
+        return new Mesh("Blob shadow", positions, normals, indices, uvs: uvs);
+    }
+
+    /// <summary>Keeps batches ordered small meshes first, so figures fill the depth buffer before the ground and
+    /// the ground's hidden pixels are rejected before shading.</summary>
+    private void InsertBySize(Batch batch)
+    {
+        var i = _batches.Count;
+        while (i > 0 && _batches[i - 1].Size > batch.Size) i--;
+        _batches.Insert(i, batch);
+    }
+
+    private void AddShadow(MeshRenderer r, Matrix4x4 world, float groundY)
+    {
+        var scale = new Vector2(world.M11, world.M13).Length();
+        var d = r.BlobShadowRadius * 2f * scale;
+        if (_shadowCount == _shadows.Length) Array.Resize(ref _shadows, _shadows.Length * 2);
+        var p = world.Translation;
+        _shadows[_shadowCount++] = Matrix4x4.Transpose(Matrix4x4.CreateScale(d, 1f, d) * Matrix4x4.CreateTranslation(p.X, groundY, p.Z));
+    }
+
+    /// <summary>The instance matrix in raylib's layout with the renderer's tint, blend and fill line in its
+    /// spare fourth row (see <see cref="RaylibShaders"/>).</summary>
+    private static Matrix4x4 Pack(Matrix4x4 world, MeshRenderer r, Material material)
+    {
+        var m = Matrix4x4.Transpose(world);
+        var tint = r.Tint;
+        m.M41 = tint.RByte * 65536f + tint.GByte * 256f + tint.BByte;
+        m.M42 = r.GetFloat(Material.Blend);
+        m.M43 = material.Shader == ShaderKind.Fill ? r.GetFloat(Material.MeshHeight) - r.GetFloat(Material.FillRate) : float.MaxValue;
+        m.M44 = Math.Clamp(tint.A, 0f, 1f);
+        return m;
+    }
+
+    /// <summary>Draws copies of a mesh: merged on the CPU when the mesh is small and there are several copies,
+    /// else as one instanced draw.</summary>
+    private unsafe void DrawInstances(World world, SceneRendering rendering, Mesh mesh, Material material, Matrix4x4[] transforms, int count,
+        RaylibDynamicBatch? dynamic)
+    {
+        var gpu = RaylibGpu.GetMesh(mesh);
+        var merge = dynamic != null && count >= MergeFromCount && gpu.Indices != null && gpu.VertexCount <= MergeMaxVertices;
+        var program = merge ? _batched : _instanced;
+        ref var albedo = ref program.Material.Maps[(int)MaterialMapIndex.Albedo];
+        albedo.Color = material.Color.ToRaylib();
+        albedo.Texture = material.MainTexture != null ? RaylibGpu.GetTexture(material.MainTexture).Texture : _white;
+        program.Set(program.Textured, material.MainTexture != null ? 1f : 0f);
+        program.Set(program.FlipTextureV, material.MainTexture is RenderTexture ? 1f : 0f);
+        program.Set(program.Lit, material.Shader == ShaderKind.Unlit ? 0f : 1f);
+        program.Set(program.FlatShading, mesh.FlatShaded ? 1f : 0f);
+        program.Set(program.FillMode, material.Shader == ShaderKind.Fill ? 1f : 0f);
+        program.Set(program.UnscaledTime, material.HasFloat(Material.UnscaledTime) ? material.GetFloat(Material.UnscaledTime) : world.Time.UnscaledTime);
+        program.Set(program.FogOn, rendering.FogEnabled && material.ReceivesFog ? 1f : 0f);
+        if (merge) dynamic!.Draw(gpu, program.Material, transforms, count);
+        else RL.DrawMeshInstanced(gpu, program.Material, transforms, count);
+        LastDrawCalls++;
+    }
+
+    private void SetFrameUniforms(SceneRendering rendering, Camera camera)
+    {
+        var sun = rendering.Sun;
+        var sunColor = sun == null ? Vector3.Zero : ToVector(sun.Color) * sun.Intensity;
+        foreach (var program in (ReadOnlySpan<SurfaceProgram>)[_instanced, _batched])
+        {
+            program.Set(program.SunDirection, Vector3.Normalize(rendering.SunDirection));
+            program.Set(program.SunColor, sunColor);
+            program.Set(program.Ambient, ToVector(rendering.AmbientColor));
+            program.Set(program.FogColor, ToVector(rendering.FogColor));
+            program.Set(program.ViewPosition, camera.Transform.Position);
+            RL.SetShaderValue(program.Shader, program.FogRange, new Vector2(rendering.FogStart, rendering.FogEnd), ShaderUniformDataType.Vec2);
+        }
+    }
+
+    private static Vector3 ToVector(Color c) => new(c.R, c.G, c.B);
+
+    private void PruneBatches()
+    {
+        for (var i = _batches.Count - 1; i >= 0; i--)
+        {
+            var b = _batches[i];
+            if (_frame - b.LastUsedFrame < PruneAfterFrames) continue;
+            _batchIndex.Remove((b.Mesh, b.Material));
+            _batches.RemoveAt(i);
+            b.Dynamic.Dispose();
+        }
+    }
+
+    private unsafe void EnsureLoaded()
+    {
+        if (_loaded) return;
+        _instanced = new SurfaceProgram(RaylibShaders.SurfaceVertex, RaylibShaders.SurfaceFragment, instanced: true);
+        _batched = new SurfaceProgram(RaylibShaders.SurfaceVertexBatched, RaylibShaders.SurfaceFragment, instanced: false);
+        _shadowBatched = RL.LoadShaderFromMemory(RaylibShaders.ShadowVertexBatched, RaylibShaders.ShadowFragment);
+        _shadowBatchedMaterial = RL.LoadMaterialDefault();
+        _shadowBatchedMaterial.Shader = _shadowBatched;
+        _white = new Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+        _loaded = true;
+    }
+
+    public void Dispose()
+    {
+        if (!_loaded) return;
+        RaylibGpu.Release(_shadowQuad);
+        _shadowBatch.Dispose();
+        foreach (var b in _batches) b.Dynamic.Dispose();
+        RL.UnloadShader(_instanced.Shader);
+        RL.UnloadShader(_batched.Shader);
+        RL.UnloadShader(_shadowBatched);
+        _loaded = false;
+    }
+
+    private static void GlClearDepth()
+    {
+        const uint depthBufferBit = 0x100;
+        if (OperatingSystem.IsLinux()) LinuxGl.glClear(depthBufferBit);
+        else if (OperatingSystem.IsWindows()) WindowsGl.glClear(depthBufferBit);
+    }
+
+    private static partial class LinuxGl
+    {
+        [LibraryImport("libGL.so.1")]
+        public static partial void glClear(uint mask);
+    }
+
+    private static partial class WindowsGl
+    {
+        [LibraryImport("opengl32")]
+        public static partial void glClear(uint mask);
+    }
+
+    private sealed class Batch(Mesh mesh, Material material)
+    {
+        public readonly Mesh Mesh = mesh;
+        public readonly Material Material = material;
+        public readonly float Size = mesh.Bounds.Extents.Length();
+        public Matrix4x4[] Transforms = new Matrix4x4[16];
+        public readonly RaylibDynamicBatch Dynamic = new();
+        public int Count;
+        public int LastUsedFrame;
+
+        public void Add(Matrix4x4 m, int frame)
+        {
+            if (Count == Transforms.Length) Array.Resize(ref Transforms, Transforms.Length * 2);
+            Transforms[Count++] = m;
+            LastUsedFrame = frame;
+        }
+    }
+
+    private readonly record struct TransparentItem(float Distance, Mesh Mesh, Material Material, Matrix4x4 Transform);
+
+    /// <summary>One compiled surface shader with its material and uniform slots.</summary>
+    private sealed unsafe class SurfaceProgram
+    {
+        public readonly Shader Shader;
+        public RMaterial Material;
+        public readonly int SunDirection, SunColor, Ambient, Lit, Textured, FlipTextureV, FlatShading, FillMode, UnscaledTime, FogOn, FogColor, FogRange, ViewPosition;
+
+        public SurfaceProgram(string vertex, string fragment, bool instanced)
+        {
+            Shader = RL.LoadShaderFromMemory(vertex, fragment);
+            // raylib binds the per-instance matrix through the model-matrix slot; without this nothing is drawn.
+            if (instanced) Shader.Locs[(int)ShaderLocationIndex.MatrixModel] = RL.GetShaderLocationAttrib(Shader, "instanceTransform");
+            int Loc(string uniform) => RL.GetShaderLocation(Shader, uniform);
+            (SunDirection, SunColor, Ambient, Lit) = (Loc("sunDirection"), Loc("sunColor"), Loc("ambientColor"), Loc("lit"));
+            (Textured, FlipTextureV, FlatShading, FillMode) = (Loc("textured"), Loc("flipTextureV"), Loc("flatShading"), Loc("fillMode"));
+            (UnscaledTime, FogOn, FogColor, FogRange, ViewPosition) = (Loc("unscaledTime"), Loc("fogOn"), Loc("fogColor"), Loc("fogRange"), Loc("viewPos"));
+            Material = RL.LoadMaterialDefault();
+            Material.Shader = Shader;
+        }
+
+        public void Set(int loc, float value) => RL.SetShaderValue(Shader, loc, value, ShaderUniformDataType.Float);
+        public void Set(int loc, Vector3 value) => RL.SetShaderValue(Shader, loc, value, ShaderUniformDataType.Vec3);
+    }
+}
