@@ -58,12 +58,15 @@ public sealed class BattleClockDriver : Component
 /// the real load-level and play states.</summary>
 public sealed class BattleSandbox : IDisposable
 {
-    private BattleSandbox(World world, IBackend backend, BattleSandboxOptions options)
+    private BattleSandbox(World world, IBackend? backend, BattleSandboxOptions options)
     {
         World = world;
         Options = options;
-        Host = new GameHost(world, backend);
-        Host.Start();
+        if (backend != null)
+        {
+            Host = new GameHost(world, backend);
+            Host.Start();
+        }
         Config = BuildConfig(world, options);
         world.Scenes.Register(0, "Start", BuildStartScene);
         world.Scenes.Register(1, "Level", _ => { });
@@ -71,19 +74,20 @@ public sealed class BattleSandbox : IDisposable
         BattleBuilders.SetUpLayers(world);
         world.Scenes.LoadSceneImmediate(0);
         Preferences = new MemoryPreferences();
-        GameManager = new GameManager(Config, Preferences);
         Context = new Context();
         Context.Install(new Injector(Context), new GameStateManager(), new ResourcesManager(world), new HudManager(),
-            new AdsManager(), new VibrationManager(), Timer, world, GameView, Config, GameManager);
+            new AdsManager(), new VibrationManager(), Timer, world, GameView, Config, new GameManager(Config, Preferences));
         Context.Get<VibrationManager>().Initialize(true);
         Context.ApplyInstall();
     }
 
     public World World { get; }
-    public GameHost Host { get; }
+    /// <summary>The sandbox's own frame loop; null when it was attached to a world that a host already runs.</summary>
+    public GameHost? Host { get; }
     public BattleSandboxOptions Options { get; }
     public GameConfig Config { get; }
-    public GameManager GameManager { get; }
+    /// <summary>The current game event hub (the play state disposes it when a level ends; the next load makes one).</summary>
+    public GameManager GameManager => Context.TryGet<GameManager>() ?? GameManager.Instance!;
     public MemoryPreferences Preferences { get; }
     public Context Context { get; }
     public Game.Core.Timer Timer { get; private set; } = null!;
@@ -105,6 +109,24 @@ public sealed class BattleSandbox : IDisposable
             ScreenHeight = options.ScreenHeight,
         });
         return new BattleSandbox(world, backend ?? new Engine.Backends.Headless.HeadlessBackend(), options);
+    }
+
+    /// <summary>Builds the sandbox into a world that a host runs already (the executable's battle demo).</summary>
+    public static BattleSandbox Attach(World world, BattleSandboxOptions? options = null) =>
+        new(world, null, options ?? new BattleSandboxOptions());
+
+    /// <summary>Starts loading level <paramref name="level"/>; the play state follows a frame later.</summary>
+    public void LoadLevel(int level = 1, bool startBattle = true)
+    {
+        if (States.Current is GamePlayState)
+        {
+            // As the game does between two levels: the menu ends the play state, and a new hub comes with the visit.
+            States.SwitchToState(new GameMenuState(GameMenuHud.Homebase));
+            Context.Install(new GameManager(Config, Preferences));
+            Context.ApplyInstall();
+        }
+        GameManager.Model.Level = level;
+        States.SwitchToState(new GameLoadLevelState { StartBattleAtOnce = startBattle });
     }
 
     private void BuildStartScene(Scene scene)
@@ -167,23 +189,24 @@ public sealed class BattleSandbox : IDisposable
     /// With <paramref name="startBattle"/> false the cannon waits for <see cref="GamePlayState.StartBattle"/>.</summary>
     public GamePlayState EnterLevel(int level = 1, bool startBattle = true)
     {
-        GameManager.Model.Level = level;
-        States.SwitchToState(new GameLoadLevelState { StartBattleAtOnce = startBattle });
+        LoadLevel(level, startBattle);
         for (var i = 0; i < 10 && PlayState == null; i++) Frame();
         return PlayState ?? throw new InvalidOperationException("The level did not load.");
     }
 
+    private GameHost OwnHost => Host ?? throw new InvalidOperationException("This sandbox is run by another host.");
+
     public void Frame(int count = 1)
     {
-        for (var i = 0; i < count; i++) Host.StepFrame();
+        for (var i = 0; i < count; i++) OwnHost.StepFrame();
     }
 
-    public void Step(float seconds) => Frame((int)MathF.Ceiling(seconds / (float)Host.HeadlessFrameSeconds - 1e-3f));
+    public void Step(float seconds) => Frame((int)MathF.Ceiling(seconds / (float)OwnHost.HeadlessFrameSeconds - 1e-3f));
 
     /// <summary>Steps until <paramref name="done"/> holds or <paramref name="maxSeconds"/> have passed; true if it held.</summary>
     public bool StepUntil(Func<bool> done, float maxSeconds)
     {
-        var frames = (int)(maxSeconds / Host.HeadlessFrameSeconds);
+        var frames = (int)(maxSeconds / OwnHost.HeadlessFrameSeconds);
         for (var i = 0; i < frames; i++)
         {
             if (done()) return true;

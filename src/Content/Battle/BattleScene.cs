@@ -29,13 +29,25 @@ public static class BattleScene
         var cameraGo = world.CreateObject("Main Camera", go.Scene);
         cameraGo.Tag = Camera.MainCameraTag;
         cameraGo.Transform.SetParent(rigGo.Transform, false);
-        cameraGo.Transform.LocalPosition = new Vector3(0f, 11f, -9f);
-        cameraGo.Transform.LocalRotation = MathEx.Euler(42f, 0f, 0f);
+        cameraGo.Transform.LocalPosition = new Vector3(0f, 15f, -11f);
+        cameraGo.Transform.LocalRotation = MathEx.Euler(45f, 0f, 0f);
         var camera = cameraGo.AddComponent<Camera>();
-        camera.FieldOfView = 50f;
+        camera.FieldOfView = 55f;
         camera.BackgroundColor = Color.FromBytes(150, 205, 250);
         rig._camera = camera;
         gameView.CameraController = rig;
+
+        var sun = world.CreateObject("LevelLight", go.Scene);
+        sun.Transform.LocalRotation = MathEx.Euler(55f, -35f, 0f);
+        sun.AddComponent<Light>().Intensity = 1.1f;
+        sun.SetActive(false);
+        gameView.LevelLight = sun;
+        var rendering = world.Rendering;
+        rendering.AmbientColor = new Color(0.62f, 0.66f, 0.74f);
+        rendering.FogEnabled = true;
+        rendering.FogColor = camera.BackgroundColor;
+        rendering.FogStart = 45f;
+        rendering.FogEnd = 110f;
 
         var canvasRect = world.CreateUiObject("BattleCanvas");
         var canvas = canvasRect.Add<Canvas>();

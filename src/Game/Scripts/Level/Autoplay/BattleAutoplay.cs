@@ -7,9 +7,10 @@ using Game.UI;
 
 namespace Game.Level.Autoplay;
 
-/// <summary>A bot that plays the battle through the same input as the mouse: it presses on the battle slider, sweeps
-/// the pointer toward the friendly gate with the largest multiplier, and lets go when the champion charge is full.
-/// Runs in the frame's Update, before the UI reads the pointer.</summary>
+/// <summary>A bot that plays the battle through the same input as the mouse: it puts finger 0 (the mouse's pointer)
+/// on the battle slider, sweeps it toward the friendly gate with the largest multiplier, and lifts it when the
+/// champion charge is full. It writes the raw finger, which the window backend leaves alone, so it also plays in a
+/// window; what it writes is seen from the next frame on.</summary>
 public sealed class BattleAutoplay : Component
 {
     /// <summary>Seconds the pointer stays up between two presses.</summary>
@@ -17,8 +18,10 @@ public sealed class BattleAutoplay : Component
 
     private GameView? _gameView;
     private float _restUntil;
+    private const int kFinger = 0;
     private bool _pressing;
     private int _pressedFrames;
+    private Vector2 _pointer;
 
     public int Presses { get; private set; }
     public int Releases { get; private set; }
@@ -45,14 +48,15 @@ public sealed class BattleAutoplay : Component
                 _restUntil = World.Time.UnscaledTime + RestSeconds;
                 return;
             }
-            input.MousePosition = input.MousePosition with { X = TargetScreenX(cannon) };
+            _pointer = _pointer with { X = TargetScreenX(cannon) };
+            input.Fingers[kFinger] = _pointer;
             return;
         }
         if (cannon.CurrentState is not CannonWaitSlideState || World.Time.UnscaledTime < _restUntil) return;
         var press = SliderCentre(_gameView);
         if (press == null) return;
-        input.MousePosition = press.Value;
-        input.MouseLeft = true;
+        _pointer = press.Value;
+        input.Fingers[kFinger] = _pointer;
         _pressing = true;
         _pressedFrames = 0;
         Presses++;
@@ -61,7 +65,7 @@ public sealed class BattleAutoplay : Component
     private void Lift(RawInput input)
     {
         if (!_pressing) return;
-        input.MouseLeft = false;
+        input.Fingers.Remove(kFinger);
         _pressing = false;
         Releases++;
     }
