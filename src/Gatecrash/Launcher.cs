@@ -37,7 +37,6 @@ public static class Launcher
         log.OpenFile(Path.Combine(dataDir, "gatecrash.log"));
         IBackend backend = options.Headless ? new HeadlessBackend()
             : new RaylibBackend(options.Window?.Width ?? 540, options.Window?.Height ?? 960);
-        if (backend is RaylibBackend sceneBackend) sceneBackend.AddPass(new RaylibSceneRenderer(sceneBackend));
         var world = new World(new WorldOptions
         {
             Headless = options.Headless,
@@ -63,6 +62,7 @@ public static class Launcher
             if (backend is RaylibBackend raylib)
             {
                 world.Audio.Device = new RaylibAudioDevice(log);
+                raylib.AddPass(new RaylibSceneRenderer(raylib));
                 raylib.AddPass(new RaylibUiRenderer(world));
                 raylib.AddPass(new RaylibAdOverlayRenderer());
             }

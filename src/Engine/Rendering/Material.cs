@@ -16,7 +16,7 @@ public enum ShaderKind
 /// <summary>How a mesh's surface looks: a shader kind, a colour, an optional texture and named float parameters.
 /// A material is shared by every renderer that points at it; per-renderer changes go through the renderer's
 /// overrides (<see cref="MeshRenderer.SetFloat"/>, <see cref="MeshRenderer.Tint"/>), which keep batching intact.</summary>
-public sealed class Material
+public sealed class Material : IMaterialParameters
 {
     /// <summary>Blends the lit colour toward white, 0..1.</summary>
     public const string Blend = "_Blend";

@@ -3,7 +3,7 @@ namespace Engine;
 /// <summary>Draws a mesh with a shared material at its object's transform. Per-renderer changes (a tint, float
 /// parameters such as <see cref="Material.Blend"/>) are kept on the renderer, so renderers sharing a mesh and a
 /// material are still drawn in one instanced batch. Registers with <see cref="SceneRendering"/> while enabled.</summary>
-public class MeshRenderer : Component
+public class MeshRenderer : Component, IMaterialParameters
 {
     private string[] _overrideNames = [];
     private float[] _overrideValues = [];

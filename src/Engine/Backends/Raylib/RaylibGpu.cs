@@ -11,14 +11,6 @@ internal sealed class RaylibMeshHandle
     public RMesh Mesh;
 }
 
-/// <summary>The GPU copy of an engine texture, kept in <see cref="Texture.BackendHandle"/>.</summary>
-public sealed class RaylibTextureHandle
-{
-    public Texture2D Texture;
-    public RenderTexture2D Target;
-    public bool IsTarget;
-}
-
 /// <summary>Uploads engine meshes and textures to the GPU on first use and again when their version changes.
 /// The handles hang off the engine objects, so no table outlives a world. Needs a window (GL context).</summary>
 public static class RaylibGpu
@@ -42,56 +34,74 @@ public static class RaylibGpu
         mesh.BackendVersion = -1;
     }
 
-    /// <summary>The GPU texture for <paramref name="texture"/>. A <see cref="RenderTexture"/> gets a render target
-    /// (colour plus depth); an <see cref="ImageTexture"/> is uploaded and re-uploaded when its pixels change.
-    /// A render target's rows are stored bottom-up: draw it with a negative source height.</summary>
-    public static unsafe RaylibTextureHandle GetTexture(Texture texture)
+    /// <summary>The GPU texture for <paramref name="texture"/>. Handles follow the convention every raylib pass
+    /// shares: an <see cref="ImageTexture"/> keeps a boxed <see cref="Texture2D"/> (re-uploaded when its pixels
+    /// change), a <see cref="RenderTexture"/> a boxed <see cref="RenderTexture2D"/> whose rows are stored bottom-up.</summary>
+    public static Texture2D GetTexture(Texture texture) => texture switch
     {
-        if (texture.BackendHandle is RaylibTextureHandle h && (h.IsTarget || texture.BackendVersion == texture.Version)) return h;
-        switch (texture)
-        {
-            case RenderTexture rt:
-            {
-                var target = RL.LoadRenderTexture(rt.Width, rt.Height);
-                h = new RaylibTextureHandle { Target = target, Texture = target.Texture, IsTarget = true };
-                break;
-            }
-            case ImageTexture img:
-            {
-                if (texture.BackendHandle is RaylibTextureHandle existing)
-                {
-                    fixed (byte* p = img.Pixels) RL.UpdateTexture(existing.Texture, p);
-                    h = existing;
-                }
-                else
-                {
-                    uint id;
-                    fixed (byte* p = img.Pixels) id = Rlgl.LoadTexture(p, img.Width, img.Height, PixelFormat.UncompressedR8G8B8A8, 1);
-                    h = new RaylibTextureHandle
-                    {
-                        Texture = new Texture2D { Id = id, Width = img.Width, Height = img.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 },
-                    };
-                }
-                break;
-            }
-            default:
-                throw new NotSupportedException($"Textures of type {texture.GetType().Name} cannot be uploaded.");
-        }
-        RL.SetTextureFilter(h.Texture, texture.Bilinear ? TextureFilter.Bilinear : TextureFilter.Point);
-        texture.BackendHandle = h;
+        RenderTexture rt => GetTarget(rt).Texture,
+        ImageTexture image => Upload(image, out _),
+        _ => throw new NotSupportedException($"Textures of type {texture.GetType().Name} cannot be uploaded."),
+    };
+
+    /// <summary>The render target (colour and depth) behind <paramref name="texture"/>, created on first use.</summary>
+    public static RenderTexture2D GetTarget(RenderTexture texture)
+    {
+        if (texture.BackendHandle is RenderTexture2D existing) return existing;
+        var target = RL.LoadRenderTexture(texture.Width, texture.Height);
+        RL.SetTextureFilter(target.Texture, texture.Bilinear ? TextureFilter.Bilinear : TextureFilter.Point);
+        texture.BackendHandle = target;
         texture.BackendVersion = texture.Version;
-        return h;
+        return target;
     }
 
     public static void Release(Texture texture)
     {
-        if (texture.BackendHandle is RaylibTextureHandle h)
+        switch (texture.BackendHandle)
         {
-            if (h.IsTarget) RL.UnloadRenderTexture(h.Target);
-            else RL.UnloadTexture(h.Texture);
+            case RenderTexture2D target:
+                RL.UnloadRenderTexture(target);
+                break;
+            case Texture2D tex:
+                RL.UnloadTexture(tex);
+                break;
         }
         texture.BackendHandle = null;
         texture.BackendVersion = -1;
+    }
+
+    /// <summary>Uploads <paramref name="image"/> if it has no GPU copy or its pixels changed. Bilinear images get
+    /// mipmaps and trilinear filtering, so sprites, glyphs and textures stay smooth when drawn small; edges clamp.
+    /// <paramref name="created"/> is true when a new GPU texture was made (its owner unloads it).</summary>
+    public static unsafe Texture2D Upload(ImageTexture image, out bool created)
+    {
+        created = false;
+        if (image.BackendHandle is Texture2D existing && image.BackendVersion == image.Version) return existing;
+        Texture2D tex;
+        fixed (byte* px = image.Pixels)
+        {
+            if (image.BackendHandle is Texture2D old && old.Width == image.Width && old.Height == image.Height)
+            {
+                tex = old;
+                RL.UpdateTexture(tex, px);
+            }
+            else
+            {
+                var img = new Image { Data = px, Width = image.Width, Height = image.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+                tex = RL.LoadTextureFromImage(img);
+                created = true;
+            }
+        }
+        if (image.Bilinear)
+        {
+            RL.GenTextureMipmaps(ref tex);
+            RL.SetTextureFilter(tex, TextureFilter.Trilinear);
+        }
+        else RL.SetTextureFilter(tex, TextureFilter.Point);
+        RL.SetTextureWrap(tex, TextureWrap.Clamp);
+        image.BackendHandle = tex;
+        image.BackendVersion = image.Version;
+        return tex;
     }
 
     private static unsafe RMesh Upload(Mesh mesh)

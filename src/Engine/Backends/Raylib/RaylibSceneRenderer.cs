@@ -69,7 +69,7 @@ public sealed partial class RaylibSceneRenderer : IRenderPass, IDisposable
             if (camera.TargetTexture is { } target)
             {
                 RL.EndTextureMode();
-                RL.BeginTextureMode(RaylibGpu.GetTexture(target).Target);
+                RL.BeginTextureMode(RaylibGpu.GetTarget(target));
                 DrawCamera(world, rendering, camera);
                 RL.EndTextureMode();
                 RL.BeginTextureMode(_backend.ViewTarget);
@@ -248,7 +248,7 @@ public sealed partial class RaylibSceneRenderer : IRenderPass, IDisposable
         var program = merge ? _batched : _instanced;
         ref var albedo = ref program.Material.Maps[(int)MaterialMapIndex.Albedo];
         albedo.Color = material.Color.ToRaylib();
-        albedo.Texture = material.MainTexture != null ? RaylibGpu.GetTexture(material.MainTexture).Texture : _white;
+        albedo.Texture = material.MainTexture != null ? RaylibGpu.GetTexture(material.MainTexture) : _white;
         program.Set(program.Textured, material.MainTexture != null ? 1f : 0f);
         program.Set(program.FlipTextureV, material.MainTexture is RenderTexture ? 1f : 0f);
         program.Set(program.Lit, material.Shader == ShaderKind.Unlit ? 0f : 1f);

@@ -109,36 +109,10 @@ public sealed class RaylibUiRenderer : IRenderPass, IDisposable
         }
     }
 
-    private unsafe Texture2D Upload(ImageTexture image)
+    private Texture2D Upload(ImageTexture image)
     {
-        if (image.BackendHandle is Texture2D existing && image.BackendVersion == image.Version) return existing;
-        Texture2D tex;
-        fixed (byte* px = image.Pixels)
-        {
-            if (image.BackendHandle is Texture2D old && old.Width == image.Width && old.Height == image.Height)
-            {
-                tex = old;
-                RL.UpdateTexture(tex, px);
-            }
-            else
-            {
-                var img = new Raylib_cs.Image
-                {
-                    Data = px, Width = image.Width, Height = image.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8,
-                };
-                tex = RL.LoadTextureFromImage(img);
-                _uploaded.Add(tex);
-            }
-        }
-        if (image.Bilinear)
-        {
-            RL.GenTextureMipmaps(ref tex);
-            RL.SetTextureFilter(tex, TextureFilter.Trilinear);
-        }
-        else RL.SetTextureFilter(tex, TextureFilter.Point);
-        RL.SetTextureWrap(tex, TextureWrap.Clamp);
-        image.BackendHandle = tex;
-        image.BackendVersion = image.Version;
+        var tex = RaylibGpu.Upload(image, out var created);
+        if (created) _uploaded.Add(tex);
         return tex;
     }
 
