@@ -86,19 +86,12 @@ public sealed class UnitController : IDisposable
         _stateManager.Current = _accelerateState;
     }
 
-    public void Died()
-    {
-        if (_isDied)
-        {
-            Log.Error("Already died");
-            return;
-        }
-        _isDied = true;
-        _diedState.Setup();
-        _stateManager.Current = _diedState;
-    }
+    public void Died() => End(_diedState);
 
-    public void Win()
+    public void Win() => End(_winState);
+
+    // A unit ends once: by death or by victory.
+    private void End(UnitFadeState state)
     {
         if (_isDied)
         {
@@ -106,8 +99,8 @@ public sealed class UnitController : IDisposable
             return;
         }
         _isDied = true;
-        _winState.Setup();
-        _stateManager.Current = _winState;
+        state.Setup();
+        _stateManager.Current = state;
     }
 
     public void FireReachDistance() => _onReachDistance.Invoke(this);

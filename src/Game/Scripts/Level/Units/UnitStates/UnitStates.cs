@@ -17,24 +17,33 @@ public abstract class UnitState : State
     protected bool ViewExists => _unit.View.IsAlive() && !_unit.View.GameObject.IsDestroyed;
 }
 
-/// <summary>Walks the unit to a goal and reports every tick while it is within the goal radius.</summary>
-public sealed class UnitMoveState : UnitState
+/// <summary>A state that takes the unit to a goal within a radius, working on every tick while current.</summary>
+public abstract class UnitGoalState : UnitState
 {
-    public const int kAnimatorState = 15;
-    private Vector3 _endPosition;
-    private float _radius;
-    private readonly Action _onTick;
+    protected Vector3 _endPosition;
+    protected float _radius;
+    protected readonly Action _onTick;
 
-    public UnitMoveState() => _onTick = OnTick;
+    protected UnitGoalState() => _onTick = OnTick;
 
-    internal void Setup(Vector3 endPosition, float radius)
+    public Vector3 EndPosition => _endPosition;
+    public float Radius => _radius;
+
+    internal virtual void Setup(Vector3 endPosition, float radius)
     {
         _endPosition = endPosition;
         _radius = radius;
     }
 
-    public Vector3 EndPosition => _endPosition;
-    public float Radius => _radius;
+    protected abstract void OnTick();
+
+    public override void Dispose() => _timer.TICK -= _onTick;
+}
+
+/// <summary>Walks the unit to a goal and reports every tick while it is within the goal radius.</summary>
+public sealed class UnitMoveState : UnitGoalState
+{
+    public const int kAnimatorState = 15;
 
     public override void Initialize()
     {
@@ -47,35 +56,27 @@ public sealed class UnitMoveState : UnitState
         _timer.TICK += _onTick;
     }
 
-    private void OnTick()
+    protected override void OnTick()
     {
         if (!ViewExists) return;
         if (Vector3.Distance(_unit.View.Position, _endPosition) < _radius) _unit.FireReachDistance();
     }
-
-    public override void Dispose() => _timer.TICK -= _onTick;
 }
 
 /// <summary>The launch dash of a fired cannon unit: straight up the lane from where the cannon stands at ten
 /// times the walking speed, slowing by 100 units per second until it walks.</summary>
-public sealed class UnitAccelerateState : UnitState
+public sealed class UnitAccelerateState : UnitGoalState
 {
     public const float _accelerator = 10f;
     public const float _accelerationDecreaser = 100f;
     [Inject] private GameManager _gameManager = null!;
     private float _speed;
     private float _initSpeed;
-    private Vector3 _endPosition;
     private Vector3 _targetPosition;
-    private float _radius;
-    private readonly Action _onTick;
 
-    public UnitAccelerateState() => _onTick = OnTick;
-
-    internal void Setup(Vector3 endPosition, float radius)
+    internal override void Setup(Vector3 endPosition, float radius)
     {
-        _endPosition = endPosition;
-        _radius = radius;
+        base.Setup(endPosition, radius);
         _speed = 0f;
         _initSpeed = 0f;
         _targetPosition = default;
@@ -108,7 +109,7 @@ public sealed class UnitAccelerateState : UnitState
         return new Vector3(p.X + sx * MathF.Abs(d * MathF.Cos(a)), p.Y, p.Z + sz * MathF.Abs(d * MathF.Sin(a)));
     }
 
-    private void OnTick()
+    protected override void OnTick()
     {
         var view = _unit.View;
         var position = MathEx.MoveTowards(view.Position, _targetPosition, _speed * Time.DeltaTime);
@@ -118,8 +119,6 @@ public sealed class UnitAccelerateState : UnitState
         _speed -= _accelerationDecreaser * Time.DeltaTime;
         if (_speed <= _initSpeed) _unit.Move(_endPosition, _radius);
     }
-
-    public override void Dispose() => _timer.TICK -= _onTick;
 }
 
 /// <summary>Shared fade of the death and victory states: the colour blends to white over 0.08 s and the unit is
