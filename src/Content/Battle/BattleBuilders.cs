@@ -148,6 +148,7 @@ public static class BattleBuilders
                 var x = spec.Buildings == 1 ? 0f : -3.5f + 7f * b / (spec.Buildings - 1);
                 var buildingGo = Child(world, stageGo, $"Building {b + 1}", new Vector3(x, 0f, spec.BuildingDistance));
                 AddRenderer(buildingGo, Primitives.Box(2f, 3f, 2f), Lit("Building", Color.FromBytes(230, 120, 90)));
+                buildingGo.AddComponent<WorldLabel>().Offset = new Vector3(0f, 1.6f, -1.1f);
                 var building = buildingGo.AddComponent<SubEnemyBuildingView>();
                 building._radius = 1.6f;
                 building._unitSpawnPosition = Child(world, buildingGo, "UnitSpawnPosition", new Vector3(0f, 0f, -1.8f)).Transform;
@@ -160,6 +161,9 @@ public static class BattleBuilders
                 var box = gateGo.AddComponent<BoxCollider>();
                 box.Size = new Vector3(gate.Width, 3f, 0.6f);
                 box.Center = new Vector3(0f, 1f, 0f);
+                var label = gateGo.AddComponent<WorldLabel>();
+                label.Offset = new Vector3(0f, 1.1f, 0f);
+                label.FontSize = 60f;
                 var view = gateGo.AddComponent<UnitMultiplierView>();
                 view._teamID = gate.Team;
                 view._multiplier = gate.Multiplier;
