@@ -13,6 +13,8 @@ public sealed record LaunchOptions
     public Engine.AdKinds Ads { get; init; } = Engine.AdKinds.All;
     /// <summary>Window size in pixels (width, height); null keeps the default 540 x 960.</summary>
     public (int Width, int Height)? Window { get; init; }
+    /// <summary>A bot plays the battle through the pointer.</summary>
+    public bool Autoplay { get; init; }
 
     public const string Usage = """
         Usage: Gatecrash [options]
@@ -25,6 +27,7 @@ public sealed record LaunchOptions
           --ads KINDS        adverts that are ready: all (default), none, or a comma list of
                              rewarded, rewarded-interstitial, interstitial
           --window WxH       open the window at W x H pixels (default 540x960)
+          --autoplay         a bot plays the battle through the pointer (with --demo battle: the sandbox level)
           --help             show this text
         """;
 
@@ -72,6 +75,7 @@ public sealed record LaunchOptions
                 "--screenshot" => o with { Screenshot = Path.GetFullPath(Value()) },
                 "--ads" => o with { Ads = Engine.AdKindsText.Parse(Value()) },
                 "--window" => o with { Window = ParseSize(a, Value()) },
+                "--autoplay" => o with { Autoplay = true },
                 _ => throw new ArgumentException($"unknown option '{a}'"),
             };
         }

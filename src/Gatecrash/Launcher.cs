@@ -66,7 +66,8 @@ public static class Launcher
                 raylib.AddPass(new RaylibUiRenderer(world));
                 raylib.AddPass(new RaylibAdOverlayRenderer());
             }
-            if (options.Demo != null)
+            if (options.Demo == "battle") Demos.BattleDemo.Build(world, options.Autoplay);
+            else if (options.Demo != null)
             {
                 Demos.DemoRegistry.All[options.Demo](world, backend);
             }
@@ -74,6 +75,7 @@ public static class Launcher
             {
                 Content.GameContent.Register(world, backend);
                 Content.GameContent.Boot(world);
+                if (options.Autoplay) world.FindFirst<Game.UI.GameView>()?.GameObject.AddComponent<Game.Level.Autoplay.BattleAutoplay>();
             }
             if (options.Screenshot != null && backend is RaylibBackend window)
             {

@@ -12,5 +12,6 @@ public static class DemoRegistry
         ["ui"] = UiDemo.Build,
         ["ads"] = AdsDemo.Build,
         ["rewarded"] = RewardedDemo.Build,
+        ["battle"] = BattleDemo.Build,
     };
 }

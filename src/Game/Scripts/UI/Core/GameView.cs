@@ -7,6 +7,12 @@ namespace Game.UI;
 public sealed class GameView : Component
 {
     public BaseHud[] Huds = [];
+    public Hud.CannonHudView? CannonHud;
+    public Controls.SliderController Slider = null!;
+    public CameraController? CameraController;
+    public Engine.UI.Canvas? Canvas;
+    public GameObject? LevelLight;
+    public GameObject? MenuLight;
 
     /// <summary>The views of <see cref="Huds"/> in array order.</summary>
     public IEnumerable<BaseHud> AllHuds()

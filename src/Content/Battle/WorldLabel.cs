@@ -1,0 +1,59 @@
+using System.Numerics;
+using Engine;
+using Engine.UI;
+using Game.UI;
+
+namespace Content.Battle;
+
+/// <summary>A label on the battle canvas that stays over a point of the 3D lane: made when its object wakes, placed
+/// after every frame's LateUpdate at the main camera's projection of the object, hidden while the object is, and
+/// destroyed with it.</summary>
+public sealed class WorldLabel : Component
+{
+    public Vector3 Offset = new(0f, 2.5f, 0f);
+    public float FontSize = 46f;
+    public Color Color = Color.White;
+    [CloneIgnore] private Text? _text;
+
+    /// <summary>The label's text; null until the object wakes in a scene with a battle canvas.</summary>
+    public Text? Text => _text;
+
+    protected override void Awake()
+    {
+        var canvas = World.FindFirst<GameView>()?.Canvas;
+        if (canvas == null) return;
+        var rect = ((RectTransform)canvas.Transform).CreateChild(Name + " Label");
+        rect.Place(Vector2.Zero, Vector2.Zero, new Vector2(220f, 70f), new Vector2(0.5f, 0.5f));
+        _text = rect.Add<Text>();
+        _text.FontSize = FontSize;
+        _text.Color = Color;
+        _text.Alignment = TextAnchor.MiddleCenter;
+        _text.WithOutline(new Color(0.1f, 0.1f, 0.2f, 0.9f), 4f);
+        rect.SetAsFirstSibling();
+        // Woken before the views on its object, so each finds its text in place.
+        var gate = GetComponent<Game.Level.UnitMultiplier.UnitMultiplierView>();
+        if (gate != null) gate._multiplierText = _text;
+        var building = GetComponent<Game.Level.Enemy.SubEnemyBuildingView>();
+        if (building != null) building._healthText = _text;
+    }
+
+    protected override void LateUpdate()
+    {
+        if (_text == null) return;
+        var camera = World.Rendering.MainCamera;
+        var p = camera?.WorldToScreenPoint(Transform.Position + Offset) ?? new Vector3(0f, 0f, -1f);
+        var show = p.Z > 0f;
+        if (_text.GameObject.ActiveSelf != show) _text.GameObject.SetActive(show);
+        if (show) _text.Transform.Position = new Vector3(p.X, p.Y, 0f);
+    }
+
+    protected override void OnDisable()
+    {
+        if (_text != null && _text.IsAlive()) _text.GameObject.SetActive(false);
+    }
+
+    protected override void OnDestroy()
+    {
+        if (_text != null && _text.IsAlive()) World.Destroy(_text.GameObject);
+    }
+}

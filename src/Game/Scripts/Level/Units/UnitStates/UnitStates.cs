@@ -1,0 +1,202 @@
+using System.Numerics;
+using Engine;
+using Game.Core;
+using Game.Managers;
+using Injection;
+
+namespace Game.Level.Unit.UnitStates;
+
+/// <summary>Base of the unit states. States that work over time subscribe to the frame clock's tick while current.</summary>
+public abstract class UnitState : State
+{
+    [Inject] protected UnitController _unit = null!;
+    [Inject] protected Core.Timer _timer = null!;
+
+    protected FrameTime Time => _unit.View.World.Time;
+
+    protected bool ViewExists => _unit.View.IsAlive() && !_unit.View.GameObject.IsDestroyed;
+}
+
+/// <summary>A state that takes the unit to a goal within a radius, working on every tick while current.</summary>
+public abstract class UnitGoalState : UnitState
+{
+    protected Vector3 _endPosition;
+    protected float _radius;
+    protected readonly Action _onTick;
+
+    protected UnitGoalState() => _onTick = OnTick;
+
+    public Vector3 EndPosition => _endPosition;
+    public float Radius => _radius;
+
+    internal virtual void Setup(Vector3 endPosition, float radius)
+    {
+        _endPosition = endPosition;
+        _radius = radius;
+    }
+
+    protected abstract void OnTick();
+
+    public override void Dispose() => _timer.TICK -= _onTick;
+}
+
+/// <summary>Walks the unit to a goal and reports every tick while it is within the goal radius.</summary>
+public sealed class UnitMoveState : UnitGoalState
+{
+    public const int kAnimatorState = 15;
+
+    public override void Initialize()
+    {
+        var view = _unit.View;
+        view.SetAnimatorState(kAnimatorState);
+        view.Transform.LookAt(_endPosition);
+        view.SetNavMesh(true);
+        view.SetCollider(true);
+        view.SetDestination(_endPosition);
+        _timer.TICK += _onTick;
+    }
+
+    protected override void OnTick()
+    {
+        if (!ViewExists) return;
+        if (Vector3.Distance(_unit.View.Position, _endPosition) < _radius) _unit.FireReachDistance();
+    }
+}
+
+/// <summary>The launch dash of a fired cannon unit: straight up the lane from where the cannon stands at ten
+/// times the walking speed, slowing by 100 units per second until it walks.</summary>
+public sealed class UnitAccelerateState : UnitGoalState
+{
+    public const float _accelerator = 10f;
+    public const float _accelerationDecreaser = 100f;
+    [Inject] private GameManager _gameManager = null!;
+    private float _speed;
+    private float _initSpeed;
+    private Vector3 _targetPosition;
+
+    internal override void Setup(Vector3 endPosition, float radius)
+    {
+        base.Setup(endPosition, radius);
+        _speed = 0f;
+        _initSpeed = 0f;
+        _targetPosition = default;
+    }
+
+    public Vector3 TargetPosition => _targetPosition;
+
+    public override void Initialize()
+    {
+        var view = _unit.View;
+        view.SetNavMesh(true);
+        view.SetCollider(true);
+        _targetPosition = PerpendicularToPosition(_endPosition);
+        view.Transform.LookAt(_targetPosition);
+        _speed = _unit.Model.MoveSpeed * _accelerator;
+        _initSpeed = _unit.Model.MoveSpeed;
+        _timer.TICK += _onTick;
+    }
+
+    /// <summary>The goal shifted sideways by the cannon's offset from the shooting line, on the cannon's side.</summary>
+    public Vector3 PerpendicularToPosition(Vector3 p)
+    {
+        var c = _gameManager.CannonController().View.Position;
+        var shootingLine = _gameManager.EnemyController().SubEnemy!.View.ShootingLine;
+        var s = shootingLine.Position;
+        var a = shootingLine.EulerAngles.Y * MathEx.Deg2Rad;
+        var d = Vector3.Distance(c, s);
+        var sx = s.X > c.X ? -1f : 1f;
+        var sz = s.Z > c.Z ? -1f : 1f;
+        return new Vector3(p.X + sx * MathF.Abs(d * MathF.Cos(a)), p.Y, p.Z + sz * MathF.Abs(d * MathF.Sin(a)));
+    }
+
+    protected override void OnTick()
+    {
+        var view = _unit.View;
+        var position = MathEx.MoveTowards(view.Position, _targetPosition, _speed * Time.DeltaTime);
+        view.Position = position;
+        var direction = _targetPosition - position;
+        if (BattleMath.IsNotZero(direction)) view.Rotation = MathEx.LookRotation(direction);
+        _speed -= _accelerationDecreaser * Time.DeltaTime;
+        if (_speed <= _initSpeed) _unit.Move(_endPosition, _radius);
+    }
+}
+
+/// <summary>Shared fade of the death and victory states: the colour blends to white over 0.08 s and the unit is
+/// reported finished 1.14 s after the state began.</summary>
+public abstract class UnitFadeState : UnitState
+{
+    public const float _transition = 0.08f;
+    public const float _delay = 0.06f;
+    protected float _time;
+    protected float _timeEnd;
+    protected Color _startColor;
+    protected Color _endColor;
+    private readonly Action _onTick;
+
+    protected UnitFadeState() => _onTick = OnTick;
+
+    internal void Setup()
+    {
+        _time = 0f;
+        _timeEnd = 0f;
+    }
+
+    protected void BeginFade()
+    {
+        _timeEnd = Time.Time + _transition + _delay + 1f;
+        _startColor = _unit.View.StartColor;
+        _endColor = Color.White;
+        _timer.TICK += _onTick;
+    }
+
+    protected virtual void AfterBlend() { }
+
+    private void OnTick()
+    {
+        _time += Time.DeltaTime;
+        var b = _time / _transition;
+        var view = _unit.View;
+        if (b <= 1f) view.SetColor(Blend(_startColor, _endColor, MathEx.Clamp01(b)), b);
+        AfterBlend();
+        if (Time.Time >= _timeEnd) _unit.FireDied();
+    }
+
+    private static Color Blend(Color a, Color b, float t) =>
+        new(a.R + (b.R - a.R) * t, a.G + (b.G - a.G) * t, a.B + (b.B - a.B) * t, a.A + (b.A - a.A) * t);
+
+    public override void Dispose() => _timer.TICK -= _onTick;
+}
+
+/// <summary>The unit's death: untextured white flash, colliders and agent off, retired after 1.14 s.</summary>
+public sealed class UnitDiedState : UnitFadeState
+{
+    public const int kAnimatorState = 6;
+
+    public override void Initialize()
+    {
+        if (!ViewExists) return;
+        var view = _unit.View;
+        view.SetAnimatorState(kAnimatorState);
+        view.ResetPath();
+        view.SetCollider(false);
+        view.SetNavMesh(false);
+        BeginFade();
+    }
+
+    protected override void AfterBlend() => _unit.View.RemoveTexture();
+}
+
+/// <summary>The unit's victory: the colour blends to white (texture kept), retired after 1.14 s.</summary>
+public sealed class UnitWindState : UnitFadeState
+{
+    public const int kAnimatorState = 13;
+
+    public override void Initialize()
+    {
+        _unit.View.SetAnimatorState(kAnimatorState);
+        _unit.View.ResetPath();
+        _unit.View.SetCollider(false);
+        _unit.View.SetNavMesh(false);
+        BeginFade();
+    }
+}

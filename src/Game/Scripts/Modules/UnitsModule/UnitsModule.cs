@@ -1,0 +1,323 @@
+using System.Numerics;
+using Engine;
+using Game.Config;
+using Game.Domain;
+using Game.Level;
+using Game.Level.Cannon;
+using Game.Level.Enemy;
+using Game.Level.Unit;
+using Game.Managers;
+using Game.UI;
+using Injection;
+
+namespace Game.Modules;
+
+/// <summary>Where the unit pools live: a transform on the game view's object.</summary>
+public sealed class UnitsModuleView : BehaviourComponent
+{
+    internal Transform? _unitsHolder;
+
+    public Transform UnitsHolder => _unitsHolder ?? Transform;
+}
+
+/// <summary>Turns the spawn requests of the cannon and of the enemy base into pooled units, keeps the register of
+/// living units, settles what happens when a unit reaches its goal or loses a fight, and clears the lane when a
+/// stage, the enemy base or the cannon falls.</summary>
+public sealed class UnitsModule : Module<UnitsModuleView>
+{
+    public const float _radiusEnemyUnit = 0.1f;
+
+    [Inject] private GameManager _gameManager = null!;
+    [Inject] private Context _context = null!;
+    [Inject] private ResourcesManager _resourcesManager = null!;
+    [Inject] private GameConfig _config = null!;
+    [Inject] private EnemyView _enemyView = null!;
+    private readonly Dictionary<UnitController, SubEnemyBuildingController> _unitBuildingMap = new();
+    private readonly Dictionary<UnitView, UnitController> _unitsMap = new();
+    private readonly Dictionary<UnitType, List<ObjectPool>> _unitPoolMap = new();
+    private readonly Dictionary<(UnitConfig, int), UnitModel> _models = new();
+    private readonly List<SubEnemyBuildingController> _livingBuildings = new();
+    private readonly List<UnitController> _sweep = new();
+    private readonly PassedGatesPool _passedGates = new();
+    private int _buildingIndex;
+
+    // Handlers are made once: subscribing a method group would allocate on every spawn.
+    private readonly Action<UnitController> _onReachDistance;
+    private readonly Action<UnitController> _onReachMainBase;
+    private readonly Action<UnitController> _onUnitDied;
+    private readonly Action<UnitView> _onCollision;
+    private readonly Action _onSubEnemyDied;
+    private readonly Action _onEnemyDied;
+    private readonly Action _onCannonDied;
+    private readonly Action<TeamIDType, int, Vector3, EntityType, int, Component?> _onMultiplyUnit;
+    private readonly Action<UnitConfig, Vector3, UnitView?> _trySpawnCannonUnit;
+    private readonly Action<UnitConfig, Vector3, UnitView?> _initialSpawnEnemyUnit;
+
+    public UnitsModule()
+    {
+        _onReachDistance = OnReachDistance;
+        _onReachMainBase = OnReachMainBase;
+        _onUnitDied = OnUnitDied;
+        _onCollision = OnCollision;
+        _onSubEnemyDied = OnSubEnemyDied;
+        _onEnemyDied = OnEnemyDied;
+        _onCannonDied = OnCannonDied;
+        _onMultiplyUnit = OnMultiplyUnit;
+        _trySpawnCannonUnit = TrySpawnCannonUnit;
+        _initialSpawnEnemyUnit = InitialSpawnEnemyUnit;
+    }
+
+    /// <summary>Every unit alive on the lane, by view.</summary>
+    public IReadOnlyDictionary<UnitView, UnitController> Units => _unitsMap;
+
+    public int UnitCount => _unitsMap.Count;
+
+    /// <summary>Living units of <paramref name="team"/>.</summary>
+    public int CountUnits(TeamIDType team)
+    {
+        var n = 0;
+        foreach (var unit in _unitsMap.Values)
+            if (unit.Model.TeamID == team) n++;
+        return n;
+    }
+
+    public IReadOnlyList<ObjectPool> Pools(UnitType type) => _unitPoolMap[type];
+
+    public override void Initialize()
+    {
+        CreateObjectPool(_config.Mobs, UnitType.CannonMob);
+        CreateObjectPool(_config.Champions, UnitType.CannonChampion);
+        CreateObjectPool(_enemyView.UnitConfigs, UnitType.EnemyUnit);
+        _buildingIndex = 0;
+        _gameManager.ON_SUBENEMY_DIED += _onSubEnemyDied;
+        _gameManager.ON_ENEMY_DIED += _onEnemyDied;
+        _gameManager.ON_CANNON_DIED += _onCannonDied;
+        _gameManager.ON_MULTIPLY_UNIT += _onMultiplyUnit;
+        _gameManager.CannonController().ON_UNIT_SPAWN += _trySpawnCannonUnit;
+        _gameManager.EnemyController().ON_UNIT_SPAWN += _initialSpawnEnemyUnit;
+    }
+
+    private void CreateObjectPool(UnitConfig[] configs, UnitType type)
+    {
+        var pools = new List<ObjectPool>(configs.Length);
+        foreach (var config in configs)
+        {
+            config.Type = type;
+            var pool = _resourcesManager.LoadObjectPool();
+            pool.Transform.SetParent(_view.UnitsHolder, false);
+            pool.Name = $"{type} {config.Index}";
+            pools.Add(pool);
+        }
+        _unitPoolMap[type] = pools;
+    }
+
+    private UnitController CreateUnit(UnitConfig config, int lvl, UnitView? sourceView)
+    {
+        var pool = _unitPoolMap[config.Type][config.Index];
+        var template = config.Prefab ?? throw new InvalidOperationException($"Unit '{config.Label}' has no template.");
+        var view = pool.GetPooledObject(template).GetRequiredComponent<UnitView>();
+        view.GatesPool = _passedGates;
+        view.ResetColor(config, lvl, sourceView);
+        var model = ModelFor(config, lvl);
+        if (view.Controller == null) view.Controller = new UnitController(model, view, _context);
+        else view.Controller.Rebind(model);
+        return view.Controller;
+    }
+
+    // Nothing in the battle writes to a unit model, so every unit of one configuration and level shares one.
+    private UnitModel ModelFor(UnitConfig config, int lvl)
+    {
+        if (!_models.TryGetValue((config, lvl), out var model))
+        {
+            model = new UnitModel(config, lvl);
+            _models[(config, lvl)] = model;
+        }
+        return model;
+    }
+
+    /// <summary>The next living building of the current stage, in turn; null when none stands.</summary>
+    public SubEnemyBuildingController? GetBuilding()
+    {
+        _livingBuildings.Clear();
+        var stage = _gameManager.EnemyController().SubEnemy;
+        if (stage == null) return null;
+        foreach (var building in stage.Buildings)
+            if (building.Model.Health > 0) _livingBuildings.Add(building);
+        if (_livingBuildings.Count == 0) return null;
+        if (_buildingIndex >= _livingBuildings.Count) _buildingIndex = 0;
+        var result = _livingBuildings[_buildingIndex];
+        _buildingIndex += 1;
+        return result;
+    }
+
+    private void TrySpawnCannonUnit(UnitConfig config, Vector3 position, UnitView? sourceView) =>
+        SpawnCannonUnit(config, position, false, sourceView);
+
+    private void InitialSpawnEnemyUnit(UnitConfig config, Vector3 position, UnitView? sourceView) =>
+        SpawnEnemyUnit(config, position, false, sourceView);
+
+    public UnitController? SpawnCannonUnit(UnitConfig config, Vector3 position, bool isMultipliedUnit, UnitView? sourceView)
+    {
+        var building = GetBuilding();
+        if (building == null) return null;
+        var level = _gameManager.Storage.LoadLvl(config.Entity, config.Index);
+        var unit = CreateUnit(config, level, sourceView);
+        SpawnUnit(unit, position, building.View.Position, building.Model.Radius, isMultipliedUnit);
+        _unitBuildingMap[unit] = building;
+        return unit;
+    }
+
+    public UnitController SpawnEnemyUnit(UnitConfig config, Vector3 position, bool isMultipliedUnit, UnitView? sourceView)
+    {
+        var lvl = config is UnitEnemyConfig enemy ? enemy.Lvl : 0;
+        var unit = CreateUnit(config, lvl, sourceView);
+        var goal = _gameManager.EnemyController().SubEnemy!.View.ShootingLine.Position;
+        SpawnUnit(unit, position, goal, _radiusEnemyUnit, isMultipliedUnit);
+        return unit;
+    }
+
+    private void SpawnUnit(UnitController unit, Vector3 position, Vector3 goal, float radius, bool isMultipliedUnit)
+    {
+        unit.View.Position = position;
+        if (unit.Model.Type == UnitType.EnemyUnit || isMultipliedUnit) unit.Move(goal, radius);
+        else unit.Accelerate(goal, radius);
+        if (!isMultipliedUnit) _gameManager.FireAddUnitToMultiply(unit);
+        _unitsMap.TryAdd(unit.View, unit);
+        unit.ON_REACH_DISTANCE += _onReachDistance;
+        unit.View.ON_COLLISION += _onCollision;
+    }
+
+    private void OnMultiplyUnit(TeamIDType teamID, int index, Vector3 position, EntityType entityType, int factor, Component? source)
+    {
+        var sourceView = source as UnitView;
+        if (teamID == TeamIDType.Cannon)
+        {
+            UnitConfig config = _gameManager.FindUnitConfig(entityType);
+            for (var i = 0; i < factor; i++) SpawnCannonUnit(config, position, true, sourceView);
+        }
+        else
+        {
+            var config = _enemyView.UnitConfigs[index];
+            for (var i = 0; i < factor; i++) SpawnEnemyUnit(config, position, true, sourceView);
+        }
+    }
+
+    private void OnReachDistance(UnitController unit)
+    {
+        SetUnitDied(unit);
+        if (unit.Model.TeamID == TeamIDType.Enemy)
+        {
+            _gameManager.CannonController().Die();
+            return;
+        }
+        if (_unitBuildingMap.Remove(unit, out var building))
+            _gameManager.EnemyController().Damage(building, unit.Model.Damage);
+    }
+
+    private void OnCollision(UnitView view)
+    {
+        if (_unitsMap.TryGetValue(view, out var unit)) SetUnitDied(unit);
+    }
+
+    private void Retire(UnitController unit)
+    {
+        unit.ON_REACH_DISTANCE -= _onReachDistance;
+        unit.ON_REACH_DISTANCE -= _onReachMainBase;
+        unit.View.ON_COLLISION -= _onCollision;
+        _unitsMap.Remove(unit.View);
+        unit.ON_DIED += _onUnitDied;
+    }
+
+    public void SetUnitDied(UnitController unit)
+    {
+        Retire(unit);
+        unit.Died();
+    }
+
+    public void SetUnitWin(UnitController unit)
+    {
+        Retire(unit);
+        unit.Win();
+    }
+
+    private void OnUnitDied(UnitController unit)
+    {
+        unit.ON_DIED -= _onUnitDied;
+        _unitBuildingMap.Remove(unit);
+        var model = unit.Model;
+        var obj = unit.View.GameObject;
+        unit.View.ReleaseGates();
+        if (!obj.IsDestroyed) _unitPoolMap[model.Type][model.Index].Release(obj);
+        unit.Dispose();
+    }
+
+    private void Snapshot()
+    {
+        _sweep.Clear();
+        foreach (var unit in _unitsMap.Values) _sweep.Add(unit);
+    }
+
+    private void OnSubEnemyDied()
+    {
+        Snapshot();
+        foreach (var unit in _sweep)
+        {
+            if (unit.Model.TeamID == TeamIDType.Enemy) SetUnitDied(unit);
+            else SetUnitWin(unit);
+        }
+    }
+
+    private void OnEnemyDied()
+    {
+        RemoveUnits(TeamIDType.Enemy);
+        SendCannonUnitsToEnemyBase();
+    }
+
+    private void SendCannonUnitsToEnemyBase()
+    {
+        Snapshot();
+        var basePosition = _enemyView.Enemybase.Position;
+        var radius = _gameManager.EnemyController().Model.EnemybaseRadius;
+        foreach (var unit in _sweep)
+        {
+            if (unit.Model.TeamID != TeamIDType.Cannon || !unit.View.GameObject.IsAlive()) continue;
+            unit.ON_REACH_DISTANCE -= _onReachDistance;
+            unit.Move(basePosition, radius);
+            unit.ON_REACH_DISTANCE += _onReachMainBase;
+        }
+    }
+
+    private void OnReachMainBase(UnitController unit)
+    {
+        SetUnitWin(unit);
+        _enemyView.ShakeBase();
+    }
+
+    private void OnCannonDied()
+    {
+        Snapshot();
+        foreach (var unit in _sweep)
+            if (unit.Model.TeamID == TeamIDType.Enemy) SetUnitWin(unit);
+        RemoveUnits(TeamIDType.Cannon);
+    }
+
+    private void RemoveUnits(TeamIDType team)
+    {
+        Snapshot();
+        foreach (var unit in _sweep)
+            if (unit.Model.TeamID == team) SetUnitDied(unit);
+    }
+
+    public override void Dispose()
+    {
+        _gameManager.ON_SUBENEMY_DIED -= _onSubEnemyDied;
+        _gameManager.ON_ENEMY_DIED -= _onEnemyDied;
+        _gameManager.ON_CANNON_DIED -= _onCannonDied;
+        _gameManager.ON_MULTIPLY_UNIT -= _onMultiplyUnit;
+        if (_gameManager.Cannon is CannonController cannon) cannon.ON_UNIT_SPAWN -= _trySpawnCannonUnit;
+        if (_gameManager.Enemy is EnemyController enemy) enemy.ON_UNIT_SPAWN -= _initialSpawnEnemyUnit;
+        RemoveUnits(TeamIDType.Enemy);
+        RemoveUnits(TeamIDType.Cannon);
+        _unitsMap.Clear();
+    }
+}

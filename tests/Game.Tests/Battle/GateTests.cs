@@ -1,0 +1,80 @@
+using System.Numerics;
+using Content.Battle;
+using Engine;
+using Game.Config;
+using Game.Level.UnitMultiplier;
+
+namespace Game.Tests.Battle;
+
+[Collection("GameStatics")]
+public sealed class GateTests
+{
+    private static BattleSandboxOptions TwoGatesInLine(TeamIDType team = TeamIDType.Cannon) => new()
+    {
+        Hp20Schedule = [],
+        BossHp = [[20]],
+        Levels = [[new StageSpec(Buildings: 1, BuildingDistance: 30f, Gates: [new GateSpec(0f, 10f, 3, team), new GateSpec(0f, 16f, 2, team)])]],
+    };
+
+    [Fact]
+    public void A_unit_is_multiplied_by_each_gate_once_and_its_clones_by_none()
+    {
+        using var s = BattleTestKit.Settled(TwoGatesInLine());
+        var multiplications = new List<int>();
+        s.GameManager.ON_MULTIPLY_UNIT += (_, _, _, _, factor, _) => multiplications.Add(factor);
+        var source = s.Spawn(s.Mob(), s.Muzzle());
+        Assert.True(s.StepUntil(() => source.View.Position.Z > 18f, 6f));
+
+        Assert.Equal(new[] { 3, 2 }, multiplications);
+        Assert.Equal(6, s.Count(TeamIDType.Cannon));
+        Assert.All(s.Units.Units.Keys, v => Assert.Same(source.View.ColObj, v.ColObj));
+    }
+
+    [Fact]
+    public void Units_of_the_other_team_pass_a_gate_unchanged()
+    {
+        using var s = BattleTestKit.Settled(TwoGatesInLine(TeamIDType.Enemy));
+        var mob = s.Spawn(s.Mob(), s.Muzzle());
+        Assert.True(s.StepUntil(() => mob.View.Position.Z > 18f, 6f));
+        Assert.Equal(1, s.Count(TeamIDType.Cannon));
+    }
+
+    [Fact]
+    public void A_unit_fired_while_the_cannon_travels_is_never_offered_to_the_stage_gates()
+    {
+        using var s = BattleSandbox.Create(TwoGatesInLine());
+        s.EnterLevel();
+        var early = s.Spawn(s.Mob(), new Vector3(0f, 0f, 1f));
+        Assert.Empty(s.Gates.Gates);
+        Assert.True(s.StepUntil(() => early.View.Position.Z > 18f, 6f));
+        Assert.NotEmpty(s.Gates.Gates);
+        Assert.Equal(1, s.Count(TeamIDType.Cannon));
+    }
+
+    [Fact]
+    public void A_block_of_three_absorbs_three_units_and_disappears()
+    {
+        using var s = BattleTestKit.Settled(TwoGatesInLine(TeamIDType.Enemy));
+        var holder = s.World.CreateObject("Block", s.Enemy.View.GameObject.Scene);
+        var volume = s.World.CreateObject("Volume", holder.Scene);
+        volume.Transform.SetParent(holder.Transform, false);
+        volume.Transform.Position = new Vector3(0f, 0f, 8f);
+        var box = volume.AddComponent<BoxCollider>();
+        box.Size = new Vector3(12f, 3f, 1f);
+        var block = volume.AddComponent<UnitUnlockView>();
+        block._teamID = TeamIDType.Cannon;
+        block.amount = 3;
+
+        var units = new List<Game.Level.Unit.UnitController>();
+        for (var i = 0; i < 4; i++)
+        {
+            units.Add(s.Spawn(s.Mob(), s.Muzzle()));
+            s.Step(0.5f);
+        }
+        s.Step(1f);
+        Assert.Equal(0, block.Amount);
+        Assert.False(holder.ActiveSelf);
+        Assert.Equal(3, units.Count(u => u.View.GameObject.IsDestroyed));
+        Assert.True(units[3].View.GameObject.IsAlive());
+    }
+}

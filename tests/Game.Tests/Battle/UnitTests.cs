@@ -1,0 +1,157 @@
+using System.Numerics;
+using Content.Battle;
+using Engine;
+using Game.Level.Unit;
+using Game.Level.Unit.UnitStates;
+
+namespace Game.Tests.Battle;
+
+[Collection("GameStatics")]
+public sealed class UnitTests
+{
+    private static BattleSandboxOptions Fighters(int mobHealth = 10, int enemyDamage = 4, int mobDamage = 1, int enemyHealth = 100) => new()
+    {
+        Hp20Schedule = [],
+        BossHp = [[20]],
+        Levels = [[new StageSpec(1)]],
+        MobSpeed = 2f,
+        MobHealth = mobHealth,
+        MobDamage = mobDamage,
+        EnemyDamage = enemyDamage,
+        EnemyHealth = enemyHealth,
+    };
+
+    [Fact]
+    public void Each_contact_costs_the_other_units_damage_and_shrinks_a_unit_left_above_one_hp()
+    {
+        using var s = BattleTestKit.Settled(Fighters());
+        var mob = s.Spawn(s.Mob(), s.Muzzle());
+        var enemy = s.Spawn(s.Small(), new Vector3(0f, 0f, 20f));
+        var collisions = 0;
+        mob.View.ON_COLLISION += _ => collisions++;
+        var start = mob.View.Transform.LocalScale.X;
+        var steps = new List<(float Hp, float Shrunk)>();
+        for (var i = 0; i < 3; i++)
+        {
+            mob.View.Contact(enemy.View.GetRequiredComponent<Collider>());
+            steps.Add((mob.View.HP, MathF.Round(start - mob.View.Transform.LocalScale.X, 3)));
+        }
+        Assert.Equal([(6f, 0.1f), (2f, 0.2f), (-2f, 0.2f)], steps);
+        Assert.Equal(1, collisions);
+    }
+
+    [Fact]
+    public void A_contact_leaving_exactly_one_hp_does_not_shrink()
+    {
+        using var s = BattleTestKit.Settled(Fighters(mobHealth: 5));
+        var mob = s.Spawn(s.Mob(), s.Muzzle());
+        var enemy = s.Spawn(s.Small(), new Vector3(0f, 0f, 20f));
+        var scale = mob.View.Transform.LocalScale;
+        mob.View.Contact(enemy.View.GetRequiredComponent<Collider>());
+        Assert.Equal((1f, scale), (mob.View.HP, mob.View.Transform.LocalScale));
+    }
+
+    [Fact]
+    public void Two_equal_units_that_meet_kill_each_other()
+    {
+        using var s = BattleTestKit.Settled(Fighters(mobHealth: 3, enemyDamage: 3, mobDamage: 3, enemyHealth: 3));
+        var mob = s.Spawn(s.Mob(), s.Muzzle());
+        var enemy = s.Spawn(s.Small(), new Vector3(0f, 0f, 14f));
+        Assert.True(s.StepUntil(() => mob.IsDied || enemy.IsDied, 5f));
+        Assert.True(mob.IsDied && enemy.IsDied);
+        Assert.IsType<UnitDiedState>(mob.CurrentState);
+        Assert.IsType<UnitDiedState>(enemy.CurrentState);
+        Assert.Equal(0, s.Units.UnitCount);
+    }
+
+    [Fact]
+    public void A_dying_unit_turns_white_stops_and_is_retired_after_its_animation()
+    {
+        using var s = BattleTestKit.Settled(Fighters());
+        var mob = s.Spawn(s.Mob(), s.Muzzle());
+        s.Step(0.1f);
+        var died = 0;
+        mob.ON_DIED += _ => died++;
+        mob.Died();
+        var position = mob.View.Position;
+        s.Step(0.1f);
+        // The blend is written while it is at most 1: its last value is that of the last frame inside 0.08 s.
+        Assert.InRange(mob.View.Renderer.GetFloat(Material.Blend), 0.8f, 1f);
+        Assert.Equal(Color.White, mob.View.Renderer.Tint);
+        Assert.False(mob.View.GetRequiredComponent<Collider>().Enabled);
+        Assert.Equal(position, mob.View.Position);
+        s.Step(0.9f);
+        Assert.Equal(0, died);
+        s.Step(0.2f);
+        Assert.True(died >= 1);
+    }
+
+    [Fact]
+    public void A_second_death_is_refused_with_an_error()
+    {
+        using var s = BattleTestKit.Settled();
+        var mob = s.Spawn(s.Mob(), s.Muzzle());
+        var errors = new List<string>();
+        s.World.Log.LineWritten += (level, line) => { if (level == LogLevel.Error) errors.Add(line); };
+        Log.Target = s.World.Log;
+        mob.Died();
+        var state = mob.CurrentState;
+        mob.Win();
+        Assert.Same(state, mob.CurrentState);
+        Assert.Contains(errors, l => l.Contains("Already died"));
+    }
+
+    [Fact]
+    public void A_unit_whose_object_was_destroyed_never_reports_its_end()
+    {
+        using var s = BattleTestKit.Settled();
+        var mob = s.Spawn(s.Mob(), s.Muzzle());
+        s.World.Destroy(mob.View.GameObject);
+        s.Frame();
+        var died = 0;
+        mob.ON_DIED += _ => died++;
+        s.Units.SetUnitDied(mob);
+        s.Step(2f);
+        Assert.Equal(0, died);
+    }
+
+    [Fact]
+    public void A_walking_speed_of_zero_ends_the_dash_in_its_first_tick()
+    {
+        using var s = BattleTestKit.Settled(new BattleSandboxOptions { Hp20Schedule = [], MobSpeed = 0f });
+        var mob = s.Spawn(s.Mob(), s.Muzzle());
+        Assert.IsType<UnitAccelerateState>(mob.CurrentState);
+        s.Frame();
+        Assert.IsType<UnitMoveState>(mob.CurrentState);
+    }
+
+    [Fact]
+    public void A_fired_unit_dashes_up_the_lane_from_where_the_cannon_stands()
+    {
+        using var s = BattleTestKit.Settled(new BattleSandboxOptions
+        {
+            Hp20Schedule = [], SlideSpeed = 1000f, BossHp = [[20]], Levels = [[new StageSpec(1)]],
+        });
+        s.Finger(540f);
+        s.GameView.Slider.Press();
+        s.Frame(3);
+        s.GameView.Slider.Release();
+        var mob = s.Spawn(s.Mob(), s.Muzzle());
+        var dash = Assert.IsType<UnitAccelerateState>(mob.CurrentState);
+        var building = s.Buildings()[0].View.Position;
+        Assert.Equal(building.X + 5f, dash.TargetPosition.X, 3);
+        Assert.Equal(building.Z, dash.TargetPosition.Z, 3);
+    }
+
+    [Fact]
+    public void A_clone_shares_the_passed_gates_of_its_source()
+    {
+        using var s = BattleTestKit.Settled();
+        var source = s.Spawn(s.Mob(), s.Muzzle());
+        var clone = s.Units.SpawnCannonUnit(s.Mob(), s.Muzzle(), true, source.View)!;
+        var gate = s.World.CreateObject("Gate");
+        clone.View.ColObj.Add(gate);
+        Assert.Contains(gate, source.View.ColObj);
+        Assert.IsType<UnitMoveState>(clone.CurrentState);
+    }
+}

@@ -1,0 +1,75 @@
+using System.Numerics;
+using Content.Battle;
+using Game.Config;
+using Game.Level.Unit.UnitStates;
+
+namespace Game.Tests.Battle;
+
+[Collection("GameStatics")]
+public sealed class UnitsModuleTests
+{
+    [Fact]
+    public void Cannon_units_take_the_living_buildings_in_turn()
+    {
+        using var s = BattleTestKit.Settled();
+        var b = s.Buildings();
+        var picked = new List<object?>();
+        for (var i = 0; i < 3; i++) picked.Add(s.Units.GetBuilding());
+        b[1].Model.Health = 0;
+        for (var i = 0; i < 3; i++) picked.Add(s.Units.GetBuilding());
+        Assert.Equal(new object[] { b[0], b[1], b[2], b[0], b[2], b[0] }, picked);
+
+        foreach (var building in b) building.Model.Health = 0;
+        Assert.Null(s.Units.GetBuilding());
+        Assert.Null(s.Units.SpawnCannonUnit(s.Mob(), s.Muzzle(), false, null));
+    }
+
+    [Fact]
+    public void The_first_enemy_unit_at_the_firing_position_loses_the_level_once()
+    {
+        using var s = BattleTestKit.Settled();
+        var losses = 0;
+        s.GameManager.ON_CANNON_DIED += () => losses++;
+        var line = s.Enemy.SubEnemy!.View.ShootingLine.Position;
+        var enemies = Enumerable.Range(0, 5).Select(i => s.Spawn(s.Small(), line + new Vector3(i * 0.01f, 0, 0))).ToList();
+        var mob = s.Spawn(s.Mob(), s.Muzzle());
+        s.Frame(2);
+
+        Assert.Equal(1, losses);
+        Assert.True(s.PlayState!.IsOver);
+        Assert.False(s.PlayState.IsWin);
+        Assert.Single(enemies, e => e.CurrentState is UnitDiedState);
+        Assert.Equal(4, enemies.Count(e => e.CurrentState is UnitWindState));
+        Assert.IsType<UnitDiedState>(mob.CurrentState);
+        Assert.Equal(0, s.Units.UnitCount);
+    }
+
+    [Fact]
+    public void A_unit_reaching_a_building_already_destroyed_deals_no_damage()
+    {
+        using var s = BattleTestKit.Settled();
+        var damage = 0;
+        s.GameManager.ON_SUBENEMY_DAMAGE += _ => damage++;
+        var target = s.Buildings()[0];
+        var unit = s.Spawn(s.Mob(), target.View.Position);
+        target.Model.Health = 0;
+        s.Step(1f);
+        Assert.True(unit.IsDied);
+        Assert.Equal(0, damage);
+        Assert.Equal(20, s.Buildings()[1].Model.Health);
+    }
+
+    [Fact]
+    public void A_retired_unit_returns_its_object_to_the_pool_for_the_next_spawn()
+    {
+        using var s = BattleTestKit.Settled();
+        var first = s.Spawn(s.Mob(), s.Buildings()[0].View.Position);
+        var view = first.View;
+        Assert.True(s.StepUntil(() => !view.GameObject.ActiveSelf, 3f));
+        var second = s.Spawn(s.Mob(), s.Muzzle());
+        Assert.Same(view, second.View);
+        Assert.False(second.IsDied);
+        Assert.Equal(s.Mob().Lvls[0].Health, second.View.HP);
+        Assert.Single(s.Units.Pools(UnitType.CannonMob)[0].GetComponentsInChildren<Game.Level.Unit.UnitView>(true));
+    }
+}
