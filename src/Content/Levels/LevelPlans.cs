@@ -47,6 +47,8 @@ public static class LevelPlans
         Slalom,
         Gauntlet,
         Fortress,
+        Funnel,
+        Ambush,
     }
 
     /// <summary>Stage shapes by level where the rotation is overruled, one entry per stage.</summary>
@@ -66,8 +68,12 @@ public static class LevelPlans
         [40] = [Shape.Slalom, Shape.Fortress, Shape.Gauntlet],
     };
 
-    private static readonly Shape[] kRotation = [Shape.Twin, Shape.Split, Shape.BlockWall, Shape.EdgeKill, Shape.EnemyGate, Shape.Slalom];
-    private static readonly Shape[] kHardRotation = [Shape.Gauntlet, Shape.Slalom, Shape.Fortress, Shape.Split, Shape.EnemyGate, Shape.Twin];
+    // Seven shapes each: the configured saw-tooth repeats every three levels, and a rotation whose length shares
+    // no factor with that period gives every hard (and every easy) level of a run a different shape.
+    private static readonly Shape[] kRotation =
+        [Shape.Twin, Shape.Split, Shape.BlockWall, Shape.EdgeKill, Shape.EnemyGate, Shape.Slalom, Shape.Funnel];
+    private static readonly Shape[] kHardRotation =
+        [Shape.Gauntlet, Shape.Slalom, Shape.Fortress, Shape.Ambush, Shape.Split, Shape.EnemyGate, Shape.Twin];
 
     /// <summary>Plans for every level of <paramref name="data"/>, level 1 first.</summary>
     public static IReadOnlyList<LevelPlan> All(LevelData data)
@@ -169,7 +175,7 @@ public static class LevelPlans
         if (kHandPicked.TryGetValue(level, out var shapes) && stage < shapes.Length)
             return shapes[stage];
         var rotation = tier == LevelTier.Hard ? kHardRotation : kRotation;
-        var shape = rotation[(level + 5 * stage) % rotation.Length];
+        var shape = rotation[(level + 3 * stage) % rotation.Length];
         return shape == Shape.Fortress && level < kFortressFrom ? Shape.BlockWall : shape;
     }
 
@@ -255,6 +261,25 @@ public static class LevelPlans
                 s.CannonGate(high, 0f, 20f, 3f);
                 s.CannonGate(low, -3.5f, 20f, 2.4f);
                 s.CannonGate(low, 3.5f, 20f, 2.4f);
+                break;
+            case Shape.Funnel:
+                // Rocks at both edges squeeze the wave into the middle, onto the big gate.
+                s.Obstacle(ObstacleKind.Rock, -3.75f, 10f, 2.5f, 2f);
+                s.Obstacle(ObstacleKind.Rock, 3.75f, 10f, 2.5f, 2f);
+                s.CannonGate(high, 0f, 19f, 4f);
+                if (c.Tier != LevelTier.Easy)
+                {
+                    s.CannonGate(low, -3.5f, 24f, 2.6f);
+                    s.CannonGate(low, 3.5f, 24f, 2.6f);
+                }
+                break;
+            case Shape.Ambush:
+                // Both side buildings send their units through enemy gates; the edges swallow stray shots.
+                s.EdgeKills(3.8f, 8f, 22f);
+                s.CannonGate(high, 0f, 16f, 3.6f);
+                s.CannonGate(low, 0f, 23f, 3.6f);
+                s.EnemyGate(EnemyMultiplier(c.Level, c.Tier), -3f, 30f, 3.2f);
+                s.EnemyGate(EnemyMultiplier(c.Level, c.Tier), 3f, 30f, 3.2f);
                 break;
             default:
                 throw new ArgumentOutOfRangeException(nameof(shape), shape, null);
