@@ -50,7 +50,11 @@ public sealed record StagePlan(
 /// <param name="HealthIndex">Index into the level's <see cref="LevelInfo.bossHp"/>. Buildings are numbered
 /// running through the level, stage by stage, so this equals the building's position in that order; stage k
 /// takes its entries from 3k on.</param>
-public sealed record BuildingPlan(Vector3 Position, string Look, float Radius, int HealthIndex);
+public sealed record BuildingPlan(Vector3 Position, string Look, float Radius, int HealthIndex)
+{
+    /// <summary>Where the building's enemy units appear: just in front of it, on the cannon's side.</summary>
+    public Vector3 UnitSpawnPosition => Position - new Vector3(0, 0, Radius + 0.5f);
+}
 
 /// <summary>A multiplier gate ("X{n}") across part of the lane: a unit of <paramref name="Team"/> crossing it
 /// gets <paramref name="Multiplier"/> clones.</summary>

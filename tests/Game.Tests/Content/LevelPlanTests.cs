@@ -103,6 +103,21 @@ public class LevelPlanTests
     }
 
     [Fact]
+    public void Every_enemy_gate_stands_on_the_way_of_some_building_s_units()
+    {
+        // Enemy units walk from their spawn point to the middle of the shooting line.
+        foreach (var (plan, stage) in AllStages())
+            foreach (var gate in stage.Gates.Where(g => g.Team == TeamIDType.Enemy))
+                Assert.True(stage.Buildings.Any(b =>
+                {
+                    var from = b.UnitSpawnPosition;
+                    var t = (from.Z - gate.Z) / (from.Z - stage.ShootingLineZ);
+                    var x = from.X * (1 - t);
+                    return t is > 0 and < 1 && x > gate.MinX + kUnitRadius && x < gate.MaxX - kUnitRadius;
+                }), $"level {plan.Level} stage {stage.Index}: no enemy unit passes the gate at X {gate.X}");
+    }
+
+    [Fact]
     public void A_stage_walled_off_by_obstacles_fails_the_path_check()
     {
         var good = Plans[4].Stages[0];
