@@ -51,7 +51,7 @@ public static class BuildingModels
             BuildingLook.TowerTall => (Cached("Building/TowerTall", TowerTall), new Vector3(2.4f, 8.6f, 2.4f), -1.05f, 8.8f),
             BuildingLook.TowerWide => (Cached("Building/TowerWide", TowerWide), new Vector3(4.6f, 5.2f, 3.4f), -1.65f, 5.6f),
             BuildingLook.GateHouse => (Cached("Building/GateHouse", GateHouse), new Vector3(7.2f, 5.6f, 2.6f), -1.15f, 5.8f),
-            _ => (Cached("Building/Keep", Keep), new Vector3(7.6f, 9.2f, 6.2f), -2.75f, 9.4f),
+            _ => (Cached("Building/Keep", Keep), new Vector3(7.6f, 10.9f, 6.2f), -3.3f, 11f),
         };
         var lit = ArtMaterials.Of(parent.GameObject.World).Lit;
         var body = Part(parent, Body, Vector3.Zero, mesh, lit);
@@ -110,7 +110,7 @@ public static class BuildingModels
             .Add(Primitives.Box(4.6f, 0.6f, 3.4f), new Vector3(0, 0.3f, 0), Base)
             .Add(Primitives.Box(4.2f, 2.8f, 3.0f), new Vector3(0, 2.0f, 0), Wall)
             .Add(Primitives.Box(4.5f, 0.4f, 3.3f), new Vector3(0, 3.6f, 0), Trim)
-            .Add(Primitives.Box(3.0f, 0.9f, 2.4f), new Vector3(0, 3.9f, 0.1f), Roof, Rot(0, 0, 0), new Vector3(1f, 1f, 1f));
+            .Add(Primitives.Box(3.0f, 0.9f, 2.4f), new Vector3(0, 3.9f, 0.1f), Roof);
         foreach (var x in (ReadOnlySpan<float>)[-1.8f, 1.8f])
         {
             b.Add(Primitives.Cylinder(0.6f, 0.6f, 1.4f, 8, capBottom: false), new Vector3(x, 4.3f, -1.2f), WallLight);

@@ -123,7 +123,7 @@ public static class UnitModels
             Torso = () => new MeshBuilder()
                 .Add(Primitives.Cylinder(0.3f, 0.16f, 0.5f, 6, capBottom: false), new Vector3(0, 0.17f, 0), Palette.MobBlue),
             HeadGear = b => b
-                .Add(Primitives.Cylinder(0.32f, 0.32f, 0.04f, 6, capBottom: false), new Vector3(0, 0.3f, 0), Palette.MobBlueDark)
+                .Add(Primitives.Cone(0.34f, 0.08f, 6, capBottom: false), new Vector3(0, 0.31f, 0), Palette.MobBlueDark)
                 .Add(Primitives.Cone(0.2f, 0.5f, 6, capBottom: false), new Vector3(0, 0.55f, -0.03f), Palette.MobBlueDark, Rot(-10f, 0, 0)),
             ArmRadius = 0.06f,
             LegRadius = 0.07f,
@@ -186,10 +186,10 @@ public static class UnitModels
             .Add(Primitives.Box(0.66f, 0.46f, 0.44f), new Vector3(0, 0.23f, 0), Palette.ChampionBlue)
             .Add(Primitives.Box(0.68f, 0.08f, 0.46f), new Vector3(0, 0.06f, 0), Palette.Gold),
         HeadGear = b => b
-            .Add(Primitives.Cylinder(0.235f, 0.235f, 0.07f, 6, capTop: false, capBottom: false), new Vector3(0, 0.3f, 0), Palette.Gold),
+            .Add(Primitives.Cylinder(0.2f, 0.2f, 0.07f, 6, capTop: false, capBottom: false), new Vector3(0, 0.28f, 0), Palette.Gold),
         HeadScale = 0.85f,
-        LeftHand = b => b.Add(Primitives.Sphere(0.18f, 5, 3), new Vector3(0, -0.38f, 0), Palette.Skin),
-        RightHand = b => b.Add(Primitives.Sphere(0.18f, 5, 3), new Vector3(0, -0.38f, 0), Palette.Skin),
+        LeftHand = b => b.Add(Primitives.Box(0.3f, 0.3f, 0.3f), new Vector3(0, -0.38f, 0), Palette.Skin),
+        RightHand = b => b.Add(Primitives.Box(0.3f, 0.3f, 0.3f), new Vector3(0, -0.38f, 0), Palette.Skin),
         ArmRadius = 0.1f,
         LegRadius = 0.11f,
         ShoulderX = 0.42f,
@@ -202,13 +202,12 @@ public static class UnitModels
     public static UnitRig Paladin(Transform parent) => Assemble(parent, UnitLook.Paladin, new Parts
     {
         Torso = () => new MeshBuilder()
-            .Add(Primitives.Box(0.5f, 0.44f, 0.36f), new Vector3(0, 0.22f, 0), Palette.ChampionBlue)
-            .Add(Primitives.Box(0.3f, 0.26f, 0.06f), new Vector3(0, 0.26f, 0.18f), Palette.Gold),
+            .Add(Primitives.Box(0.5f, 0.44f, 0.36f), new Vector3(0, 0.22f, 0), Palette.ChampionBlue),
         HeadGear = b => b
-            .Add(Primitives.Cylinder(0.25f, 0.16f, 0.2f, 6, capBottom: false), new Vector3(0, 0.34f, 0), Palette.Gold),
+            .Add(Primitives.Cylinder(0.25f, 0.16f, 0.2f, 5, capBottom: false), new Vector3(0, 0.34f, 0), Palette.Gold),
         LeftHand = b => b
             .Add(Primitives.Box(0.08f, 0.52f, 0.44f), new Vector3(-0.09f, -0.22f, 0.04f), Palette.Gold)
-            .Add(Primitives.Box(0.05f, 0.4f, 0.3f), new Vector3(-0.135f, -0.22f, 0.04f), Palette.ChampionBlue),
+            .Add(Primitives.Quad(0.3f, 0.4f), new Vector3(-0.135f, -0.22f, 0.04f), Palette.ChampionBlue, Rot(0, 90f, 0)),
         RightHand = b => b
             .Add(Primitives.Cylinder(0.03f, 0.03f, 0.62f, 4, capTop: false, capBottom: false), new Vector3(0, -0.34f, 0.2f), Palette.Wood, Rot(75f, 0, 0))
             .Add(Primitives.Box(0.3f, 0.18f, 0.18f), new Vector3(0, -0.26f, 0.5f), Palette.Steel),
@@ -242,8 +241,7 @@ public static class UnitModels
     public static UnitRig EnemyBig(Transform parent) => Assemble(parent, UnitLook.EnemyBig, new Parts
     {
         Torso = () => new MeshBuilder()
-            .Add(Primitives.Box(0.62f, 0.46f, 0.42f), new Vector3(0, 0.23f, 0), Palette.EnemyDarkRed)
-            .Add(Primitives.Box(0.64f, 0.08f, 0.44f), new Vector3(0, 0.06f, 0), Palette.EnemyDarkerRed),
+            .Add(Primitives.Box(0.62f, 0.46f, 0.42f), new Vector3(0, 0.23f, 0), Palette.EnemyDarkRed),
         HeadGear = b => b
             .Add(Primitives.Cylinder(0.24f, 0.2f, 0.18f, 6, capBottom: false), new Vector3(0, 0.34f, 0), Palette.EnemyDarkerRed)
             .Add(Primitives.Cone(0.07f, 0.3f, 4, capBottom: false), new Vector3(-0.22f, 0.44f, 0), Palette.White, Rot(0, 0, 40f))
@@ -296,7 +294,7 @@ public static class UnitModels
             if (!p.Helmet)
             {
                 var r = 0.21f * p.HeadScale;
-                b.Add(Primitives.Sphere(r, 6, 3), new Vector3(0f, 0.19f, 0f), p.Skin);
+                b.Add(Primitives.Sphere(r, 5, 3), new Vector3(0f, 0.19f, 0f), p.Skin, Rot(0f, 90f, 0f));
                 foreach (var side in (ReadOnlySpan<float>)[-1f, 1f])
                     b.Add(FrontQuad(0.055f, 0.08f), new Vector3(side * 0.075f * p.HeadScale, 0.2f, r * 0.8f), Palette.Eye);
             }
@@ -314,8 +312,7 @@ public static class UnitModels
             arms[i] = Part(body.Transform, name, new Vector3((left ? -1f : 1f) * p.ShoulderX, ShoulderY, 0f), Cached($"{key}/{name}", () =>
             {
                 var b = new MeshBuilder().Add(Limb(p.ArmRadius, armLength, 4), new Vector3(0f, -armLength / 2f, 0f), p.BodyColor);
-                if (hand == null) b.Add(Primitives.Box(p.ArmRadius * 2.1f, p.ArmRadius * 2.1f, p.ArmRadius * 2.1f), new Vector3(0f, -armLength, 0f), p.Skin);
-                else hand(b);
+                hand?.Invoke(b);
                 return b.Build(name);
             }), lit);
         }
@@ -327,7 +324,6 @@ public static class UnitModels
             var name = left ? LegL : LegR;
             legs[i] = Part(body.Transform, name, new Vector3((left ? -1f : 1f) * p.LegX, 0.02f, 0f), Cached($"{key}/{name}", () => new MeshBuilder()
                 .Add(Limb(p.LegRadius, LegLength, 4, capBottom: false), new Vector3(0f, -LegLength / 2f, 0f), p.LegColor)
-                .Add(Primitives.Box(p.LegRadius * 2.2f, 0.08f, p.LegRadius * 3f), new Vector3(0f, -LegLength + 0.02f, 0.03f), Palette.WoodDark)
                 .Build(name)), lit);
         }
 

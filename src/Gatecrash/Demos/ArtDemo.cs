@@ -13,7 +13,12 @@ public static class ArtDemo
         GroundModels.Register(world);
         var map = 1;
         if (Environment.GetEnvironmentVariable("ART_DEMO_MAP") is { } m && int.TryParse(m, out var parsed)) map = Math.Clamp(parsed, 1, GroundModels.MapCount);
-        world.Scenes.Register(0, "ArtDemo", scene => BuildScene(world, scene, map));
+        var icons = Environment.GetEnvironmentVariable("ART_DEMO_VIEW") == "icons";
+        world.Scenes.Register(0, "ArtDemo", scene =>
+        {
+            if (icons) BuildIconSheet(world, scene);
+            else BuildScene(world, scene, map);
+        });
         world.Scenes.LoadSceneImmediate(0);
     }
 
@@ -81,6 +86,36 @@ public static class ArtDemo
         Building(world, scene, BuildingLook.TowerTall, new Vector3(-6.6f, 0f, 37f));
         Building(world, scene, BuildingLook.Keep, new Vector3(0f, 0f, 38f));
         Building(world, scene, BuildingLook.TowerWide, new Vector3(7f, 0f, 37f));
+    }
+
+    /// <summary>Every model's icon on a card, for checking the icon renderer by eye.</summary>
+    public static void BuildIconSheet(World world, Scene scene)
+    {
+        var camera = world.CreateObject("Main Camera", scene);
+        camera.Tag = Camera.MainCameraTag;
+        camera.Transform.Position = new Vector3(0f, 0f, -10f);
+        var cam = camera.AddComponent<Camera>();
+        cam.ClearFlags = CameraClearFlags.SolidColor;
+        cam.BackgroundColor = Color.FromBytes(60, 110, 190);
+        var names = UnitModels.All.Select(l => l.ToString()).Concat(CannonModels.All.Select(l => l.ToString()))
+            .Concat(BuildingModels.All.Select(l => l.ToString())).ToList();
+        var card = Primitives.Quad(1.3f, 1.3f);
+        var back = Primitives.Quad(1.38f, 1.38f);
+        var cardMaterial = new Material("Card", ShaderKind.Unlit) { Color = Color.FromBytes(120, 180, 250) };
+        for (var i = 0; i < names.Count; i++)
+        {
+            var p = new Vector3(-1.5f + i % 3 * 1.5f, 4.2f - i / 3 * 1.5f, 0f);
+            var bg = world.CreateObject("Card", scene);
+            bg.Transform.Position = p + new Vector3(0f, 0f, 0.01f);
+            var bgr = bg.AddComponent<MeshRenderer>();
+            bgr.Mesh = back;
+            bgr.Material = cardMaterial;
+            var go = world.CreateObject(names[i], scene);
+            go.Transform.Position = p;
+            var r = go.AddComponent<MeshRenderer>();
+            r.Mesh = card;
+            r.Material = new Material("Icon " + names[i], ShaderKind.Unlit) { MainTexture = ModelIcons.Get(world, names[i]).Texture, Color = new Color(1f, 1f, 1f, 0.999f) };
+        }
     }
 
     private static GameObject Root(World world, Scene scene, string name, Vector3 position, float yaw = 0f)
