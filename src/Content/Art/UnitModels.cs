@@ -89,12 +89,7 @@ public static class UnitModels
         HeadGear = b => b
             .Add(Primitives.Cone(0.16f, 0.34f, 5, capBottom: false), new Vector3(0, 0.34f, -0.1f), Palette.MobBlueDark, Rot(-55f, 0, 0))
             .Add(Primitives.Cylinder(0.225f, 0.225f, 0.07f, 6, capTop: false, capBottom: false), new Vector3(0, 0.3f, 0), Palette.MobBlueDark),
-        ArmRadius = 0.06f,
-        LegRadius = 0.07f,
-        ShoulderX = 0.24f,
-        LegX = 0.09f,
-        BodyColor = Palette.MobBlue,
-        LegColor = Palette.MobBlueDark,
+        Frame = new(0.06f, 0.07f, 0.24f, 0.09f, Palette.MobBlue, Palette.MobBlueDark),
     });
 
     /// <summary>Stocky, with a wooden club in the right hand.</summary>
@@ -107,12 +102,7 @@ public static class UnitModels
             .Add(Primitives.Cylinder(0.24f, 0.2f, 0.1f, 6, capBottom: false), new Vector3(0, 0.36f, 0), Palette.MobBlueDark),
         RightHand = b => b
             .Add(Primitives.Cylinder(0.05f, 0.11f, 0.55f, 5, capBottom: false), new Vector3(0, -0.34f, 0.24f), Palette.Wood, Rot(70f, 0, 0)),
-        ArmRadius = 0.085f,
-        LegRadius = 0.095f,
-        ShoulderX = 0.36f,
-        LegX = 0.14f,
-        BodyColor = Palette.MobBlue,
-        LegColor = Palette.MobBlueDark,
+        Frame = new(0.085f, 0.095f, 0.36f, 0.14f, Palette.MobBlue, Palette.MobBlueDark),
     });
 
     /// <summary>A little caster: a robe, a tall pointed hat and a glowing orb held up in the right hand.</summary>
@@ -125,12 +115,7 @@ public static class UnitModels
             HeadGear = b => b
                 .Add(Primitives.Cone(0.34f, 0.08f, 6, capBottom: false), new Vector3(0, 0.31f, 0), Palette.MobBlueDark)
                 .Add(Primitives.Cone(0.2f, 0.5f, 6, capBottom: false), new Vector3(0, 0.55f, -0.03f), Palette.MobBlueDark, Rot(-10f, 0, 0)),
-            ArmRadius = 0.06f,
-            LegRadius = 0.07f,
-            ShoulderX = 0.22f,
-            LegX = 0.1f,
-            BodyColor = Palette.MobBlue,
-            LegColor = Palette.MobBlueDark,
+            Frame = new(0.06f, 0.07f, 0.22f, 0.1f, Palette.MobBlue, Palette.MobBlueDark),
         });
         var arm = rig.Model.Transform.Find(Body)!.Find(ArmR)!;
         var orb = Part(arm, "Orb", new Vector3(0f, -0.38f, 0.06f),
@@ -149,12 +134,7 @@ public static class UnitModels
         LeftHand = b => b
             .Add(Primitives.Box(0.08f, 0.46f, 0.4f), new Vector3(-0.08f, -0.22f, 0.04f), Palette.MobBlueDark)
             .Add(Primitives.Box(0.05f, 0.14f, 0.14f), new Vector3(-0.13f, -0.22f, 0.04f), Palette.Steel),
-        ArmRadius = 0.07f,
-        LegRadius = 0.08f,
-        ShoulderX = 0.3f,
-        LegX = 0.11f,
-        BodyColor = Palette.MobBlue,
-        LegColor = Palette.MobBlueDark,
+        Frame = new(0.07f, 0.08f, 0.3f, 0.11f, Palette.MobBlue, Palette.MobBlueDark),
     });
 
     /// <summary>A champion in deep blue and gold: a closed steel helmet with a gold crest, and a sword.</summary>
@@ -171,12 +151,7 @@ public static class UnitModels
         RightHand = b => b
             .Add(Primitives.Box(0.05f, 0.09f, 0.72f), new Vector3(0, -0.34f, 0.42f), Palette.Steel)
             .Add(Primitives.Box(0.22f, 0.06f, 0.06f), new Vector3(0, -0.34f, 0.07f), Palette.Gold),
-        ArmRadius = 0.08f,
-        LegRadius = 0.09f,
-        ShoulderX = 0.32f,
-        LegX = 0.12f,
-        BodyColor = Palette.ChampionBlue,
-        LegColor = Palette.ChampionBlueDark,
+        Frame = new(0.08f, 0.09f, 0.32f, 0.12f, Palette.ChampionBlue, Palette.ChampionBlueDark),
     });
 
     /// <summary>A huge champion: broad shoulders, a small head with a gold band and huge fists.</summary>
@@ -190,12 +165,7 @@ public static class UnitModels
         HeadScale = 0.85f,
         LeftHand = b => b.Add(Primitives.Box(0.3f, 0.3f, 0.3f), new Vector3(0, -0.38f, 0), Palette.Skin),
         RightHand = b => b.Add(Primitives.Box(0.3f, 0.3f, 0.3f), new Vector3(0, -0.38f, 0), Palette.Skin),
-        ArmRadius = 0.1f,
-        LegRadius = 0.11f,
-        ShoulderX = 0.42f,
-        LegX = 0.16f,
-        BodyColor = Palette.ChampionBlue,
-        LegColor = Palette.ChampionBlueDark,
+        Frame = new(0.1f, 0.11f, 0.42f, 0.16f, Palette.ChampionBlue, Palette.ChampionBlueDark),
     });
 
     /// <summary>A champion with a gold-trimmed shield and a war hammer.</summary>
@@ -211,12 +181,7 @@ public static class UnitModels
         RightHand = b => b
             .Add(Primitives.Cylinder(0.03f, 0.03f, 0.62f, 4, capTop: false, capBottom: false), new Vector3(0, -0.34f, 0.2f), Palette.Wood, Rot(75f, 0, 0))
             .Add(Primitives.Box(0.3f, 0.18f, 0.18f), new Vector3(0, -0.26f, 0.5f), Palette.Steel),
-        ArmRadius = 0.08f,
-        LegRadius = 0.09f,
-        ShoulderX = 0.32f,
-        LegX = 0.12f,
-        BodyColor = Palette.ChampionBlue,
-        LegColor = Palette.ChampionBlueDark,
+        Frame = new(0.08f, 0.09f, 0.32f, 0.12f, Palette.ChampionBlue, Palette.ChampionBlueDark),
     });
 
     /// <summary>The enemy's small unit: red, with a horned helmet and a face toward the player.</summary>
@@ -229,12 +194,7 @@ public static class UnitModels
             .Add(Primitives.Cone(0.06f, 0.22f, 4, capBottom: false), new Vector3(-0.2f, 0.42f, 0), Palette.White, Rot(0, 0, 35f))
             .Add(Primitives.Cone(0.06f, 0.22f, 4, capBottom: false), new Vector3(0.2f, 0.42f, 0), Palette.White, Rot(0, 0, -35f)),
         Skin = Palette.EnemySkin,
-        ArmRadius = 0.065f,
-        LegRadius = 0.075f,
-        ShoulderX = 0.26f,
-        LegX = 0.1f,
-        BodyColor = Palette.EnemyRed,
-        LegColor = Palette.EnemyDarkRed,
+        Frame = new(0.065f, 0.075f, 0.26f, 0.1f, Palette.EnemyRed, Palette.EnemyDarkRed),
     });
 
     /// <summary>The enemy's big unit: dark red, bulky, horned and armed with a spiked club.</summary>
@@ -249,12 +209,7 @@ public static class UnitModels
         Skin = Palette.EnemySkin,
         RightHand = b => b
             .Add(Primitives.Cylinder(0.05f, 0.12f, 0.6f, 5, capBottom: false), new Vector3(0, -0.34f, 0.26f), Palette.WoodDark, Rot(70f, 0, 0)),
-        ArmRadius = 0.1f,
-        LegRadius = 0.1f,
-        ShoulderX = 0.4f,
-        LegX = 0.15f,
-        BodyColor = Palette.EnemyDarkRed,
-        LegColor = Palette.EnemyDarkerRed,
+        Frame = new(0.1f, 0.1f, 0.4f, 0.15f, Palette.EnemyDarkRed, Palette.EnemyDarkerRed),
     });
 
     /// <summary>What varies between looks; the skeleton is shared.</summary>
@@ -268,16 +223,15 @@ public static class UnitModels
         public bool Helmet;
         public float HeadScale = 1f;
         public Color Skin = Palette.Skin;
-        public float ArmRadius;
-        public float LegRadius;
-        public float ShoulderX;
-        public float LegX;
-        public Color BodyColor;
-        public Color LegColor;
+        public required Frame Frame;
     }
+
+    /// <summary>Limb thickness, shoulder and hip spread, and the colours of the sleeves and the legs.</summary>
+    private readonly record struct Frame(float ArmRadius, float LegRadius, float ShoulderX, float LegX, Color BodyColor, Color LegColor);
 
     private static UnitRig Assemble(Transform parent, UnitLook look, Parts p)
     {
+        var f = p.Frame;
         var lit = ArtMaterials.Of(parent.GameObject.World).Lit;
         var key = "Unit/" + look;
         var s = Scale(look);
@@ -286,7 +240,7 @@ public static class UnitModels
 
         var body = Part(model.Transform, Body, new Vector3(0f, Hip, 0f), Cached(key + "/Body", () => p.Torso().Build(Body)), lit);
         body.CastsBlobShadow = true;
-        body.BlobShadowRadius = p.ShoulderX + 0.12f;
+        body.BlobShadowRadius = f.ShoulderX + 0.12f;
 
         var head = Part(body.Transform, Head, new Vector3(0f, NeckY, 0f), Cached(key + "/Head", () =>
         {
@@ -309,9 +263,9 @@ public static class UnitModels
             var left = i == 0;
             var name = left ? ArmL : ArmR;
             var hand = left ? p.LeftHand : p.RightHand;
-            arms[i] = Part(body.Transform, name, new Vector3((left ? -1f : 1f) * p.ShoulderX, ShoulderY, 0f), Cached($"{key}/{name}", () =>
+            arms[i] = Part(body.Transform, name, new Vector3((left ? -1f : 1f) * f.ShoulderX, ShoulderY, 0f), Cached($"{key}/{name}", () =>
             {
-                var b = new MeshBuilder().Add(Limb(p.ArmRadius, armLength, 4), new Vector3(0f, -armLength / 2f, 0f), p.BodyColor);
+                var b = new MeshBuilder().Add(Limb(f.ArmRadius, armLength, 4), new Vector3(0f, -armLength / 2f, 0f), f.BodyColor);
                 hand?.Invoke(b);
                 return b.Build(name);
             }), lit);
@@ -322,8 +276,8 @@ public static class UnitModels
         {
             var left = i == 0;
             var name = left ? LegL : LegR;
-            legs[i] = Part(body.Transform, name, new Vector3((left ? -1f : 1f) * p.LegX, 0.02f, 0f), Cached($"{key}/{name}", () => new MeshBuilder()
-                .Add(Limb(p.LegRadius, LegLength, 4, capBottom: false), new Vector3(0f, -LegLength / 2f, 0f), p.LegColor)
+            legs[i] = Part(body.Transform, name, new Vector3((left ? -1f : 1f) * f.LegX, 0.02f, 0f), Cached($"{key}/{name}", () => new MeshBuilder()
+                .Add(Limb(f.LegRadius, LegLength, 4, capBottom: false), new Vector3(0f, -LegLength / 2f, 0f), f.LegColor)
                 .Build(name)), lit);
         }
 
