@@ -15,6 +15,7 @@ public static class GameContent
         world.Scenes.Register(0, "Start", BuildStartScene);
         world.Scenes.Register(1, "Level", _ => { });
         AudioClipFolder.Register(world, AudioClipFolder.DefaultFolder, "AudioEffect");
+        Art.GroundModels.Register(world);
         // Last, so that every real builder registered above takes precedence.
         ConfigPlaceholders.RegisterMissing(world);
     }

@@ -65,6 +65,9 @@ public static class Launcher
                 raylib.AddPass(new RaylibSceneRenderer(raylib));
                 raylib.AddPass(new RaylibUiRenderer(world));
                 raylib.AddPass(new RaylibAdOverlayRenderer());
+                var icons = new RaylibIconRenderer();
+                raylib.AddPass(icons);
+                world.Icons.Renderer = icons;
             }
             if (options.Demo == "battle") Demos.BattleDemo.Build(world, options.Autoplay);
             else if (options.Demo != null)

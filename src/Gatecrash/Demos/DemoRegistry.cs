@@ -9,6 +9,7 @@ public static class DemoRegistry
     public static readonly IReadOnlyDictionary<string, Action<World, IBackend>> All = new Dictionary<string, Action<World, IBackend>>
     {
         ["engine"] = EngineDemo.Build,
+        ["art"] = ArtDemo.Build,
         ["ui"] = UiDemo.Build,
         ["ads"] = AdsDemo.Build,
         ["rewarded"] = RewardedDemo.Build,

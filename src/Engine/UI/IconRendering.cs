@@ -1,0 +1,12 @@
+namespace Engine.UI;
+
+/// <summary>Holds the world's <see cref="IIconRenderer"/>: set by the executable when a window backend draws,
+/// null when headless (callers then show a placeholder).</summary>
+public sealed class IconRendering : IWorldSystem
+{
+    public IconRendering(World world)
+    {
+    }
+
+    public IIconRenderer? Renderer { get; set; }
+}
