@@ -16,12 +16,26 @@ public static class GameContent
         world.Scenes.Register(1, "Level", _ => { });
         AudioClipFolder.Register(world, AudioClipFolder.DefaultFolder, "AudioEffect");
         Art.GroundModels.Register(world);
+        Battle.BattleBuilders.SetUpLayers(world);
+        world.Resources.RegisterTemplate(ObjectPool.kResourcePath, Battle.BattleBuilders.ObjectPool);
+        Units.UnitTemplates.Register(world);
+        Art.ModelIcons.Register(world);
+        Levels.LevelLayouts.Register(world, LevelCount(ConfigPath));
         // Last, so that every real builder registered above takes precedence.
         ConfigPlaceholders.RegisterMissing(world);
     }
 
     /// <summary>The configuration data file, copied beside the program at build time.</summary>
     public static string ConfigPath => Path.Combine(AppContext.BaseDirectory, "Data", "GameConfig.json");
+
+    // The number of levels the data file lists, read without resolving the rest of the configuration.
+    private static int LevelCount(string path)
+    {
+        if (!File.Exists(path)) return 0;
+        using var doc = System.Text.Json.JsonDocument.Parse(File.ReadAllText(path));
+        return doc.RootElement.TryGetProperty("_levelData", out var data) && data.TryGetProperty("levels", out var levels)
+            ? levels.GetArrayLength() : 0;
+    }
 
     public static void Boot(World world) => world.Scenes.LoadSceneImmediate(0);
 
@@ -30,7 +44,15 @@ public static class GameContent
     {
         var go = scene.World.CreateObject("Game", scene);
         go.AddComponent<GameStartBehaviour>();
-        go.AddComponent<GameView>();
+        var gameView = go.AddComponent<GameView>();
+        Battle.BattleScene.AttachBattleViews(gameView);
+        if (gameView.MenuLight == null)
+        {
+            var menuLight = scene.World.CreateObject("MenuLight", scene);
+            menuLight.Transform.LocalRotation = MathEx.Euler(50f, 30f, 0f);
+            menuLight.AddComponent<Light>().Intensity = 1f;
+            gameView.MenuLight = menuLight;
+        }
         Prefabs.PlatformServices.Build(scene);
     }
 }

@@ -13,6 +13,8 @@ public sealed class WorldLabel : Component
     public Vector3 Offset = new(0f, 2.5f, 0f);
     public float FontSize = 46f;
     public Color Color = Color.White;
+    public Color Outline = new(0.1f, 0.1f, 0.2f, 0.9f);
+    public float OutlineWidth = 4f;
     [CloneIgnore] private Text? _text;
 
     /// <summary>The label's text; null until the object wakes in a scene with a battle canvas.</summary>
@@ -28,13 +30,15 @@ public sealed class WorldLabel : Component
         _text.FontSize = FontSize;
         _text.Color = Color;
         _text.Alignment = TextAnchor.MiddleCenter;
-        _text.WithOutline(new Color(0.1f, 0.1f, 0.2f, 0.9f), 4f);
+        _text.WithOutline(Outline, OutlineWidth);
         rect.SetAsFirstSibling();
         // Woken before the views on its object, so each finds its text in place.
         var gate = GetComponent<Game.Level.UnitMultiplier.UnitMultiplierView>();
         if (gate != null) gate._multiplierText = _text;
         var building = GetComponent<Game.Level.Enemy.SubEnemyBuildingView>();
         if (building != null) building._healthText = _text;
+        var block = GetComponent<Game.Level.UnitMultiplier.UnitUnlockView>();
+        if (block != null) block.amount_text = _text;
     }
 
     protected override void LateUpdate()

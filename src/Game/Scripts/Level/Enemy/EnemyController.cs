@@ -48,7 +48,7 @@ public sealed class EnemyController : UnitSpawner, IDisposable
             var buildings = new SubEnemyBuildingController[buildingViews.Length];
             for (var i = 0; i < buildingViews.Length; i++)
             {
-                var h = BuildingHealth(healths, i, stageView);
+                var h = BuildingHealth(healths, buildingViews[i].HealthIndex >= 0 ? buildingViews[i].HealthIndex : i, stageView);
                 stageView.Config.BrickHealth = h;
                 var buildingModel = new SubEnemyBuildingModel(h, buildingViews[i].Radius);
                 buildings[i] = new SubEnemyBuildingController(buildingViews[i], buildingModel, _gameConfig.EnemySpawnData.UnitsPerWaves(h));
@@ -75,7 +75,8 @@ public sealed class EnemyController : UnitSpawner, IDisposable
         return levels[index].bossHp;
     }
 
-    // Every stage takes its buildings' healths from the start of the level's list.
+    // A building takes the entry it names; one that names none takes the entry of its position in its stage, so
+    // every such stage reads from the start of the level's list.
     private static int BuildingHealth(List<int> healths, int i, SubEnemyView stage)
     {
         if (i < healths.Count) return healths[i];
