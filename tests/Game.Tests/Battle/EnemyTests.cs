@@ -133,6 +133,20 @@ public sealed class EnemyTests
     }
 
     [Fact]
+    public void A_hit_on_a_shaking_building_updates_its_label_without_restarting_the_shake()
+    {
+        using var s = BattleTestKit.Settled();
+        var building = s.Buildings()[0];
+        s.Enemy.Damage(building, 1);
+        Assert.True(building.View.IsShaking);
+        s.Step(0.1f);
+        s.Enemy.Damage(building, 1);
+        Assert.Equal("18", building.View.HealthLabel);
+        s.Step(0.07f);
+        Assert.False(building.View.IsShaking);
+    }
+
+    [Fact]
     public void Progress_covers_the_whole_base()
     {
         using var s = BattleTestKit.Settled(TwoStages());
