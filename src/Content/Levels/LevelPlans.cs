@@ -1,0 +1,319 @@
+using System.Numerics;
+using Game.Config;
+
+namespace Content.Levels;
+
+/// <summary>
+/// The level designs. Levels 1-8 are laid out by hand (one new idea each: firing, a gate, a champion, twin gates,
+/// a split lane, a block, an enemy gate, edge kill volumes); later levels draw each stage's shape from a rotation
+/// with a few hand-picked exceptions, and sharpen or soften it by the level's place on the difficulty saw-tooth.
+/// </summary>
+/// <remarks>
+/// Health entries: stage k owns entries 3k, 3k + 1 and 3k + 2 of the level's building healths and has one building
+/// per entry, so a building's health index is also its running position in the level. The one exception is
+/// level 1, whose single stage has two buildings: the third entry of that level is not used. Entries beyond
+/// 3 × stages are not used either; a short list gives the last stages fewer buildings.
+/// </remarks>
+public static class LevelPlans
+{
+    public const float kLaneHalfWidth = 5f;
+    /// <summary>Distance along the lane from one stage's shooting line to the next.</summary>
+    public const float kStageSpacing = 50f;
+    /// <summary>Z of the first stage's shooting line.</summary>
+    public const float kFirstLineZ = 4f;
+    public const int kHealthEntriesPerStage = 3;
+    public const float kMinAttackDelay = 2f;
+    public const float kMaxAttackDelay = 5f;
+
+    /// <summary>Distance from the last shooting line to the enemy base's main building.</summary>
+    private const float kMainBuildingOffset = 50f;
+    /// <summary>How far in front of the main building the camera rig stops after a win.</summary>
+    private const float kWinCameraBack = 32f;
+    /// <summary>Levels from which a hard level adds an enemy gate in front of the stage's middle building.</summary>
+    private const int kHardEnemyGateFrom = 9;
+    /// <summary>First level that may use the fortress shape (two blocks with a narrow gap).</summary>
+    private const int kFortressFrom = 16;
+
+    private enum Shape
+    {
+        Open,
+        LoneGate,
+        Champion,
+        Twin,
+        Split,
+        BlockWall,
+        EnemyGate,
+        EdgeKill,
+        Slalom,
+        Gauntlet,
+        Fortress,
+        Funnel,
+        Ambush,
+    }
+
+    /// <summary>Stage shapes by level where the rotation is overruled, one entry per stage.</summary>
+    private static readonly Dictionary<int, Shape[]> kHandPicked = new()
+    {
+        [1] = [Shape.Open],
+        [2] = [Shape.LoneGate],
+        [3] = [Shape.Champion],
+        [4] = [Shape.Twin],
+        [5] = [Shape.Split],
+        [6] = [Shape.BlockWall],
+        [7] = [Shape.Twin, Shape.EnemyGate],
+        [8] = [Shape.EdgeKill],
+        // The first level with 50-60 health and the first three-stage level warm up before the gauntlet.
+        [10] = [Shape.Twin, Shape.Gauntlet],
+        [16] = [Shape.Split, Shape.BlockWall, Shape.Gauntlet],
+        [40] = [Shape.Slalom, Shape.Fortress, Shape.Gauntlet],
+    };
+
+    // Seven shapes each: the configured saw-tooth repeats every three levels, and a rotation whose length shares
+    // no factor with that period gives every hard (and every easy) level of a run a different shape.
+    private static readonly Shape[] kRotation =
+        [Shape.Twin, Shape.Split, Shape.BlockWall, Shape.EdgeKill, Shape.EnemyGate, Shape.Slalom, Shape.Funnel];
+    private static readonly Shape[] kHardRotation =
+        [Shape.Gauntlet, Shape.Slalom, Shape.Fortress, Shape.Ambush, Shape.Split, Shape.EnemyGate, Shape.Twin];
+
+    /// <summary>Plans for every level of <paramref name="data"/>, level 1 first.</summary>
+    public static IReadOnlyList<LevelPlan> All(LevelData data)
+    {
+        var tiers = Tiers(data);
+        return data.levels.Select((info, i) => For(i + 1, info, tiers[i])).ToArray();
+    }
+
+    /// <summary>The plan of level <paramref name="level"/> (from 1) of <paramref name="data"/>.</summary>
+    public static LevelPlan For(LevelData data, int level)
+    {
+        if (level < 1 || level > data.levels.Count)
+            throw new ArgumentOutOfRangeException(nameof(level), level, $"The level list has {data.levels.Count} levels");
+        return For(level, data.levels[level - 1], Tiers(data)[level - 1]);
+    }
+
+    /// <summary>The plan of level <paramref name="level"/> from its own entry alone; the saw-tooth position,
+    /// which needs the neighbouring levels, is given.</summary>
+    public static LevelPlan For(int level, LevelInfo info, LevelTier tier)
+    {
+        ArgumentOutOfRangeException.ThrowIfLessThan(level, 1);
+        if (info.stages < 1)
+            throw new ArgumentException($"Level {level} has {info.stages} stages; it needs at least one", nameof(info));
+        if (info.bossHp.Count < info.stages)
+            throw new ArgumentException($"Level {level} lists {info.bossHp.Count} building healths for {info.stages} stages", nameof(info));
+
+        var total = 40 + 8 * level;
+        var healthTotal = info.bossHp.Sum();
+        var healthSoFar = 0;
+        var stages = new List<StagePlan>(info.stages);
+        for (var s = 0; s < info.stages; s++)
+        {
+            var indices = HealthIndices(level, s, info);
+            var sketch = new StageSketch(kFirstLineZ + s * kStageSpacing);
+            var shape = ShapeOf(level, s, tier);
+            PlaceBuildings(sketch, shape, indices, info.bossHp);
+            Draw(sketch, shape, new Context(level, s, tier));
+            if (tier == LevelTier.Hard && level >= kHardEnemyGateFrom && sketch.Gates.All(g => g.Team != TeamIDType.Enemy))
+                sketch.EnemyGate(EnemyMultiplier(level, tier), 0f, 31f, 3f);
+
+            healthSoFar += indices.Sum(i => info.bossHp[i]);
+            var reward = s == info.stages - 1 || healthTotal <= 0 ? total : Math.Max(1, total * healthSoFar / healthTotal);
+            stages.Add(sketch.ToPlan(s, AttackDelay(level, s, tier), reward));
+        }
+
+        var mainZ = stages[^1].ShootingLineZ + kMainBuildingOffset;
+        var ground = level <= 3 ? 1 : 0;
+        return new LevelPlan(level, ground, tier, stages, new Vector3(0, 0, mainZ),
+            new Vector3(0, 0, mainZ - kWinCameraBack), 2.5f + 0.25f * (info.stages - 1));
+    }
+
+    /// <summary>
+    /// Each level's place on the saw-tooth, from the mean of its building healths: a level harder than the one
+    /// before and at least as hard as the one after is a peak (from level 4 on); a level easier than the one
+    /// before, or as hard as an easy one before it, is easy; the teaching levels are easy.
+    /// </summary>
+    public static LevelTier[] Tiers(LevelData data)
+    {
+        var levels = data.levels;
+        var tiers = new LevelTier[levels.Count];
+        for (var i = 0; i < levels.Count; i++)
+        {
+            if (i < 3)
+            {
+                tiers[i] = LevelTier.Easy;
+                continue;
+            }
+            var fromPrevious = CompareMeans(levels[i], levels[i - 1]);
+            var toNext = i + 1 < levels.Count ? CompareMeans(levels[i], levels[i + 1]) : 1;
+            tiers[i] = fromPrevious > 0 && toNext >= 0 ? LevelTier.Hard
+                : fromPrevious < 0 || (fromPrevious == 0 && tiers[i - 1] == LevelTier.Easy) ? LevelTier.Easy
+                : LevelTier.Normal;
+        }
+        return tiers;
+    }
+
+    private readonly record struct Context(int Level, int Stage, LevelTier Tier)
+    {
+        /// <summary>+1 or -1: which side a shape puts its better gate on, alternating so the player has to look.</summary>
+        public float Side => (Level + Stage) % 2 == 0 ? 1f : -1f;
+    }
+
+    // Compares two levels' mean building health without rounding.
+    private static int CompareMeans(LevelInfo a, LevelInfo b) =>
+        ((long)a.bossHp.Sum() * Math.Max(1, b.bossHp.Count)).CompareTo((long)b.bossHp.Sum() * Math.Max(1, a.bossHp.Count));
+
+    private static int[] HealthIndices(int level, int stage, LevelInfo info)
+    {
+        var first = stage * kHealthEntriesPerStage;
+        var count = level == 1 && stage == 0 ? 2 : kHealthEntriesPerStage;
+        // A short list still gives every stage one building, from the entries left at the end.
+        first = Math.Min(first, info.bossHp.Count - (info.stages - stage));
+        count = Math.Min(count, info.bossHp.Count - first - (info.stages - stage - 1));
+        return Enumerable.Range(first, Math.Max(1, count)).ToArray();
+    }
+
+    private static Shape ShapeOf(int level, int stage, LevelTier tier)
+    {
+        if (kHandPicked.TryGetValue(level, out var shapes) && stage < shapes.Length)
+            return shapes[stage];
+        var rotation = tier == LevelTier.Hard ? kHardRotation : kRotation;
+        var shape = rotation[(level + 3 * stage) % rotation.Length];
+        return shape == Shape.Fortress && level < kFortressFrom ? Shape.BlockWall : shape;
+    }
+
+    // Three buildings stand as a shallow arc with the middle one further back; two stand apart; one in the middle.
+    // The champion lesson puts its sturdiest building, entry 0, in the middle.
+    private static void PlaceBuildings(StageSketch sketch, Shape shape, int[] indices, List<int> bossHp)
+    {
+        (float X, float Dz)[] spots = indices.Length switch
+        {
+            1 => [(0f, 40f)],
+            2 => [(-2.5f, 38f), (2.5f, 38f)],
+            _ when shape == Shape.Champion => [(0f, 40f), (-3f, 36f), (3f, 36f)],
+            _ => [(-3f, 36f), (0f, 40f), (3f, 36f)],
+        };
+        for (var i = 0; i < indices.Length; i++)
+            sketch.Building(spots[i].X, spots[i].Dz, bossHp[indices[i]], indices[i]);
+    }
+
+    // The lane furniture of one stage shape. Gates stand 12-31 units ahead of the shooting line, the buildings
+    // 36-40 ahead.
+    private static void Draw(StageSketch s, Shape shape, Context c)
+    {
+        var (low, high) = GatePair(c.Tier);
+        var side = c.Side;
+        switch (shape)
+        {
+            case Shape.Open:
+                break;
+            case Shape.LoneGate:
+                // Half the lane: the player learns to slide over before firing.
+                s.CannonGate(3, -2.5f, 20f, 4f);
+                break;
+            case Shape.Champion:
+                s.CannonGate(2, 0f, 20f, 4f);
+                break;
+            case Shape.Twin:
+                s.CannonGate(high, 2.6f * side, 20f, 4.2f);
+                s.CannonGate(low, -2.6f * side, 20f, 4.2f);
+                break;
+            case Shape.Split:
+                s.Obstacle(ObstacleKind.Fence, 0f, 17f, 1.2f, 12f);
+                s.CannonGate(high, 3f * side, 17f, 3.4f);
+                s.CannonGate(low, -3f * side, 17f, 3.4f);
+                break;
+            case Shape.BlockWall:
+                // Through the block to the big gate, or around it for a small one.
+                s.Block(0f, 11f, 5f, BlockAmount(c.Level, c.Tier));
+                s.CannonGate(Math.Min(high + 1, 5), 0f, 21f, 4f);
+                if (c.Tier != LevelTier.Easy)
+                {
+                    s.CannonGate(low, -3.65f, 21f, 2.1f);
+                    s.CannonGate(low, 3.65f, 21f, 2.1f);
+                }
+                break;
+            case Shape.EnemyGate:
+                // The enemy gate stands in front of one side building, on its units' way to the cannon.
+                s.CannonGate(SingleGate(c.Tier), -2.5f * side, 18f, 4.5f);
+                if (c.Tier != LevelTier.Easy) s.CannonGate(2, 2.5f * side, 23f, 4f);
+                s.EnemyGate(EnemyMultiplier(c.Level, c.Tier), 3f * side, 30f, 3.2f);
+                break;
+            case Shape.EdgeKill:
+                s.EdgeKills(3.6f, 8f, 30f);
+                s.CannonGate(SingleGate(c.Tier) + (c.Tier == LevelTier.Easy ? 1 : 0), 0f, 18f, 4.4f);
+                break;
+            case Shape.Slalom:
+                s.Obstacle(ObstacleKind.Rock, -2.6f * side, 12f, 2.4f, 2.4f);
+                s.CannonGate(high, 2.2f * side, 12f, 3.8f);
+                s.Obstacle(ObstacleKind.Rock, 2.6f * side, 26f, 2.4f, 2.4f);
+                s.CannonGate(low, -2.2f * side, 26f, 3.8f);
+                break;
+            case Shape.Gauntlet:
+                s.EdgeKills(3.8f, 6f, 16f);
+                s.CannonGate(high, 1.9f * side, 20f, 3.2f);
+                s.CannonGate(low, -1.9f * side, 20f, 3.2f);
+                s.EnemyGate(EnemyMultiplier(c.Level, c.Tier), 0f, 31f, 3f);
+                break;
+            case Shape.Fortress:
+                // Two blocks leave a one-unit gap in the middle that leads to the big gate.
+                var amount = (BlockAmount(c.Level, c.Tier) + 1) / 2;
+                s.Block(-2.75f, 10f, 4.5f, amount);
+                s.Block(2.75f, 10f, 4.5f, amount);
+                s.Obstacle(ObstacleKind.Pillar, 0f, 14f, 1f, 1f);
+                s.CannonGate(high, 0f, 20f, 3f);
+                s.CannonGate(low, -3.5f, 20f, 2.4f);
+                s.CannonGate(low, 3.5f, 20f, 2.4f);
+                break;
+            case Shape.Funnel:
+                // Rocks at both edges squeeze the wave into the middle, onto the big gate.
+                s.Obstacle(ObstacleKind.Rock, -3.75f, 10f, 2.5f, 2f);
+                s.Obstacle(ObstacleKind.Rock, 3.75f, 10f, 2.5f, 2f);
+                s.CannonGate(high, 0f, 19f, 4f);
+                if (c.Tier != LevelTier.Easy)
+                {
+                    s.CannonGate(low, -3.5f, 24f, 2.6f);
+                    s.CannonGate(low, 3.5f, 24f, 2.6f);
+                }
+                break;
+            case Shape.Ambush:
+                // Both side buildings send their units through enemy gates; the edges swallow stray shots.
+                s.EdgeKills(3.8f, 8f, 22f);
+                s.CannonGate(high, 0f, 16f, 3.6f);
+                s.CannonGate(low, 0f, 23f, 3.6f);
+                s.EnemyGate(EnemyMultiplier(c.Level, c.Tier), -3f, 30f, 3.2f);
+                s.EnemyGate(EnemyMultiplier(c.Level, c.Tier), 3f, 30f, 3.2f);
+                break;
+            default:
+                throw new ArgumentOutOfRangeException(nameof(shape), shape, null);
+        }
+    }
+
+    /// <summary>The two multipliers of a pair of gates side by side: an easy level is generous, a hard one
+    /// leaves little between the better and the worse gate.</summary>
+    private static (int Low, int High) GatePair(LevelTier tier) => tier switch
+    {
+        LevelTier.Easy => (3, 5),
+        LevelTier.Normal => (2, 4),
+        _ => (2, 3),
+    };
+
+    private static int SingleGate(LevelTier tier) => tier == LevelTier.Easy ? 4 : 3;
+
+    private static int EnemyMultiplier(int level, LevelTier tier) => tier == LevelTier.Hard && level >= 25 ? 3 : 2;
+
+    private static int BlockAmount(int level, LevelTier tier)
+    {
+        var factor = tier switch { LevelTier.Easy => 0.75f, LevelTier.Normal => 1f, _ => 1.4f };
+        return Math.Max(3, (int)MathF.Round((6 + 0.8f * level) * factor));
+    }
+
+    // Early levels and first stages give the player time; hard levels and later stages less.
+    private static float AttackDelay(int level, int stage, LevelTier tier)
+    {
+        var delay = kMaxAttackDelay - 0.075f * (level - 1) - 0.5f * stage + tier switch
+        {
+            LevelTier.Easy => 0.5f,
+            LevelTier.Hard => -0.5f,
+            _ => 0f,
+        };
+        return Math.Clamp(MathF.Round(delay * 2) / 2, kMinAttackDelay, kMaxAttackDelay);
+    }
+}
