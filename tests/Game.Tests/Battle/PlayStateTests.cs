@@ -76,10 +76,13 @@ public sealed class PlayStateTests
     {
         using var s = BattleTestKit.Settled();
         var cannon = s.Cannon.View.GameObject;
-        s.Spawn(s.Mob(), s.Muzzle());
+        var pool = s.Units.Pools(Game.Config.UnitType.CannonMob)[0];
+        var mob = s.Spawn(s.Mob(), s.Muzzle());
         s.States.SwitchToState(new Game.States.GameMenuState(Game.Config.GameMenuHud.Homebase));
         s.Frame();
         Assert.True(cannon.IsDestroyed);
+        Assert.True(pool.IsDestroyed);
+        Assert.Null(mob.CurrentState);
         Assert.False(s.Context.Contains(typeof(Game.Managers.GameManager)));
         Assert.False(s.GameView.Huds.OfType<GamePlayHudView>().Single().IsActive);
     }
