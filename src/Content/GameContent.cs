@@ -30,7 +30,8 @@ public static class GameContent
     {
         var go = scene.World.CreateObject("Game", scene);
         go.AddComponent<GameStartBehaviour>();
-        go.AddComponent<GameView>();
+        var gameView = go.AddComponent<GameView>();
+        Prefabs.MenuScreens.Attach(gameView);
         Prefabs.PlatformServices.Build(scene);
     }
 }

@@ -78,12 +78,14 @@ public sealed class PlayStateTests
         var cannon = s.Cannon.View.GameObject;
         var pool = s.Units.Pools(Game.Config.UnitType.CannonMob)[0];
         var mob = s.Spawn(s.Mob(), s.Muzzle());
+        var hub = s.Context.Get<Game.Managers.GameManager>();
         s.States.SwitchToState(new Game.States.GameMenuState(Game.Config.GameMenuHud.Homebase));
         s.Frame();
         Assert.True(cannon.IsDestroyed);
         Assert.True(pool.IsDestroyed);
         Assert.Null(mob.CurrentState);
-        Assert.False(s.Context.Contains(typeof(Game.Managers.GameManager)));
+        // The play state drops its hub; the menu installs a fresh one.
+        Assert.NotSame(hub, s.Context.TryGet<Game.Managers.GameManager>());
         Assert.False(s.GameView.Huds.OfType<GamePlayHudView>().Single().IsActive);
     }
 
