@@ -26,7 +26,7 @@ public sealed record LaunchOptions
           --frames N         run N frames, then quit
           --data-dir DIR     keep player data and logs in DIR
           --seed N           seed the game's random numbers
-          --demo NAME        run a showcase scene instead of the game (engine, ui, ads, rewarded)
+          --demo NAME        run a showcase scene instead of the game (engine, ui, art, battle, ads, rewarded)
           --screenshot PATH  save the last frame as a PNG (window only; use with --frames)
           --ads KINDS        adverts that are ready: all (default), none, or a comma list of
                              rewarded, rewarded-interstitial, interstitial
