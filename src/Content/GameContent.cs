@@ -53,6 +53,7 @@ public static class GameContent
             menuLight.AddComponent<Light>().Intensity = 1f;
             gameView.MenuLight = menuLight;
         }
+        Prefabs.MenuScreens.Attach(gameView);
         Prefabs.PlatformServices.Build(scene);
     }
 }

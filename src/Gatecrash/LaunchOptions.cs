@@ -1,3 +1,5 @@
+using System.Globalization;
+
 namespace Gatecrash;
 
 /// <summary>Command-line options of the executable.</summary>
@@ -15,6 +17,8 @@ public sealed record LaunchOptions
     public (int Width, int Height)? Window { get; init; }
     /// <summary>A bot plays the battle through the pointer.</summary>
     public bool Autoplay { get; init; }
+    /// <summary>With --autoplay: play these levels in order through the game flow and print a JSON line each.</summary>
+    public (int First, int Last)? Levels { get; init; }
 
     public const string Usage = """
         Usage: Gatecrash [options]
@@ -22,12 +26,14 @@ public sealed record LaunchOptions
           --frames N         run N frames, then quit
           --data-dir DIR     keep player data and logs in DIR
           --seed N           seed the game's random numbers
-          --demo NAME        run a showcase scene instead of the game (engine, ui, ads, rewarded)
+          --demo NAME        run a showcase scene instead of the game (engine, ui, art, battle, ads, rewarded)
           --screenshot PATH  save the last frame as a PNG (window only; use with --frames)
           --ads KINDS        adverts that are ready: all (default), none, or a comma list of
                              rewarded, rewarded-interstitial, interstitial
           --window WxH       open the window at W x H pixels (default 540x960)
           --autoplay         a bot plays the battle through the pointer (with --demo battle: the sandbox level)
+          --levels A-B       with --autoplay: play levels A to B through the game, one JSON line
+                             per level, then quit (a single level N is also accepted)
           --help             show this text
         """;
 
@@ -76,9 +82,21 @@ public sealed record LaunchOptions
                 "--ads" => o with { Ads = Engine.AdKindsText.Parse(Value()) },
                 "--window" => o with { Window = ParseSize(a, Value()) },
                 "--autoplay" => o with { Autoplay = true },
+                "--levels" => o with { Levels = ParseRange(a, Value()) },
                 _ => throw new ArgumentException($"unknown option '{a}'"),
             };
         }
         return o;
+    }
+
+    private static (int, int) ParseRange(string option, string text)
+    {
+        var parts = text.Split('-');
+        if (parts.Length is 1 or 2
+            && int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out var first)
+            && int.TryParse(parts[^1], NumberStyles.None, CultureInfo.InvariantCulture, out var last)
+            && first >= 1 && last >= first)
+            return (first, last);
+        throw new ArgumentException($"option {option} needs a level range such as 1-10, not '{text}'");
     }
 }

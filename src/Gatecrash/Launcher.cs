@@ -25,6 +25,12 @@ public static class Launcher
             stdout.WriteLine(LaunchOptions.Usage);
             return 0;
         }
+        if (options.Levels != null && !options.Autoplay)
+        {
+            stderr.WriteLine("gatecrash: --levels needs --autoplay");
+            stderr.WriteLine(LaunchOptions.Usage);
+            return 2;
+        }
         if (options.Demo != null && !Demos.DemoRegistry.All.ContainsKey(options.Demo))
         {
             stderr.WriteLine($"gatecrash: unknown demo '{options.Demo}' (known: {string.Join(", ", Demos.DemoRegistry.All.Keys)})");
@@ -35,6 +41,8 @@ public static class Launcher
         Directory.CreateDirectory(dataDir);
         var log = new Logger();
         log.OpenFile(Path.Combine(dataDir, "gatecrash.log"));
+        // The level runner's standard output is its JSON lines; progress lines go to the log file only.
+        if (options.Levels != null) log.ConsoleLevel = LogLevel.Warning;
         IBackend backend = options.Headless ? new HeadlessBackend()
             : new RaylibBackend(options.Window?.Width ?? 540, options.Window?.Height ?? 960);
         var world = new World(new WorldOptions
@@ -78,7 +86,13 @@ public static class Launcher
             {
                 Content.GameContent.Register(world, backend);
                 Content.GameContent.Boot(world);
-                if (options.Autoplay) world.FindFirst<Game.UI.GameView>()?.GameObject.AddComponent<Game.Level.Autoplay.BattleAutoplay>();
+                if (options.Autoplay)
+                {
+                    var gameObject = world.FindFirst<Game.UI.GameView>()!.GameObject;
+                    gameObject.AddComponent<Game.Level.Autoplay.BattleAutoplay>();
+                    if (options.Levels is var (first, last))
+                        gameObject.Attach(new LevelRunner { FirstLevel = first, LastLevel = last, Output = stdout });
+                }
             }
             if (options.Screenshot != null && backend is RaylibBackend window)
             {

@@ -102,7 +102,6 @@ public static class LevelLayouts
         label.Outline = kLabelOutline;
         var view = go.AddComponent<SubEnemyBuildingView>();
         view._radius = plan.Radius;
-        view._healthIndex = plan.HealthIndex;
         view._unitSpawnPosition = Child(world, go, "UnitSpawnPosition", plan.UnitSpawnPosition - plan.Position).Transform;
     }
 

@@ -25,6 +25,9 @@ public sealed record WorldOptions
     public int RandomSeed { get; init; } = 12345;
     public IClock? Clock { get; init; }
     public Logger? Logger { get; init; }
+    /// <summary>Log exceptions thrown by components' frame callbacks, systems and scene loads, and go on with the
+    /// frame (the default); false lets them propagate out of <see cref="World.Step"/>.</summary>
+    public bool CatchCallbackExceptions { get; init; } = true;
 }
 
 /// <summary>Everything one running game owns: scenes, objects, time, input, resources and the systems.
@@ -48,6 +51,7 @@ public sealed partial class World : IDisposable
         Scenes = new SceneManager(this);
         Resources = new ResourceRegistry(this);
         Coroutines = new CoroutineRunner(this);
+        if (options.CatchCallbackExceptions) Lifecycle.ErrorLog = Log;
     }
 
     public FrameTime Time { get; } = new();
@@ -212,7 +216,7 @@ public sealed partial class World : IDisposable
             Time.InFixedStep = true;
             Time.FixedTime += fixedDt;
             Lifecycle.RunFixed(Lifecycle.FixedUpdates);
-            for (var i = 0; i < _systems.Count; i++) _systems[i].FixedStep(fixedDt);
+            for (var i = 0; i < _systems.Count; i++) Guard(_systems[i], 0, fixedDt);
             Time.InFixedStep = false;
             Lifecycle.RunPendingStarts();
         }
@@ -221,12 +225,26 @@ public sealed partial class World : IDisposable
         Lifecycle.RunPendingStarts();
         Lifecycle.RunUpdate(Lifecycle.Updates);
         Coroutines.Tick();
-        for (var i = 0; i < _systems.Count; i++) _systems[i].Update();
+        for (var i = 0; i < _systems.Count; i++) Guard(_systems[i], 1, 0f);
         Lifecycle.RunLate(Lifecycle.LateUpdates);
-        for (var i = 0; i < _systems.Count; i++) _systems[i].LateUpdate();
+        for (var i = 0; i < _systems.Count; i++) Guard(_systems[i], 2, 0f);
 
         EndOfFrame();
         Time.FrameCount++;
+    }
+
+    private void Guard(IWorldSystem system, int phase, float fixedDt)
+    {
+        try
+        {
+            if (phase == 0) system.FixedStep(fixedDt);
+            else if (phase == 1) system.Update();
+            else system.LateUpdate();
+        }
+        catch (Exception e) when (Lifecycle.ErrorLog != null)
+        {
+            Log.Error($"{system.GetType().Name} failed: {e}");
+        }
     }
 
     private void EndOfFrame()
@@ -248,7 +266,14 @@ public sealed partial class World : IDisposable
             if (!obj.IsDestroyed) DestroyImmediate(obj);
         }
         _destroyQueue.Clear();
-        Scenes.ProcessPending();
+        try
+        {
+            Scenes.ProcessPending();
+        }
+        catch (Exception e) when (Lifecycle.ErrorLog != null)
+        {
+            Log.Error($"Loading a scene failed: {e}");
+        }
     }
 
     /// <summary>Tells every component that the application gained or lost focus.</summary>

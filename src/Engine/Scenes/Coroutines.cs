@@ -76,7 +76,15 @@ public sealed class CoroutineRunner
             if (co.Until != null && !co.Until()) continue;
             var now = co.Realtime ? _world.Time.UnscaledTime : _world.Time.Time;
             if (now < co.WakeTime) continue;
-            Advance(co);
+            try
+            {
+                Advance(co);
+            }
+            catch (Exception e) when (_world.Lifecycle.ErrorLog != null)
+            {
+                Stop(co);
+                _world.Lifecycle.Report(co.Owner, "A coroutine", e);
+            }
         }
         _running.RemoveAll(c => c.IsDone);
     }

@@ -158,7 +158,9 @@ internal sealed class Lifecycle
             {
                 if (c.Started || !c.EnabledCalled || c.IsDestroyed) continue;
                 c.Started = true;
-                if (ComponentTypeInfo.Of(c.GetType()).Start) c.Start();
+                if (!ComponentTypeInfo.Of(c.GetType()).Start) continue;
+                try { c.Start(); }
+                catch (Exception e) when (ErrorLog != null) { Report(c, nameof(Component.Start), e); }
             }
             _startBatch.Clear();
         }
@@ -170,24 +172,53 @@ internal sealed class Lifecycle
         if (c.Awoken && ComponentTypeInfo.Of(c.GetType()).OnDestroy) c.OnDestroy();
     }
 
-    public static void RunFixed(DispatchList list)
+    /// <summary>Where exceptions thrown by callbacks are reported; null lets them propagate.</summary>
+    public Logger? ErrorLog;
+
+    /// <summary>An exception from one component's callback is logged and the walk goes on, so one faulty
+    /// component does not stop the frame for everyone else.</summary>
+    public void Report(Component c, string callback, Exception e)
+    {
+        if (ErrorLog == null) System.Runtime.ExceptionServices.ExceptionDispatchInfo.Capture(e).Throw();
+        ErrorLog.Error($"{callback} of {c.GetType().Name} on '{c.GameObject?.Name}' failed: {e}");
+    }
+
+    public void RunFixed(DispatchList list)
     {
         var n = list.Snapshot;
-        for (var i = 0; i < n; i++) list.At(i)?.FixedUpdate();
+        for (var i = 0; i < n; i++)
+        {
+            var c = list.At(i);
+            if (c == null) continue;
+            try { c.FixedUpdate(); }
+            catch (Exception e) when (ErrorLog != null) { Report(c, nameof(Component.FixedUpdate), e); }
+        }
         list.Compact();
     }
 
-    public static void RunUpdate(DispatchList list)
+    public void RunUpdate(DispatchList list)
     {
         var n = list.Snapshot;
-        for (var i = 0; i < n; i++) list.At(i)?.Update();
+        for (var i = 0; i < n; i++)
+        {
+            var c = list.At(i);
+            if (c == null) continue;
+            try { c.Update(); }
+            catch (Exception e) when (ErrorLog != null) { Report(c, nameof(Component.Update), e); }
+        }
         list.Compact();
     }
 
-    public static void RunLate(DispatchList list)
+    public void RunLate(DispatchList list)
     {
         var n = list.Snapshot;
-        for (var i = 0; i < n; i++) list.At(i)?.LateUpdate();
+        for (var i = 0; i < n; i++)
+        {
+            var c = list.At(i);
+            if (c == null) continue;
+            try { c.LateUpdate(); }
+            catch (Exception e) when (ErrorLog != null) { Report(c, nameof(Component.LateUpdate), e); }
+        }
         list.Compact();
     }
 }

@@ -164,3 +164,40 @@ public class LifecycleTests
         Assert.Equal(["start"], c.Log);
     }
 }
+
+public class CallbackFaultTests
+{
+    private sealed class Faulty : Component
+    {
+        protected internal override void Update() => throw new InvalidOperationException("broken");
+    }
+
+    private sealed class Counter : Component
+    {
+        public int Updates;
+        protected internal override void Update() => Updates++;
+    }
+
+    [Fact]
+    public void AThrowingComponentIsLoggedAndTheFrameGoesOn()
+    {
+        using var w = TestWorld.Create();
+        var errors = new List<string>();
+        w.World.Log.LineWritten += (level, line) => { if (level == LogLevel.Error) errors.Add(line); };
+        w.Spawn("Bad").AddComponent<Faulty>();
+        var counter = w.Spawn("Good").AddComponent<Counter>();
+        w.Frame(2);
+        Assert.Equal(2, counter.Updates);
+        Assert.Equal(2, errors.Count);
+        Assert.Contains("Faulty on 'Bad'", errors[0]);
+    }
+
+    [Fact]
+    public void WithCatchingOffTheExceptionPropagates()
+    {
+        var world = new World(new WorldOptions { CatchCallbackExceptions = false, Logger = new Logger { ConsoleEnabled = false } });
+        var scene = world.Scenes.CreateScene("S");
+        world.CreateObject("Bad", scene).AddComponent<Faulty>();
+        Assert.Throws<InvalidOperationException>(() => world.Step(1 / 60f));
+    }
+}

@@ -15,6 +15,19 @@ public sealed class EnemyTests
         Levels = [[new StageSpec(Buildings: 2), new StageSpec(Buildings: 2, AttackDelay: attackDelay)]],
     };
 
+    [Theory]
+    [InlineData(new[] { 20, 30, 40, 50 }, new[] { 20, 30, 40, 50 })]
+    [InlineData(new[] { 20, 30 }, new[] { 20, 30, 20, 30 })]
+    public void Building_healths_run_through_the_stages_and_a_short_list_starts_again_for_each(int[] bossHp, int[] healths)
+    {
+        using var s = BattleSandbox.Create(new BattleSandboxOptions
+        {
+            Hp20Schedule = [], BossHp = [bossHp], Levels = [[new StageSpec(2), new StageSpec(2)]],
+        });
+        s.EnterLevel(startBattle: false);
+        Assert.Equal(healths, s.Enemy.SubEnemies.SelectMany(st => st.Buildings).Select(b => b.Model.HealthNominal));
+    }
+
     [Fact]
     public void Damage_is_clamped_to_the_building_health_and_destroys_the_stage()
     {
@@ -117,6 +130,20 @@ public sealed class EnemyTests
         foreach (var b in stages[1].Buildings) s.Enemy.Damage(b, 100);
         Assert.True(s.PlayState!.IsWin);
         Assert.Equal(1f, s.Enemy.Progress());
+    }
+
+    [Fact]
+    public void A_hit_on_a_shaking_building_updates_its_label_without_restarting_the_shake()
+    {
+        using var s = BattleTestKit.Settled();
+        var building = s.Buildings()[0];
+        s.Enemy.Damage(building, 1);
+        Assert.True(building.View.IsShaking);
+        s.Step(0.1f);
+        s.Enemy.Damage(building, 1);
+        Assert.Equal("18", building.View.HealthLabel);
+        s.Step(0.07f);
+        Assert.False(building.View.IsShaking);
     }
 
     [Fact]

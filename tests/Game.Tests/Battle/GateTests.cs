@@ -77,4 +77,23 @@ public sealed class GateTests
         Assert.Equal(3, units.Count(u => u.View.GameObject.IsDestroyed));
         Assert.True(units[3].View.GameObject.IsAlive());
     }
+
+    [Fact]
+    public void A_kill_volume_removes_units_of_its_team_which_the_lane_then_forgets()
+    {
+        using var s = BattleTestKit.Settled(TwoGatesInLine());
+        var volume = s.World.CreateObject("Kill", s.Enemy.View.GameObject.Scene);
+        volume.Transform.Position = new Vector3(0f, 0f, 6f);
+        volume.AddComponent<BoxCollider>().Size = new Vector3(12f, 3f, 1f);
+        volume.AddComponent<uniykillvoie>()._teamID = TeamIDType.Cannon;
+        var mob = s.Spawn(s.Mob(), s.Muzzle());
+        var enemy = s.Spawn(s.Small(), new Vector3(3f, 0f, 8f));
+        s.Step(1f);
+        Assert.True(mob.View.GameObject.IsDestroyed);
+        Assert.True(enemy.View.GameObject.IsAlive());
+        Assert.Empty(s.Gates.Gates.Values.SelectMany(units => units));
+        foreach (var b in s.Buildings()) s.Enemy.Damage(b, 100);
+        s.Step(1.5f);
+        Assert.True(s.PlayState!.IsWin);
+    }
 }

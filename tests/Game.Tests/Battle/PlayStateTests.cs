@@ -76,11 +76,16 @@ public sealed class PlayStateTests
     {
         using var s = BattleTestKit.Settled();
         var cannon = s.Cannon.View.GameObject;
-        s.Spawn(s.Mob(), s.Muzzle());
+        var pool = s.Units.Pools(Game.Config.UnitType.CannonMob)[0];
+        var mob = s.Spawn(s.Mob(), s.Muzzle());
+        var hub = s.Context.Get<Game.Managers.GameManager>();
         s.States.SwitchToState(new Game.States.GameMenuState(Game.Config.GameMenuHud.Homebase));
         s.Frame();
         Assert.True(cannon.IsDestroyed);
-        Assert.False(s.Context.Contains(typeof(Game.Managers.GameManager)));
+        Assert.True(pool.IsDestroyed);
+        Assert.Null(mob.CurrentState);
+        // The play state drops its hub; the menu installs a fresh one.
+        Assert.NotSame(hub, s.Context.TryGet<Game.Managers.GameManager>());
         Assert.False(s.GameView.Huds.OfType<GamePlayHudView>().Single().IsActive);
     }
 

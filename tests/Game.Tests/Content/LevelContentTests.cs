@@ -32,7 +32,8 @@ public sealed class LevelContentTests
         using var game = Started();
         var context = ContextOf(game);
         var bot = game.World.FindFirst<Game.UI.GameView>()!.GameObject.AddComponent<BattleAutoplay>();
-        global::Content.LevelEntry.Enter(game.World, level);
+        GameManager.Instance!.Model.Level = level;
+        context.Get<GameStateManager>().SwitchToState(typeof(GameLoadLevelState));
         game.Frame(5);
         Assert.IsType<GamePlayState>(context.Get<GameStateManager>().Current);
 

@@ -36,6 +36,7 @@ public sealed class EnemyController : UnitSpawner, IDisposable
         _model = new EnemyModel(view.Config, view.EnemybaseRadius);
 
         var healths = LevelHealths();
+        var running = 0;
         foreach (var stageView in view.SubEnemyViews)
         {
             var model = new SubEnemyModel(stageView.Config);
@@ -48,7 +49,7 @@ public sealed class EnemyController : UnitSpawner, IDisposable
             var buildings = new SubEnemyBuildingController[buildingViews.Length];
             for (var i = 0; i < buildingViews.Length; i++)
             {
-                var h = BuildingHealth(healths, buildingViews[i].HealthIndex >= 0 ? buildingViews[i].HealthIndex : i, stageView);
+                var h = BuildingHealth(healths, running++, i, stageView);
                 stageView.Config.BrickHealth = h;
                 var buildingModel = new SubEnemyBuildingModel(h, buildingViews[i].Radius);
                 buildings[i] = new SubEnemyBuildingController(buildingViews[i], buildingModel, _gameConfig.EnemySpawnData.UnitsPerWaves(h));
@@ -75,10 +76,11 @@ public sealed class EnemyController : UnitSpawner, IDisposable
         return levels[index].bossHp;
     }
 
-    // A building takes the entry it names; one that names none takes the entry of its position in its stage, so
-    // every such stage reads from the start of the level's list.
-    private static int BuildingHealth(List<int> healths, int i, SubEnemyView stage)
+    // The level's list runs through the buildings of all stages in order; a list that only covers one stage is
+    // taken again from its start by every stage.
+    private static int BuildingHealth(List<int> healths, int running, int i, SubEnemyView stage)
     {
+        if (running < healths.Count) return healths[running];
         if (i < healths.Count) return healths[i];
         Log.Error($"No building health {i} for '{stage.GameObject.Name}': the level lists {healths.Count}.");
         return healths.Count > 0 ? healths[^1] : 1;

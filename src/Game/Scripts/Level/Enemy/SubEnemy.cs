@@ -64,8 +64,6 @@ public sealed class SubEnemyBuildingView : BehaviourWithModel<SubEnemyBuildingMo
     public const float _strengthRotationY = 8f;
 
     internal float _radius = 1f;
-    /// <summary>Entry of the level's building healths this building takes; below zero, its position in its stage.</summary>
-    internal int _healthIndex = -1;
     internal Text? _healthText;
     internal Transform? _unitSpawnPosition;
     [CloneIgnore] private bool _isShaking;
@@ -74,7 +72,6 @@ public sealed class SubEnemyBuildingView : BehaviourWithModel<SubEnemyBuildingMo
     public SubEnemyBuildingView() => _onShakeDone = () => _isShaking = false;
 
     public float Radius => _radius;
-    public int HealthIndex => _healthIndex;
     public Transform UnitSpawnPosition => _unitSpawnPosition ?? Transform;
     public Vector3 Position => Transform.Position;
     public bool IsShaking => _isShaking;

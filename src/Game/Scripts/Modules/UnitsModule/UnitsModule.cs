@@ -319,5 +319,16 @@ public sealed class UnitsModule : Module<UnitsModuleView>
         RemoveUnits(TeamIDType.Enemy);
         RemoveUnits(TeamIDType.Cannon);
         _unitsMap.Clear();
+        // The pools hang under the game view, which outlives the level: end every unit's state and take the pools
+        // down with the level, or each level would leave its pools and ticking units behind.
+        foreach (var pools in _unitPoolMap.Values)
+        {
+            foreach (var pool in pools)
+            {
+                foreach (var view in pool.GetComponentsInChildren<UnitView>(true)) view.Controller?.Dispose();
+                pool.World.Destroy(pool.GameObject);
+            }
+        }
+        _unitPoolMap.Clear();
     }
 }
