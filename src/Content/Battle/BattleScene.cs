@@ -29,10 +29,10 @@ public static class BattleScene
         var cameraGo = world.CreateObject("Main Camera", go.Scene);
         cameraGo.Tag = Camera.MainCameraTag;
         cameraGo.Transform.SetParent(rigGo.Transform, false);
-        cameraGo.Transform.LocalPosition = new Vector3(0f, 16f, -12f);
-        cameraGo.Transform.LocalRotation = MathEx.Euler(41f, 0f, 0f);
+        cameraGo.Transform.LocalPosition = new Vector3(0f, 15f, -9f);
+        cameraGo.Transform.LocalRotation = MathEx.Euler(36f, 0f, 0f);
         var camera = cameraGo.AddComponent<Camera>();
-        camera.FieldOfView = 55f;
+        camera.FieldOfView = 60f;
         camera.BackgroundColor = Color.FromBytes(150, 205, 250);
         rig._camera = camera;
         gameView.CameraController = rig;

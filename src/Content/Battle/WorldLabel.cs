@@ -15,6 +15,9 @@ public sealed class WorldLabel : Component
     public Color Color = Color.White;
     public Color Outline = new(0.1f, 0.1f, 0.2f, 0.9f);
     public float OutlineWidth = 4f;
+    /// <summary>Beyond this distance from the camera (world units) the label is hidden, so that the furniture of
+    /// stages further up the lane does not crowd the view.</summary>
+    public float MaxDistance = float.PositiveInfinity;
     [CloneIgnore] private Text? _text;
 
     /// <summary>The label's text; null until the object wakes in a scene with a battle canvas.</summary>
@@ -45,8 +48,9 @@ public sealed class WorldLabel : Component
     {
         if (_text == null) return;
         var camera = World.Rendering.MainCamera;
-        var p = camera?.WorldToScreenPoint(Transform.Position + Offset) ?? new Vector3(0f, 0f, -1f);
-        var show = p.Z > 0f;
+        var at = Transform.Position + Offset;
+        var p = camera?.WorldToScreenPoint(at) ?? new Vector3(0f, 0f, -1f);
+        var show = p.Z > 0f && Vector3.DistanceSquared(camera!.Transform.Position, at) <= MaxDistance * MaxDistance;
         if (_text.GameObject.ActiveSelf != show) _text.GameObject.SetActive(show);
         if (show) _text.Transform.Position = new Vector3(p.X, p.Y, 0f);
     }

@@ -5,6 +5,7 @@ using Content.Units;
 using Engine;
 using Game.Config;
 using Game.Level.Enemy;
+using Game.Level.NavMesh;
 using Game.Level.Obstacle;
 using Game.Level.UnitMultiplier;
 using Game.States;
@@ -17,6 +18,8 @@ namespace Content.Levels;
 public static class LevelLayouts
 {
     private static readonly Color kLabelOutline = Color.FromBytes(20, 24, 40);
+    /// <summary>Labels further from the camera belong to stages not yet fought.</summary>
+    private const float kLabelDistance = 62f;
 
     private static readonly string[] kBaseNames =
     [
@@ -42,6 +45,8 @@ public static class LevelLayouts
     public static GameObject Build(World world, LevelPlan plan)
     {
         var root = world.CreateTemplate(string.Format(GameLoadLevelState.kLevelPath, plan.Level));
+        // Builds the navigation surface once the ground and the obstacles are in the scene.
+        root.AddComponent<DynamicNavMeshGenerator>();
         var enemy = root.AddComponent<EnemyView>();
         enemy._config = new EnemyConfig
         {
@@ -98,8 +103,10 @@ public static class LevelLayouts
         // Added before the view, so the view wakes with its label in place.
         var label = go.AddComponent<WorldLabel>();
         label.Offset = rig.LabelAnchor.Transform.LocalPosition * scale;
-        label.FontSize = 54f;
+        label.FontSize = 64f;
+        label.OutlineWidth = 5f;
         label.Outline = kLabelOutline;
+        label.MaxDistance = kLabelDistance;
         var view = go.AddComponent<SubEnemyBuildingView>();
         view._radius = plan.Radius;
         view._unitSpawnPosition = Child(world, go, "UnitSpawnPosition", plan.UnitSpawnPosition - plan.Position).Transform;
@@ -118,6 +125,7 @@ public static class LevelLayouts
         label.Offset = rig.LabelAnchor.Transform.LocalPosition;
         label.FontSize = 84f;
         label.Outline = kLabelOutline;
+        label.MaxDistance = kLabelDistance;
         label.OutlineWidth = 6f;
         var view = go.AddComponent<UnitMultiplierView>();
         view._teamID = plan.Team;
@@ -140,8 +148,10 @@ public static class LevelLayouts
         box.Center = new Vector3(0f, 1f, 0f);
         var label = trigger.AddComponent<WorldLabel>();
         label.Offset = go.Transform.Find(GateModels.LabelAnchor)!.LocalPosition;
-        label.FontSize = 60f;
+        label.FontSize = 76f;
+        label.OutlineWidth = 5f;
         label.Outline = kLabelOutline;
+        label.MaxDistance = kLabelDistance;
         var view = trigger.AddComponent<UnitUnlockView>();
         view.amount = plan.Amount;
         view._teamID = plan.Team;
