@@ -32,6 +32,7 @@ public static class GameContent
         go.AddComponent<GameStartBehaviour>();
         var gameView = go.AddComponent<GameView>();
         Prefabs.MenuScreens.Attach(gameView);
+        go.AddComponent<Game.Controls.KeyboardSlider>();
         Prefabs.PlatformServices.Build(scene);
     }
 }
