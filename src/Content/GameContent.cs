@@ -54,6 +54,7 @@ public static class GameContent
             gameView.MenuLight = menuLight;
         }
         Prefabs.MenuScreens.Attach(gameView);
+        go.AddComponent<Game.Controls.KeyboardSlider>();
         Prefabs.PlatformServices.Build(scene);
     }
 }

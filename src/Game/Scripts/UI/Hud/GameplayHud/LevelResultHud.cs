@@ -55,9 +55,13 @@ public sealed class LevelResultHudMediator : Mediator<LevelResultHudView>
     /// <summary>The stored share of the base destroyed times the current stage's coin reward, truncated; below 2 it is 1.</summary>
     public static int CoinReward(GameManager gameManager)
     {
-        var progress = gameManager.Preferences.GetFloat(GameConstants.ProcessKey);
         var stage = (gameManager.Enemy as EnemyController)?.SubEnemy;
-        var amount = (int)(progress * (stage?.Model.CashReward ?? 1));
+        return CoinReward(gameManager.Preferences.GetFloat(GameConstants.ProcessKey), stage?.Model.CashReward ?? 1);
+    }
+
+    public static int CoinReward(float progress, int cashReward)
+    {
+        var amount = (int)(progress * cashReward);
         return amount < 2 ? 1 : amount;
     }
 
