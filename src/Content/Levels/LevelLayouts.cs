@@ -100,13 +100,7 @@ public static class LevelLayouts
         var model = Child(world, go, "Model", Vector3.Zero);
         model.Transform.LocalScale = new Vector3(scale);
         var rig = BuildingModels.Build(model.Transform, look);
-        // Added before the view, so the view wakes with its label in place.
-        var label = go.AddComponent<WorldLabel>();
-        label.Offset = rig.LabelAnchor.Transform.LocalPosition * scale;
-        label.FontSize = 64f;
-        label.OutlineWidth = 5f;
-        label.Outline = kLabelOutline;
-        label.MaxDistance = kLabelDistance;
+        Label(go, rig.LabelAnchor.Transform.LocalPosition * scale, 64f, 5f);
         var view = go.AddComponent<SubEnemyBuildingView>();
         view._radius = plan.Radius;
         view._unitSpawnPosition = Child(world, go, "UnitSpawnPosition", plan.UnitSpawnPosition - plan.Position).Transform;
@@ -121,12 +115,7 @@ public static class LevelLayouts
         var box = go.AddComponent<BoxCollider>();
         box.Size = new Vector3(plan.Width, GateModels.GateHeight + 0.4f, GatePlan.kDepth);
         box.Center = new Vector3(0f, (GateModels.GateHeight + 0.4f) / 2f, 0f);
-        var label = go.AddComponent<WorldLabel>();
-        label.Offset = rig.LabelAnchor.Transform.LocalPosition;
-        label.FontSize = 84f;
-        label.Outline = kLabelOutline;
-        label.MaxDistance = kLabelDistance;
-        label.OutlineWidth = 6f;
+        Label(go, rig.LabelAnchor.Transform.LocalPosition, 84f, 6f);
         var view = go.AddComponent<UnitMultiplierView>();
         view._teamID = plan.Team;
         view._multiplier = plan.Multiplier;
@@ -146,12 +135,7 @@ public static class LevelLayouts
         var box = trigger.AddComponent<BoxCollider>();
         box.Size = new Vector3(plan.Width, 2f, BlockPlan.kDepth);
         box.Center = new Vector3(0f, 1f, 0f);
-        var label = trigger.AddComponent<WorldLabel>();
-        label.Offset = go.Transform.Find(GateModels.LabelAnchor)!.LocalPosition;
-        label.FontSize = 76f;
-        label.OutlineWidth = 5f;
-        label.Outline = kLabelOutline;
-        label.MaxDistance = kLabelDistance;
+        Label(trigger, go.Transform.Find(GateModels.LabelAnchor)!.LocalPosition, 76f, 5f);
         var view = trigger.AddComponent<UnitUnlockView>();
         view.amount = plan.Amount;
         view._teamID = plan.Team;
@@ -201,6 +185,17 @@ public static class LevelLayouts
         nav.Size = new Vector3(size.X, 2f, size.Y);
         nav.Center = new Vector3(0f, 1f, 0f);
         go.AddComponent<ObstacleView>();
+    }
+
+    // White text with a dark outline over the object; added before the object's view so the view wakes with it.
+    private static void Label(GameObject go, Vector3 offset, float fontSize, float outlineWidth)
+    {
+        var label = go.AddComponent<WorldLabel>();
+        label.Offset = offset;
+        label.FontSize = fontSize;
+        label.Outline = kLabelOutline;
+        label.OutlineWidth = outlineWidth;
+        label.MaxDistance = kLabelDistance;
     }
 
     private static GameObject Child(World world, GameObject parent, string name, Vector3 localPosition)
