@@ -84,9 +84,9 @@ public static class BattleScene
 
         var overlay = canvasRect.CreateChild("GamePlayHud").Add<GamePlayHudView>();
         overlay.Rect().Stretch();
-        overlay._cashText = Label(overlay.Rect(), "Cash", new Vector2(0f, 1f), new Vector2(170f, -60f));
-        overlay._energyText = Label(overlay.Rect(), "Energy", new Vector2(0.5f, 1f), new Vector2(0f, -60f));
-        overlay._bricksText = Label(overlay.Rect(), "Bricks", new Vector2(1f, 1f), new Vector2(-170f, -60f));
+        overlay._cashText = Prefabs.MenuScreens.Counter(overlay.Rect(), "Coin", 24);
+        overlay._energyText = Prefabs.MenuScreens.Counter(overlay.Rect(), "Energy", 380);
+        overlay._bricksText = Prefabs.MenuScreens.Counter(overlay.Rect(), "Brick", 736);
         overlay.IsActive = false;
 
         var banner = canvasRect.CreateChild("EnemyDiedHud").Add<EnemyDiedHudView>();

@@ -16,12 +16,19 @@ public static class MenuScreens
     public static void Attach(GameView gameView)
     {
         var world = gameView.World;
+        var sprites = Sprites(world);
+        var canvas = world.CreateCanvas("MenuCanvas", sortOrder: 50);
+        var home = Home(canvas.RectTransform, sprites);
+        var result = Result(canvas.RectTransform, sprites);
+        gameView.Huds = [.. gameView.Huds, home, result];
+    }
+
+    /// <summary>The world's sprites, with the generated UI art registered on first use.</summary>
+    public static SpriteRegistry Sprites(World world)
+    {
         var ui = world.GetSystem<UiSystem>();
         if (ui.Sprites.Count == 0) DefaultUiArt.RegisterAll(ui.Sprites);
-        var canvas = world.CreateCanvas("MenuCanvas", sortOrder: 50);
-        var home = Home(canvas.RectTransform, ui.Sprites);
-        var result = Result(canvas.RectTransform, ui.Sprites);
-        gameView.Huds = [.. gameView.Huds, home, result];
+        return ui.Sprites;
     }
 
     private static MenuHomeHudView Home(RectTransform root, SpriteRegistry s)
@@ -35,9 +42,9 @@ public static class MenuScreens
         band.Rect().Place(new Vector2(0.5f, 0.5f), new Vector2(0, 120), new Vector2(1080, 620));
 
         var view = rect.Add<MenuHomeHudView>();
-        view._cashText = Counter(rect, s.Get("Coin"), 24);
-        view._energyText = Counter(rect, s.Get("Energy"), 380);
-        view._bricksText = Counter(rect, s.Get("Brick"), 736);
+        view._cashText = Counter(rect, "Coin", 24);
+        view._energyText = Counter(rect, "Energy", 380);
+        view._bricksText = Counter(rect, "Brick", 736);
 
         var title = rect.AddLabel("GATECRASH", 150, "Title");
         title.Rect().Place(new Vector2(0.5f, 1f), new Vector2(0, -420), new Vector2(1040, 200));
@@ -121,9 +128,13 @@ public static class MenuScreens
         return title;
     }
 
-    private static Text Counter(RectTransform root, Sprite icon, float x)
+    /// <summary>A dark pill at the top of the screen with an icon and a number, <paramref name="x"/> canvas units from
+    /// the left edge; returns its label.</summary>
+    public static Text Counter(RectTransform root, string iconName, float x)
     {
-        var pill = root.AddImage("Counter" + icon.Name, root.World.GetSystem<UiSystem>().Sprites.Get("PanelDark")).Rect();
+        var sprites = Sprites(root.World);
+        var icon = sprites.Get(iconName);
+        var pill = root.AddImage("Counter" + icon.Name, sprites.Get("PanelDark")).Rect();
         pill.Place(new Vector2(0, 1), new Vector2(x, -24), new Vector2(320, 104), new Vector2(0, 1));
         var img = pill.AddImage("Icon", icon);
         img.Rect().Place(new Vector2(0, 0.5f), new Vector2(6, 0), new Vector2(100, 100), new Vector2(0, 0.5f));
