@@ -87,6 +87,8 @@ public sealed class GamePlayState : GameBaseState
     public static void StartBattle(World world)
     {
         world.Time.TimeScale = 1f;
+        // The buff choice switches to the battle music when it opens; without it the fight's start does.
+        AudioSystem.ChangeBGM("FightBGM", 0.3f);
         var gameManager = GameManager.Instance ?? throw new InvalidOperationException("No game event hub.");
         gameManager.CannonController().Move();
         gameManager.EnemyController().Attack();
