@@ -31,7 +31,7 @@ public sealed class GameLoadLevelState : GameState
     {
         _ = new Buff();
         level = _gameManager.Model.Level;
-        if (level > _gameConfig.LevelData.levels.Count)
+        if (level >= _gameConfig.LevelData.levels.Count)
         {
             level = 1;
             _gameManager.Model.Level = 1;
