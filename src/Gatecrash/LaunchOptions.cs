@@ -19,6 +19,8 @@ public sealed record LaunchOptions
     public bool Autoplay { get; init; }
     /// <summary>With --autoplay: play these levels in order through the game flow and print a JSON line each.</summary>
     public (int First, int Last)? Levels { get; init; }
+    /// <summary>With --levels: play each level with the upgrades a player would have bought before it.</summary>
+    public bool Upgrades { get; init; }
 
     public const string Usage = """
         Usage: Gatecrash [options]
@@ -34,6 +36,8 @@ public sealed record LaunchOptions
           --autoplay         a bot plays the battle through the pointer (with --demo battle: the sandbox level)
           --levels A-B       with --autoplay: play levels A to B through the game, one JSON line
                              per level, then quit (a single level N is also accepted)
+          --upgrades         with --levels: before each level, set the first mob, champion and cannon
+                             to the levels bought with the rewards of the levels before it
           --help             show this text
         """;
 
@@ -83,6 +87,7 @@ public sealed record LaunchOptions
                 "--window" => o with { Window = ParseSize(a, Value()) },
                 "--autoplay" => o with { Autoplay = true },
                 "--levels" => o with { Levels = ParseRange(a, Value()) },
+                "--upgrades" => o with { Upgrades = true },
                 _ => throw new ArgumentException($"unknown option '{a}'"),
             };
         }

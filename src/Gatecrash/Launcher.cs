@@ -91,7 +91,7 @@ public static class Launcher
                     var gameObject = world.FindFirst<Game.UI.GameView>()!.GameObject;
                     gameObject.AddComponent<Game.Level.Autoplay.BattleAutoplay>();
                     if (options.Levels is var (first, last))
-                        gameObject.Attach(new LevelRunner { FirstLevel = first, LastLevel = last, Output = stdout });
+                        gameObject.Attach(new LevelRunner { FirstLevel = first, LastLevel = last, Output = stdout, Upgrade = options.Upgrades });
                 }
             }
             if (options.Screenshot != null && backend is RaylibBackend window)

@@ -20,6 +20,9 @@ public sealed class LevelRunner : Component
     public int LastLevel = 1;
     public float TimeLimitSeconds = 300f;
     public TextWriter Output = Console.Out;
+    /// <summary>Before each level, give the first mob, champion and cannon the levels a player would have bought by
+    /// then (<see cref="BoughtUpgrades"/>); otherwise the stored levels are played as they are.</summary>
+    public bool Upgrade;
 
     private int _level;
     private bool _inLevel;
@@ -45,6 +48,7 @@ public sealed class LevelRunner : Component
                 return;
             }
             hub.Model.Level = _level;
+            if (Upgrade) BoughtUpgrades.Apply(hub, _level);
             hub.Model.Save();
             var home = context.Get<HudManager>().Find<MenuHomeHudMediator>();
             if (home != null) home.Play();

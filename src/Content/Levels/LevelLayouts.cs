@@ -222,7 +222,7 @@ public static class EnemyUnits
     /// <summary>The table row a level's enemies fight at.</summary>
     public static int LvlOf(LevelPlan plan)
     {
-        var step = (plan.Level - 1) / kLevelsPerStep + plan.Tier switch { LevelTier.Easy => 0, LevelTier.Hard => 1, _ => 0 };
+        var step = (plan.Level - 1) / kLevelsPerStep + plan.Tier switch { LevelTier.Easy => 0, LevelTier.Hard => 0, _ => 0 };
         return Math.Clamp(step, 0, kSmall.Length - 1);
     }
 

@@ -3,18 +3,22 @@ using Engine;
 using Game.Config;
 using Game.Level.Cannon.CannonStates;
 using Game.Managers;
+using Game.Modules;
+using Game.States;
 using Game.UI;
 
 namespace Game.Level.Autoplay;
 
 /// <summary>A bot that plays the battle through the same input as the mouse: it puts finger 0 (the mouse's pointer)
-/// on the battle slider, sweeps it toward the friendly gate with the largest multiplier, and lifts it when the
-/// champion charge is full. It writes the raw finger, which the window backend leaves alone, so it also plays in a
+/// on the battle slider, sweeps it toward the friendly gate with the largest multiplier (or, while an enemy unit
+/// comes close, under the nearest one, so the mobs run into it), and lifts it when the champion charge is full. It writes the raw finger, which the window backend leaves alone, so it also plays in a
 /// window; what it writes is seen from the next frame on.</summary>
 public sealed class BattleAutoplay : Component
 {
     /// <summary>Seconds the pointer stays up between two presses.</summary>
     public float RestSeconds = 0.25f;
+    /// <summary>Distance ahead of the cannon (world units along the lane) from which an enemy unit is met head-on.</summary>
+    public float GuardDistance = 24f;
 
     private GameView? _gameView;
     private float _restUntil;
@@ -82,7 +86,10 @@ public sealed class BattleAutoplay : Component
         var laneX = 0f;
         var best = 0;
         var stage = (GameManager.Instance?.Enemy as Enemy.EnemyController)?.SubEnemy;
-        if (stage != null)
+        var threat = NearestEnemyX(cannon.Transform.Position);
+        if (threat is { } x)
+            laneX = x;
+        else if (stage != null)
         {
             foreach (var gate in stage.View.UnitMultipliers)
             {
@@ -91,8 +98,29 @@ public sealed class BattleAutoplay : Component
                 laneX = gate.Transform.Position.X;
             }
         }
+        laneX -= stage?.View.ShootingLine.Position.X ?? 0f;
         var width = World.Screen.Width;
         var normalized = Math.Clamp(laneX / CannonSlideState.kFingerToLane, -0.5f, 0.5f);
         return (normalized + 0.5f) * width;
+    }
+
+    /// <summary>X of the enemy unit closest ahead of the cannon within <see cref="GuardDistance"/>, if any.</summary>
+    private float? NearestEnemyX(Vector3 cannon)
+    {
+        var play = World.FindFirst<GameStartBehaviour>()?.Context is { } context && context.Contains(typeof(GameStateManager))
+            ? context.Get<GameStateManager>().Current as GamePlayState : null;
+        var units = play?.GetModule<UnitsModule>();
+        if (units == null) return null;
+        float? x = null;
+        var nearest = GuardDistance;
+        foreach (var view in units.Units.Keys)
+        {
+            if (view.Team != TeamIDType.Enemy) continue;
+            var ahead = view.Position.Z - cannon.Z;
+            if (ahead < -1f || ahead >= nearest) continue;
+            nearest = ahead;
+            x = view.Position.X;
+        }
+        return x;
     }
 }
