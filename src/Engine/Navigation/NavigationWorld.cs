@@ -10,7 +10,7 @@ namespace Engine;
 /// unwalkable ground. Steady-state frames allocate nothing.</summary>
 public sealed class NavigationWorld : IWorldSystem
 {
-    private const int MaxNeighbours = 12;
+    private const int MaxNeighbours = 8;
 
     private readonly World _world;
     private readonly List<NavWalkableArea> _areas = new();
@@ -249,7 +249,7 @@ public sealed class NavigationWorld : IWorldSystem
     {
         ObstacleAvoidanceType.Low => (3, 0.5f),
         ObstacleAvoidanceType.Medium => (5, 1f),
-        ObstacleAvoidanceType.Good => (8, 1.5f),
+        ObstacleAvoidanceType.Good => (6, 1.5f),
         ObstacleAvoidanceType.High => (MaxNeighbours, 2f),
         _ => (0, 0f),
     };
