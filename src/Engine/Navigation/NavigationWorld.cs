@@ -10,7 +10,7 @@ namespace Engine;
 /// unwalkable ground. Steady-state frames allocate nothing.</summary>
 public sealed class NavigationWorld : IWorldSystem
 {
-    private const int MaxNeighbours = 12;
+    private const int MaxNeighbours = 8;
 
     private readonly World _world;
     private readonly List<NavWalkableArea> _areas = new();
@@ -27,9 +27,17 @@ public sealed class NavigationWorld : IWorldSystem
     private int[] _neigh = new int[64 * MaxNeighbours];
     private int[] _neighCount = new int[64];
     private Vector3[] _push = new Vector3[64];
-    private int[] _bucketOf = new int[64];
-    private int[] _byBucket = new int[64];
-    private int[] _bucketStart = new int[129];
+    private Vector3[] _start = new Vector3[64];
+    private float[] _radius = new float[64];
+    // Agents sorted by grid cell, row by row; cell c holds _sorted[_cellStart[c] .. _cellStart[c + 1]).
+    private int[] _cellOf = new int[64];
+    private int[] _sorted = new int[64];
+    private float[] _sortedX = new float[64];
+    private float[] _sortedZ = new float[64];
+    private int[] _cellStart = new int[129];
+    private Vector2 _gridOrigin;
+    private float _gridCell, _gridInv;
+    private int _gridW, _gridD;
 
     public NavigationWorld(World world) => _world = world;
 
@@ -241,7 +249,7 @@ public sealed class NavigationWorld : IWorldSystem
     {
         ObstacleAvoidanceType.Low => (3, 0.5f),
         ObstacleAvoidanceType.Medium => (5, 1f),
-        ObstacleAvoidanceType.Good => (8, 1.5f),
+        ObstacleAvoidanceType.Good => (6, 1.5f),
         ObstacleAvoidanceType.High => (MaxNeighbours, 2f),
         _ => (0, 0f),
     };
@@ -261,10 +269,11 @@ public sealed class NavigationWorld : IWorldSystem
             var a = _agents[i];
             _pos[i] = Position(a.Transform);
             _vel[i] = a.VelocityValue;
+            _radius[i] = a.Radius;
             maxRadius = MathF.Max(maxRadius, a.Radius);
         }
-        var cell = MathF.Max(2f, maxRadius * 4f);
-        BuildHash(n, cell, out var mask);
+        var reachCap = MathF.Max(2f, maxRadius * 4f);
+        BuildGrid(n, reachCap * 0.25f);
 
         var replans = ReplansPerFrame;
         var stuckReplans = Math.Max(1, ReplansPerFrame / 8);
@@ -275,11 +284,13 @@ public sealed class NavigationWorld : IWorldSystem
             {
                 a.Replan();
             }
-            FindNeighbours(i, a, cell, mask);
+            var (limit, horizon) = Quality(a.ObstacleAvoidance);
+            var speed = a.Speed;
+            FindNeighbours(i, limit, MathF.Min(reachCap, _radius[i] * 2f + speed * horizon * 0.5f));
             var desired = Desired(a, _pos[i], deltaTime);
             // An agent that wants to walk but has barely moved for a while (wedged by others against a wall)
             // plans afresh from where it stands.
-            if (desired.LengthSquared() > 0.25f * a.Speed * a.Speed && a.VelocityValue.LengthSquared() < 0.01f * a.Speed * a.Speed)
+            if (desired.LengthSquared() > 0.25f * speed * speed && a.VelocityValue.LengthSquared() < 0.01f * speed * speed)
             {
                 a.StuckTime += deltaTime;
                 if (a.StuckTime > StuckReplanSeconds && stuckReplans-- > 0)
@@ -290,35 +301,39 @@ public sealed class NavigationWorld : IWorldSystem
                 }
             }
             else a.StuckTime = 0f;
-            desired += Avoidance(i, a, desired, deltaTime);
-            var limit = a.HasPathValue && !a.IsStopped ? a.Speed : a.Speed * 0.5f;
-            if (desired.LengthSquared() > limit * limit) desired = Vector3.Normalize(desired) * limit;
+            if (_neighCount[i] > 0) desired += Avoidance(i, speed, horizon, desired, deltaTime);
+            var cap = a.HasPathValue && !a.IsStopped ? speed : speed * 0.5f;
+            if (desired.LengthSquared() > cap * cap) desired = Vector3.Normalize(desired) * cap;
             a.VelocityValue = MathEx.MoveTowards(a.VelocityValue, desired, a.Acceleration * deltaTime);
         }
 
-        for (var i = 0; i < n; i++) _push[i] = Vector3.Zero;
         for (var i = 0; i < n; i++)
         {
             var a = _agents[i];
             var from = _pos[i];
-            var to = Constrain(from, from + a.VelocityValue * deltaTime, a.Radius, ref a.VelocityValue);
-            _pos[i] = to;
+            _start[i] = from;
+            _pos[i] = Constrain(from, from + a.VelocityValue * deltaTime, _radius[i], ref a.VelocityValue);
         }
         Separate(n);
+        var hasGrid = _grid.Count > 0;
         for (var i = 0; i < n; i++)
         {
             var a = _agents[i];
             var p = _pos[i];
-            if (_push[i] != Vector3.Zero) p = Constrain(p, p + _push[i], a.Radius, ref _push[i]);
-            if (_grid.Count > 0)
+            if (_push[i] != Vector3.Zero) p = Constrain(p, p + _push[i], _radius[i], ref _push[i]);
+            if (hasGrid)
             {
                 var c = _grid.CellAt(p.X, p.Z);
                 if (c >= 0 && _grid.Clearance[c] > 0f) p.Y = _grid.Height[c];
             }
             var t = a.Transform;
             var root = t.Parent == null;
-            if (root) t.LocalPosition = p;
-            else t.Position = p;
+            // An agent that did not move leaves its transform (and every cache keyed on its version) alone.
+            if (p != _start[i])
+            {
+                if (root) t.LocalPosition = p;
+                else t.Position = p;
+            }
             var v = a.VelocityValue;
             var speed2 = v.X * v.X + v.Z * v.Z;
             if (speed2 > 1e-4f && a.AngularSpeed > 0f)
@@ -334,7 +349,7 @@ public sealed class NavigationWorld : IWorldSystem
                     else t.Rotation = turned;
                 }
             }
-            AdvanceCorners(a, p);
+            if (a.CornerIndex < a.Corners.Count - 1) AdvanceCorners(a, p);
         }
     }
 
@@ -343,81 +358,125 @@ public sealed class NavigationWorld : IWorldSystem
         if (_pos.Length >= _agentCount) return;
         var size = _agents.Length;
         _pos = new Vector3[size];
+        _start = new Vector3[size];
         _vel = new Vector3[size];
         _push = new Vector3[size];
+        _radius = new float[size];
         _neigh = new int[size * MaxNeighbours];
         _neighCount = new int[size];
-        _bucketOf = new int[size];
-        _byBucket = new int[size];
+        _cellOf = new int[size];
+        _sorted = new int[size];
+        _sortedX = new float[size];
+        _sortedZ = new float[size];
     }
 
-    private void BuildHash(int n, float cell, out int mask)
+    /// <summary>Sorts the agents into a dense grid of <paramref name="cell"/>-wide cells over their bounding box (cells
+    /// are widened while the box would need too many), row by row, so that a run of cells in one row is one run of
+    /// the sorted arrays.</summary>
+    private void BuildGrid(int n, float cell)
     {
-        var tableSize = 64;
-        while (tableSize < n * 2) tableSize <<= 1;
-        if (_bucketStart.Length < tableSize + 1) _bucketStart = new int[tableSize + 1];
-        mask = tableSize - 1;
-        Array.Clear(_bucketStart, 0, tableSize + 1);
-        var inv = 1f / cell;
+        float minX = float.MaxValue, minZ = float.MaxValue, maxX = float.MinValue, maxZ = float.MinValue;
         for (var i = 0; i < n; i++)
         {
-            var h = Bucket((int)MathF.Floor(_pos[i].X * inv), (int)MathF.Floor(_pos[i].Z * inv), mask);
-            _bucketOf[i] = h;
-            _bucketStart[h + 1]++;
+            var p = _pos[i];
+            minX = MathF.Min(minX, p.X);
+            maxX = MathF.Max(maxX, p.X);
+            minZ = MathF.Min(minZ, p.Z);
+            maxZ = MathF.Max(maxZ, p.Z);
         }
-        for (var b = 0; b < tableSize; b++) _bucketStart[b + 1] += _bucketStart[b];
-        for (var i = 0; i < n; i++) _byBucket[_bucketStart[_bucketOf[i]]++] = i;
-        for (var b = tableSize; b > 0; b--) _bucketStart[b] = _bucketStart[b - 1];
-        _bucketStart[0] = 0;
+        // Agents far off (or at non-finite positions) must not make the grid huge.
+        var budget = 4L * n + 1024;
+        while (true)
+        {
+            var w = (maxX - minX) / cell + 1f;
+            var d = (maxZ - minZ) / cell + 1f;
+            if (w * d <= budget) break;
+            if (!float.IsFinite(w * d)) { minX = maxX = minZ = maxZ = 0f; break; }
+            cell *= 2f;
+        }
+        _gridInv = 1f / cell;
+        _gridCell = cell;
+        _gridOrigin = new Vector2(minX, minZ);
+        _gridW = Math.Max(1, (int)((maxX - minX) * _gridInv) + 1);
+        _gridD = Math.Max(1, (int)((maxZ - minZ) * _gridInv) + 1);
+        var cells = _gridW * _gridD;
+        if (_cellStart.Length < cells + 1) _cellStart = new int[Math.Max(cells + 1, _cellStart.Length * 2)];
+        Array.Clear(_cellStart, 0, cells + 1);
+        for (var i = 0; i < n; i++)
+        {
+            var c = CellIndex(CellX(_pos[i].X), CellZ(_pos[i].Z));
+            _cellOf[i] = c;
+            _cellStart[c + 1]++;
+        }
+        for (var c = 0; c < cells; c++) _cellStart[c + 1] += _cellStart[c];
+        for (var i = 0; i < n; i++)
+        {
+            var k = _cellStart[_cellOf[i]]++;
+            _sorted[k] = i;
+            _sortedX[k] = _pos[i].X;
+            _sortedZ[k] = _pos[i].Z;
+        }
+        for (var c = cells; c > 0; c--) _cellStart[c] = _cellStart[c - 1];
+        _cellStart[0] = 0;
     }
 
-    private static int Bucket(int x, int z, int mask) => ((x * 73856093) ^ (z * 19349663)) & mask;
+    private int CellX(float x) => Math.Clamp((int)((x - _gridOrigin.X) * _gridInv), 0, _gridW - 1);
+    private int CellZ(float z) => Math.Clamp((int)((z - _gridOrigin.Y) * _gridInv), 0, _gridD - 1);
+    private int CellIndex(int x, int z) => z * _gridW + x;
 
-    /// <summary>The nearest agents within reach (for avoidance) and every agent close enough to overlap.</summary>
-    private void FindNeighbours(int i, NavMeshAgent a, float cell, int mask)
+    /// <summary>The <paramref name="limit"/> nearest agents within <paramref name="reach"/>, nearest first. Rings of
+    /// cells are searched outwards until the list is full and no unsearched cell can hold a nearer agent.</summary>
+    private void FindNeighbours(int i, int limit, float reach)
     {
-        var (limit, horizon) = Quality(a.ObstacleAvoidance);
-        var count = 0;
-        var baseIndex = i * MaxNeighbours;
         _neighCount[i] = 0;
         if (limit == 0) return;
         var p = _pos[i];
-        var reach = MathF.Min(cell, a.Radius * 2f + a.Speed * horizon * 0.5f);
         var reach2 = reach * reach;
         Span<float> dist = stackalloc float[MaxNeighbours];
-        var inv = 1f / cell;
-        int cx = (int)MathF.Floor(p.X * inv), cz = (int)MathF.Floor(p.Z * inv);
-        Span<int> visited = stackalloc int[9];
-        var visitedCount = 0;
-        var pos = _pos;
-        for (var dz = -1; dz <= 1; dz++)
-            for (var dx = -1; dx <= 1; dx++)
+        var neigh = _neigh.AsSpan(i * MaxNeighbours, MaxNeighbours);
+        var count = 0;
+        int cx = CellX(p.X), cz = CellZ(p.Z);
+        for (var ring = 0; ; ring++)
+        {
+            int x0 = cx - ring, x1 = cx + ring, z0 = cz - ring, z1 = cz + ring;
+            if (z0 >= 0) Scan(i, p, CellIndex(Math.Max(x0, 0), z0), CellIndex(Math.Min(x1, _gridW - 1), z0), reach2, limit, dist, neigh, ref count);
+            if (ring > 0 && z1 < _gridD) Scan(i, p, CellIndex(Math.Max(x0, 0), z1), CellIndex(Math.Min(x1, _gridW - 1), z1), reach2, limit, dist, neigh, ref count);
+            for (int z = Math.Max(z0 + 1, 0), zEnd = Math.Min(z1 - 1, _gridD - 1); z <= zEnd; z++)
             {
-                var h = Bucket(cx + dx, cz + dz, mask);
-                var seen = false;
-                for (var v = 0; v < visitedCount; v++) seen |= visited[v] == h;
-                if (seen) continue;
-                visited[visitedCount++] = h;
-                for (int k = _bucketStart[h], end = _bucketStart[h + 1]; k < end; k++)
-                {
-                    var j = _byBucket[k];
-                    var q = pos[j];
-                    float ex = q.X - p.X, ez = q.Z - p.Z;
-                    var d = ex * ex + ez * ez;
-                    if (d > reach2 || j == i || (count == limit && d >= dist[count - 1])) continue;
-                    // Insertion into the sorted nearest list.
-                    var m = count < limit ? count++ : count - 1;
-                    while (m > 0 && dist[m - 1] > d)
-                    {
-                        dist[m] = dist[m - 1];
-                        _neigh[baseIndex + m] = _neigh[baseIndex + m - 1];
-                        m--;
-                    }
-                    dist[m] = d;
-                    _neigh[baseIndex + m] = j;
-                }
+                if (x0 >= 0) Scan(i, p, CellIndex(x0, z), CellIndex(x0, z), reach2, limit, dist, neigh, ref count);
+                if (x1 < _gridW) Scan(i, p, CellIndex(x1, z), CellIndex(x1, z), reach2, limit, dist, neigh, ref count);
             }
+            // Whatever lies outside the searched square is at least this far away.
+            var clear = ring * _gridCell;
+            if (clear * clear >= reach2 || (count == limit && dist[count - 1] <= clear * clear)) break;
+            if (x0 <= 0 && z0 <= 0 && x1 >= _gridW - 1 && z1 >= _gridD - 1) break;
+        }
         _neighCount[i] = count;
+    }
+
+    /// <summary>Offers the agents of cells <paramref name="first"/>..<paramref name="last"/> (one row) to the sorted
+    /// nearest list.</summary>
+    private void Scan(int i, Vector3 p, int first, int last, float reach2, int limit, Span<float> dist, Span<int> neigh, ref int count)
+    {
+        var xs = _sortedX;
+        var zs = _sortedZ;
+        for (int k = _cellStart[first], end = _cellStart[last + 1]; k < end; k++)
+        {
+            float ex = xs[k] - p.X, ez = zs[k] - p.Z;
+            var d = ex * ex + ez * ez;
+            if (d > reach2 || (count == limit && d >= dist[count - 1])) continue;
+            var j = _sorted[k];
+            if (j == i) continue;
+            var m = count < limit ? count++ : count - 1;
+            while (m > 0 && dist[m - 1] > d)
+            {
+                dist[m] = dist[m - 1];
+                neigh[m] = neigh[m - 1];
+                m--;
+            }
+            dist[m] = d;
+            neigh[m] = j;
+        }
     }
 
     private Vector3 Desired(NavMeshAgent a, Vector3 p, float dt)
@@ -429,7 +488,8 @@ public sealed class NavigationWorld : IWorldSystem
         var to = new Vector3(target.X - p.X, 0f, target.Z - p.Z);
         var dist = to.Length();
         var remaining = dist;
-        for (var k = idx + 1; k < corners.Count; k++)
+        // The rest of the path only matters once the current leg alone is within the stopping distance.
+        for (var k = idx + 1; k < corners.Count && remaining - a.StoppingDistance <= 1e-3f; k++)
         {
             var s = corners[k] - corners[k - 1];
             remaining += MathF.Sqrt(s.X * s.X + s.Z * s.Z);
@@ -447,19 +507,18 @@ public sealed class NavigationWorld : IWorldSystem
     }
 
     /// <summary>Velocity change that steers away from neighbours on a collision course within the look-ahead time.</summary>
-    private Vector3 Avoidance(int i, NavMeshAgent a, Vector3 desired, float dt)
+    private Vector3 Avoidance(int i, float speed, float horizon, Vector3 desired, float dt)
     {
         var count = _neighCount[i];
-        if (count == 0) return Vector3.Zero;
-        var (_, horizon) = Quality(a.ObstacleAvoidance);
         var p = _pos[i];
+        var radius = _radius[i];
         var steer = Vector3.Zero;
-        for (var m = 0; m < count; m++)
+        var neigh = _neigh.AsSpan(i * MaxNeighbours, count);
+        for (var m = 0; m < neigh.Length; m++)
         {
-            var j = _neigh[i * MaxNeighbours + m];
-            var other = _agents[j];
+            var j = neigh[m];
             var rel = new Vector3(_pos[j].X - p.X, 0f, _pos[j].Z - p.Z);
-            var r = a.Radius + other.Radius;
+            var r = radius + _radius[j];
             var d2 = rel.LengthSquared();
             if (d2 < r * r)
             {
@@ -475,11 +534,12 @@ public sealed class NavigationWorld : IWorldSystem
             var t = Vector3.Dot(rel, w) / w2;
             if (t <= 0f || t > horizon) continue;
             var miss = rel - w * t;
-            var md = miss.Length();
-            if (md >= r) continue;
+            var md2 = miss.LengthSquared();
+            if (md2 >= r * r) continue;
+            var md = MathF.Sqrt(md2);
             // Sidestep away from where the neighbour will be; head-on, both turn to their own right.
             var side = md > 1e-3f ? -miss / md : Vector3.Normalize(new Vector3(w.Z, 0f, -w.X));
-            steer += side * (a.Speed * (r - md) / r * (1f - t / horizon));
+            steer += side * (speed * (r - md) / r * (1f - t / horizon));
         }
         return steer;
     }
@@ -489,32 +549,28 @@ public sealed class NavigationWorld : IWorldSystem
     {
         for (var i = 0; i < n; i++)
         {
-            var a = _agents[i];
-            var count = _neighCount[i];
-            for (var m = 0; m < count; m++)
+            var push = Vector3.Zero;
+            var p = _pos[i];
+            var radius = _radius[i];
+            var neigh = _neigh.AsSpan(i * MaxNeighbours, _neighCount[i]);
+            for (var m = 0; m < neigh.Length; m++)
             {
-                var j = _neigh[i * MaxNeighbours + m];
-                var other = _agents[j];
-                var rel = new Vector3(_pos[j].X - _pos[i].X, 0f, _pos[j].Z - _pos[i].Z);
-                var r = a.Radius + other.Radius;
+                var j = neigh[m];
+                var rel = new Vector3(_pos[j].X - p.X, 0f, _pos[j].Z - p.Z);
+                var r = radius + _radius[j];
                 var d2 = rel.LengthSquared();
                 if (d2 >= r * r) continue;
                 var d = MathF.Sqrt(d2);
                 var away = d > 1e-5f ? -rel / d : new Vector3(i < j ? -1f : 1f, 0f, 0f);
                 // Pairs where both see each other are resolved from both sides, so each side moves its half.
-                var mutual = other.ObstacleAvoidance != ObstacleAvoidanceType.None && Sees(j, i);
-                _push[i] += away * ((r - d) * (mutual ? 0.5f : 1f));
+                var mutual = Sees(j, i);
+                push += away * ((r - d) * (mutual ? 0.5f : 1f));
             }
+            _push[i] = push;
         }
     }
 
-    private bool Sees(int i, int j)
-    {
-        var count = _neighCount[i];
-        for (var m = 0; m < count; m++)
-            if (_neigh[i * MaxNeighbours + m] == j) return true;
-        return false;
-    }
+    private bool Sees(int i, int j) => _neigh.AsSpan(i * MaxNeighbours, _neighCount[i]).Contains(j);
 
     /// <summary>The point an agent reaches heading from <paramref name="from"/> to <paramref name="to"/> without
     /// stepping onto ground closed to its radius: the whole move, one axis of it (sliding along a wall), or none.

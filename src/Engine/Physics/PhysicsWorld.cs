@@ -26,8 +26,11 @@ public sealed class PhysicsWorld : IWorldSystem
     private readonly List<(Collider A, Collider B)> _enters = new();
 
     // Broad phase scratch, reused every step.
-    private PhysicsShape[] _shapes = new PhysicsShape[64];
     private Box[] _boxes = new Box[64];
+    // Boxes and layer bits in bucket order, so the pair loops walk memory in sequence.
+    private Box[] _sortedBoxes = new Box[64];
+    private uint[] _sortedBit = new uint[64];
+    private uint[] _sortedMask = new uint[64];
     private int[] _layers = new int[64];
     private int[] _cellX = new int[64];
     private int[] _cellZ = new int[64];
@@ -167,10 +170,12 @@ public sealed class PhysicsWorld : IWorldSystem
     private void FindContacts()
     {
         var n = _count;
-        if (_shapes.Length < n)
+        if (_boxes.Length < n)
         {
-            _shapes = new PhysicsShape[_bodies.Length];
             _boxes = new Box[_bodies.Length];
+            _sortedBoxes = new Box[_bodies.Length];
+            _sortedBit = new uint[_bodies.Length];
+            _sortedMask = new uint[_bodies.Length];
             _layers = new int[_bodies.Length];
             _ids = new uint[_bodies.Length];
             _cellX = new int[_bodies.Length];
@@ -188,7 +193,6 @@ public sealed class PhysicsWorld : IWorldSystem
             _layers[i] = layer;
             _ids[i] = c.ContactId;
             ref readonly var shape = ref c.Shape;
-            _shapes[i] = shape;
             _boxes[i] = new Box(shape.Min, shape.Max);
             sizeSum += MathF.Max(shape.Max.X - shape.Min.X, shape.Max.Z - shape.Min.Z);
         }
@@ -201,7 +205,7 @@ public sealed class PhysicsWorld : IWorldSystem
         int minX = int.MaxValue, minZ = int.MaxValue, maxX = int.MinValue, maxZ = int.MinValue;
         for (var i = 0; i < n; i++)
         {
-            ref readonly var s = ref _shapes[i];
+            ref readonly var s = ref _boxes[i];
             if (s.Max.X - s.Min.X > cell || s.Max.Z - s.Min.Z > cell)
             {
                 if (largeCount == _large.Length) Array.Resize(ref _large, largeCount * 2);
@@ -259,7 +263,12 @@ public sealed class PhysicsWorld : IWorldSystem
         for (var i = 0; i < n; i++)
         {
             var h = _bucketOf[i];
-            if (h >= 0) _byBucket[_bucketStart[h]++] = i;
+            if (h < 0) continue;
+            var k = _bucketStart[h]++;
+            _byBucket[k] = i;
+            _sortedBoxes[k] = _boxes[i];
+            _sortedBit[k] = 1u << _layers[i];
+            _sortedMask[k] = _layerMasks[_layers[i]];
         }
         for (var b = tableSize; b > 0; b--) _bucketStart[b] = _bucketStart[b - 1];
         _bucketStart[0] = 0;
@@ -271,13 +280,10 @@ public sealed class PhysicsWorld : IWorldSystem
             if (start == end) continue;
             for (var k = start; k < end; k++)
             {
-                var i = _byBucket[k];
-                ref readonly var bi = ref _boxes[i];
+                ref readonly var bi = ref _sortedBoxes[k];
+                var mask = _sortedMask[k];
                 for (var m = k + 1; m < end; m++)
-                {
-                    var j = _byBucket[m];
-                    if (bi.Overlaps(in _boxes[j])) TestPair(i, j);
-                }
+                    if ((mask & _sortedBit[m]) != 0 && bi.Overlaps(in _sortedBoxes[m])) TestPair(_byBucket[k], _byBucket[m]);
             }
             if (_dense)
             {
@@ -352,13 +358,10 @@ public sealed class PhysicsWorld : IWorldSystem
         if (s0 == s1) return;
         for (var k = start; k < end; k++)
         {
-            var i = _byBucket[k];
-            ref readonly var bi = ref _boxes[i];
+            ref readonly var bi = ref _sortedBoxes[k];
+            var mask = _sortedMask[k];
             for (var m = s0; m < s1; m++)
-            {
-                var j = _byBucket[m];
-                if (bi.Overlaps(in _boxes[j])) TestPair(i, j);
-            }
+                if ((mask & _sortedBit[m]) != 0 && bi.Overlaps(in _sortedBoxes[m])) TestPair(_byBucket[k], _byBucket[m]);
         }
     }
 
@@ -367,11 +370,9 @@ public sealed class PhysicsWorld : IWorldSystem
         if (_bucketStamp[bucket] == stamp) return;
         _bucketStamp[bucket] = stamp;
         ref readonly var bi = ref _boxes[i];
+        var mask = _layerMasks[_layers[i]];
         for (int k = _bucketStart[bucket], end = _bucketStart[bucket + 1]; k < end; k++)
-        {
-            var j = _byBucket[k];
-            if (bi.Overlaps(in _boxes[j])) TestPair(i, j);
-        }
+            if ((mask & _sortedBit[k]) != 0 && bi.Overlaps(in _sortedBoxes[k])) TestPair(i, _byBucket[k]);
     }
 
     private int NextStamp()
@@ -395,8 +396,8 @@ public sealed class PhysicsWorld : IWorldSystem
     private void TestPair(int ia, int ib)
     {
         if ((_layerMasks[_layers[ia]] & (1u << _layers[ib])) == 0) return;
-        if (!PhysicsShape.Overlaps(in _shapes[ia], in _shapes[ib])) return;
-        if (_bodies[ia].GameObject == _bodies[ib].GameObject) return;
+        Collider ca = _bodies[ia], cb = _bodies[ib];
+        if (!PhysicsShape.Overlaps(in ca.Shape, in cb.Shape) || ca.GameObject == cb.GameObject) return;
         uint a = _ids[ia], b = _ids[ib];
         var key = a < b ? (ulong)a << 32 | b : (ulong)b << 32 | a;
         if (!_touching.Add(key) || _contacts.Contains(key)) return;
