@@ -111,7 +111,9 @@ public static class LevelPlans
             var shape = ShapeOf(level, s, tier);
             PlaceBuildings(sketch, shape, indices, info.bossHp);
             Draw(sketch, shape, new Context(level, s, tier));
-            if (tier == LevelTier.Hard && level >= kHardEnemyGateFrom && sketch.Gates.All(g => g.Team != TeamIDType.Enemy))
+            // A stage walled by blocks is hard enough: its enemy units would stream through while the mobs dig.
+            if (tier == LevelTier.Hard && level >= kHardEnemyGateFrom && sketch.Blocks.Count == 0
+                && sketch.Gates.All(g => g.Team != TeamIDType.Enemy))
                 sketch.EnemyGate(EnemyMultiplier(level, tier), 0f, 31f, 3f);
 
             healthSoFar += indices.Sum(i => info.bossHp[i]);
