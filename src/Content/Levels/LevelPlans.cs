@@ -307,10 +307,11 @@ public static class LevelPlans
         return Math.Max(3, (int)MathF.Round((6 + 0.8f * level) * factor));
     }
 
-    // Early levels and first stages give the player time; hard levels and later stages less.
+    // Early levels give the player time, hard levels less; a later stage waits longer, as the cannon first drives up
+    // the lane to its line.
     private static float AttackDelay(int level, int stage, LevelTier tier)
     {
-        var delay = kMaxAttackDelay - 0.075f * (level - 1) - 0.5f * stage + tier switch
+        var delay = kMaxAttackDelay - 0.075f * (level - 1) + stage + tier switch
         {
             LevelTier.Easy => 0.5f,
             LevelTier.Hard => -0.5f,
