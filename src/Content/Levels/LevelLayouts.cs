@@ -68,8 +68,12 @@ public static class LevelLayouts
 
     private static void Stage(World world, GameObject root, StagePlan plan)
     {
-        var go = Child(world, root, $"Stage {plan.Index + 1}", Vector3.Zero);
-        var stage = go.AddComponent<SubEnemyView>();
+        // The cannon drives to the stage's origin before its shooting line, so the origin stands just behind the
+        // line, as the first stage's does; the furniture, planned in level coordinates, hangs off a child that undoes it.
+        var origin = new Vector3(0f, 0f, plan.ShootingLineZ - LevelPlans.kFirstLineZ);
+        var view = Child(world, root, $"Stage {plan.Index + 1}", origin);
+        var stage = view.AddComponent<SubEnemyView>();
+        var go = Child(world, view, "Layout", -origin);
         stage.Index = plan.Index;
         stage._config = new SubEnemyConfig { AttackDelay = plan.AttackDelay, CashReward = plan.CashReward };
         var line = Child(world, go, "ShootingLine", new Vector3(0f, 0f, plan.ShootingLineZ));

@@ -111,7 +111,9 @@ public static class LevelPlans
             var shape = ShapeOf(level, s, tier);
             PlaceBuildings(sketch, shape, indices, info.bossHp);
             Draw(sketch, shape, new Context(level, s, tier));
-            if (tier == LevelTier.Hard && level >= kHardEnemyGateFrom && sketch.Gates.All(g => g.Team != TeamIDType.Enemy))
+            // A stage walled by blocks is hard enough: its enemy units would stream through while the mobs dig.
+            if (tier == LevelTier.Hard && level >= kHardEnemyGateFrom && sketch.Blocks.Count == 0
+                && sketch.Gates.All(g => g.Team != TeamIDType.Enemy))
                 sketch.EnemyGate(EnemyMultiplier(level, tier), 0f, 31f, 3f);
 
             healthSoFar += indices.Sum(i => info.bossHp[i]);
@@ -305,10 +307,11 @@ public static class LevelPlans
         return Math.Max(3, (int)MathF.Round((6 + 0.8f * level) * factor));
     }
 
-    // Early levels and first stages give the player time; hard levels and later stages less.
+    // Early levels give the player time, hard levels less; a later stage waits longer, as the cannon first drives up
+    // the lane to its line.
     private static float AttackDelay(int level, int stage, LevelTier tier)
     {
-        var delay = kMaxAttackDelay - 0.075f * (level - 1) - 0.5f * stage + tier switch
+        var delay = kMaxAttackDelay - 0.075f * (level - 1) + stage + tier switch
         {
             LevelTier.Easy => 0.5f,
             LevelTier.Hard => -0.5f,
