@@ -304,7 +304,7 @@ public static class LevelPlans
     private static int BlockAmount(int level, LevelTier tier)
     {
         var factor = tier switch { LevelTier.Easy => 0.75f, LevelTier.Normal => 1f, _ => 1.4f };
-        return Math.Max(3, (int)MathF.Round((6 + 0.8f * level) * factor));
+        return Math.Max(3, (int)MathF.Round((4 + 0.6f * level) * factor));
     }
 
     // Early levels give the player time, hard levels less; a later stage waits longer, as the cannon first drives up
