@@ -39,7 +39,7 @@ public static class BattleScene
 
         var sun = world.CreateObject("LevelLight", go.Scene);
         sun.Transform.LocalRotation = MathEx.Euler(55f, -35f, 0f);
-        sun.AddComponent<Light>().Intensity = 1.1f;
+        sun.AddComponent<Light>().Intensity = 0.65f;
         sun.SetActive(false);
         gameView.LevelLight = sun;
         var rendering = world.Rendering;
