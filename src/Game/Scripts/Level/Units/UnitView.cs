@@ -189,20 +189,22 @@ public abstract class UnitView : BehaviourComponent
 }
 
 /// <summary>The gates a unit and its clones have passed; shared by all of them, counted by its users.</summary>
-public sealed class PassedGates
+public sealed class PassedGates(int capacity = 0)
 {
-    public readonly List<GameObject> Items = new();
+    public readonly List<GameObject> Items = new(capacity);
     public int Users;
 }
 
 /// <summary>Passed-gates lists for reuse: a list goes back when the last view using it starts a new spawn.</summary>
 public sealed class PassedGatesPool
 {
+    // Room for the gates of a lane from the start: a pooled list first used late in a battle does not grow then.
+    private const int kCapacity = 4;
     private readonly Stack<PassedGates> _free = new();
 
     public PassedGates Take()
     {
-        var gates = _free.Count > 0 ? _free.Pop() : new PassedGates();
+        var gates = _free.Count > 0 ? _free.Pop() : new PassedGates(kCapacity);
         gates.Users = 1;
         return gates;
     }
