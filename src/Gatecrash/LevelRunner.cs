@@ -28,6 +28,7 @@ public sealed class LevelRunner : Component
     private bool _inLevel;
     private float _startTime;
     private int _peakUnits;
+    private GameStartBehaviour? _start;
 
     public int LevelsPlayed { get; private set; }
 
@@ -35,7 +36,8 @@ public sealed class LevelRunner : Component
 
     protected override void Update()
     {
-        var context = World.FindFirst<GameStartBehaviour>()?.Context;
+        _start ??= World.FindFirst<GameStartBehaviour>();
+        var context = _start?.Context;
         if (context == null || !context.Contains(typeof(GameStateManager))) return;
         var states = context.Get<GameStateManager>();
         var hub = GameManager.Instance;

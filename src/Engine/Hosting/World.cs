@@ -130,8 +130,10 @@ public sealed partial class World : IDisposable
     public T Instantiate<T>(T templateComponent, Transform? parent = null) where T : Component
     {
         var copy = Instantiate(templateComponent.GameObject, parent);
-        var index = templateComponent.GameObject.Components.ToList().IndexOf(templateComponent);
-        return (T)copy.Components[index];
+        var components = templateComponent.GameObject.Components;
+        for (var i = 0; i < components.Count; i++)
+            if (ReferenceEquals(components[i], templateComponent)) return (T)copy.Components[i];
+        throw new InvalidOperationException($"{templateComponent.GetType().Name} is not on its template's object.");
     }
 
     private void Place(GameObject copy, Transform? parent, Scene? scene)

@@ -132,7 +132,6 @@ internal static class Cloner
     {
         var t = f.FieldType;
         if (f.IsDefined(typeof(CloneIgnoreAttribute)) || typeof(Delegate).IsAssignableFrom(t)) return FieldKind.Skip;
-        if (f.Name.Contains("k__BackingField") && typeof(Delegate).IsAssignableFrom(t)) return FieldKind.Skip;
         if (typeof(EngineObject).IsAssignableFrom(t)) return FieldKind.Engine;
         if (t.IsArray)
         {

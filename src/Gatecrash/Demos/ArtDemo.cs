@@ -24,17 +24,7 @@ public static class ArtDemo
 
     public static void BuildScene(World world, Scene scene, int map)
     {
-        var camera = world.CreateObject("Main Camera", scene);
-        camera.Tag = Camera.MainCameraTag;
-        camera.Transform.Position = new Vector3(0f, 15.5f, -13f);
-        camera.Transform.LookAt(new Vector3(0f, 0f, 13f));
-        camera.AddComponent<Camera>().FieldOfView = 52f;
-
-        var sun = world.CreateObject("Sun", scene);
-        sun.Transform.Rotation = MathEx.Euler(50f, 30f, 0f);
-        var light = sun.AddComponent<Light>();
-        light.Color = new Color(1f, 0.96f, 0.88f);
-        light.Intensity = 0.62f;
+        DemoStage.CameraAndSun(world, scene, new Vector3(0f, 15.5f, -13f), new Vector3(0f, 0f, 13f), 52f, new Vector3(50f, 30f, 0f), 0.62f);
 
         world.InstantiateInScene(world.Resources.Load<GameObject>(GroundModels.TemplatePath(map)), scene);
 

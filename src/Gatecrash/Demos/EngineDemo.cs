@@ -32,17 +32,7 @@ public static class EngineDemo
         rendering.FogStart = 45f;
         rendering.FogEnd = 120f;
 
-        var camera = world.CreateObject("Main Camera", scene);
-        camera.Tag = Camera.MainCameraTag;
-        camera.Transform.Position = new Vector3(0f, 18f, -17f);
-        camera.Transform.LookAt(new Vector3(0f, 0f, 9f));
-        camera.AddComponent<Camera>().FieldOfView = 48f;
-
-        var sun = world.CreateObject("Sun", scene);
-        sun.Transform.Rotation = MathEx.Euler(52f, 28f, 0f);
-        var light = sun.AddComponent<Light>();
-        light.Color = new Color(1f, 0.96f, 0.88f);
-        light.Intensity = 0.6f;
+        DemoStage.CameraAndSun(world, scene, new Vector3(0f, 18f, -17f), new Vector3(0f, 0f, 9f), 48f, new Vector3(52f, 28f, 0f), 0.6f);
 
         var lit = new Material("Lit");
         BuildGround(world, scene, lit);
