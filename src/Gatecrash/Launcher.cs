@@ -97,6 +97,7 @@ public static class Launcher
             if (options.Screenshot != null && backend is RaylibBackend window)
             {
                 var path = options.Screenshot;
+                window.KeepLastFrame = true;
                 host.FrameEnded += w =>
                 {
                     if (host.FramesRun == host.MaxFrames) window.SaveScreenshot(path);

@@ -47,7 +47,7 @@ public sealed class WindowFixture : IDisposable
 
     private static RaylibBackend Open()
     {
-        var backend = new RaylibBackend(Width, Height, hiddenWindow: true);
+        var backend = new RaylibBackend(Width, Height, hiddenWindow: true) { KeepLastFrame = true };
         backend.AddPass(new RaylibSceneRenderer(backend));
         using var world = NewWorld();
         backend.Start(world);

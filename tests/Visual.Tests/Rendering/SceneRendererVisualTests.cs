@@ -30,6 +30,14 @@ public class SceneRendererVisualTests(WindowFixture window)
         Math.Abs(actual.R - expected.R) <= tolerance && Math.Abs(actual.G - expected.G) <= tolerance && Math.Abs(actual.B - expected.B) <= tolerance;
 
     [DisplayFact]
+    public void EverySurfaceShaderVariantCompiles()
+    {
+        _ = window.Backend;
+        using var renderer = new Engine.Backends.Raylib.RaylibSceneRenderer(window.Backend);
+        renderer.CompileEveryVariant();
+    }
+
+    [DisplayFact]
     public void RedCubeAtPlusXIsDrawnWhereWorldToScreenPointSays()
     {
         using var world = WindowFixture.NewWorld();

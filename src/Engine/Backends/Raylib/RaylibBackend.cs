@@ -36,8 +36,19 @@ public sealed class RaylibBackend : IBackend
     /// <summary>Where the game view sits inside the window, in window pixels.</summary>
     public Rectangle ViewRect => _view;
 
-    /// <summary>The render target of the game view that passes draw into.</summary>
-    internal RenderTexture2D ViewTarget => _target;
+    /// <summary>Draw every frame through an off-screen copy of the game view, even when the view fills the window,
+    /// so that <see cref="SaveScreenshot"/> can read the last frame. Off, a view that fills the window is drawn
+    /// straight into it, which saves a full-screen copy per frame.</summary>
+    public bool KeepLastFrame { get; set; }
+
+    /// <summary>Whether the last frame was drawn straight into the window.</summary>
+    public bool LastFrameDirect { get; private set; }
+
+    /// <summary>Back to drawing the game view after a pass drew into a texture of its own.</summary>
+    internal void ResumeView()
+    {
+        if (!LastFrameDirect) RL.BeginTextureMode(_target);
+    }
 
     public void AddPass(IRenderPass pass)
     {
@@ -108,6 +119,23 @@ public sealed class RaylibBackend : IBackend
 
     public void Render(World world)
     {
+        var view = _view;
+        if (world.TryGetSystem<Handheld>(out var handheld) && handheld != null)
+        {
+            view.X += handheld.ViewOffset.X;
+            view.Y -= handheld.ViewOffset.Y;
+        }
+        LastFrameDirect = !KeepLastFrame && view.X == 0f && view.Y == 0f
+            && (int)view.Width == RL.GetScreenWidth() && (int)view.Height == RL.GetScreenHeight();
+        if (LastFrameDirect)
+        {
+            RL.BeginDrawing();
+            RL.ClearBackground(ClearColor.ToRaylib());
+            foreach (var pass in _passes) pass.Render(world);
+            RL.EndDrawing();
+            return;
+        }
+
         RL.BeginTextureMode(_target);
         RL.ClearBackground(ClearColor.ToRaylib());
         foreach (var pass in _passes) pass.Render(world);
@@ -116,19 +144,16 @@ public sealed class RaylibBackend : IBackend
         RL.BeginDrawing();
         RL.ClearBackground(new RColor(18, 22, 30, 255));
         var tex = _target.Texture;
-        var view = _view;
-        if (world.TryGetSystem<Handheld>(out var handheld) && handheld != null)
-        {
-            view.X += handheld.ViewOffset.X;
-            view.Y -= handheld.ViewOffset.Y;
-        }
         RL.DrawTexturePro(tex, new Rectangle(0, 0, tex.Width, -tex.Height), view, Vector2.Zero, 0f, RColor.White);
         RL.EndDrawing();
     }
 
-    /// <summary>Writes the game view's current image to a PNG file.</summary>
+    /// <summary>Writes the game view's last image to a PNG file. Needs <see cref="KeepLastFrame"/> on while that
+    /// frame was drawn.</summary>
     public void SaveScreenshot(string path)
     {
+        if (LastFrameDirect)
+            throw new InvalidOperationException("The last frame was drawn straight into the window; set KeepLastFrame before drawing the frame to save.");
         Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
         var img = RL.LoadImageFromTexture(_target.Texture);
         RL.ImageFlipVertical(ref img);

@@ -29,8 +29,10 @@ internal sealed unsafe class RaylibDynamicBatch : IDisposable
         public int Capacity;
     }
 
-    /// <summary>Draws <paramref name="count"/> copies of <paramref name="source"/> (an indexed GPU mesh).</summary>
-    public void Draw(RMesh source, RMaterial material, Matrix4x4[] packed, int count)
+    /// <summary>Draws <paramref name="count"/> copies of <paramref name="source"/> (an indexed GPU mesh). With
+    /// <paramref name="positionsOnly"/> only the positions follow the matrices (normals, colours and the second UV
+    /// set stay the source's), for meshes whose shader reads nothing else per copy, such as blob shadows.</summary>
+    public void Draw(RMesh source, RMaterial material, Matrix4x4[] packed, int count, bool positionsOnly = false)
     {
         if (source.VaoId != _sourceVao)
         {
@@ -46,7 +48,8 @@ internal sealed unsafe class RaylibDynamicBatch : IDisposable
         {
             var n = Math.Min(perChunk, count - start);
             var chunk = Reserve(c, n, perChunk);
-            Fill(chunk.Mesh, packed, start, n);
+            if (positionsOnly) FillPositions(chunk.Mesh, packed, start, n);
+            else Fill(chunk.Mesh, packed, start, n);
             var drawn = chunk.Mesh;
             drawn.TriangleCount = n * (source.TriangleCount);
             RL.DrawMesh(drawn, material, Matrix4x4.Identity);
@@ -84,6 +87,8 @@ internal sealed unsafe class RaylibDynamicBatch : IDisposable
         for (var i = 0; i < capacity; i++)
         {
             Buffer.MemoryCopy(_source.TexCoords, rm.TexCoords + i * v * 2, v * 2 * sizeof(float), v * 2 * sizeof(float));
+            Buffer.MemoryCopy(_source.Normals, rm.Normals + i * v * 3, v * 3 * sizeof(float), v * 3 * sizeof(float));
+            Buffer.MemoryCopy(_source.Colors, rm.Colors + i * v * 4, v * 4, v * 4);
             var baseIndex = i * tris * 3;
             for (var k = 0; k < tris * 3; k++) rm.Indices[baseIndex + k] = (ushort)(_source.Indices[k] + i * v);
         }
@@ -134,6 +139,27 @@ internal sealed unsafe class RaylibDynamicBatch : IDisposable
         RL.UpdateMeshBuffer(target, 2, target.Normals, used * 3 * sizeof(float), 0);
         RL.UpdateMeshBuffer(target, 3, target.Colors, used * 4, 0);
         RL.UpdateMeshBuffer(target, 5, target.TexCoords2, used * 2 * sizeof(float), 0);
+    }
+
+    private void FillPositions(RMesh target, Matrix4x4[] packed, int start, int count)
+    {
+        var v = _source.VertexCount;
+        var src = _source.Vertices;
+        var dst = target.Vertices;
+        for (var i = 0; i < count; i++)
+        {
+            var m = packed[start + i];
+            var o = i * v * 3;
+            for (var k = 0; k < v; k++)
+            {
+                float x = src[k * 3], y = src[k * 3 + 1], z = src[k * 3 + 2];
+                var p = o + k * 3;
+                dst[p] = m.M11 * x + m.M12 * y + m.M13 * z + m.M14;
+                dst[p + 1] = m.M21 * x + m.M22 * y + m.M23 * z + m.M24;
+                dst[p + 2] = m.M31 * x + m.M32 * y + m.M33 * z + m.M34;
+            }
+        }
+        RL.UpdateMeshBuffer(target, 0, target.Vertices, count * v * 3 * sizeof(float), 0);
     }
 
     private void ReleaseChunks()

@@ -25,6 +25,8 @@ public sealed partial class RaylibSceneRenderer : IRenderPass, IDisposable
     // Bigger meshes stay instanced: merging them measured no faster.
     private const int MergeFromCount = 4;
     private const int MergeMaxVertices = 16;
+    // Half-diagonal up to which a mesh is fogged per vertex.
+    private const float VertexFogMaxSize = 3f;
 
     private readonly RaylibBackend _backend;
     private readonly Dictionary<(Mesh, Material), Batch> _batchIndex = new();
@@ -33,14 +35,16 @@ public sealed partial class RaylibSceneRenderer : IRenderPass, IDisposable
     private readonly List<TransparentItem> _transparent = new();
     private readonly Comparison<TransparentItem> _farthestFirst = (a, b) => b.Distance.CompareTo(a.Distance);
     private readonly Matrix4x4[] _single = new Matrix4x4[1];
-    private readonly Mesh _shadowQuad = ShadowDisc();
+    private readonly Mesh _shadowQuad = ShadowSquare();
     private Matrix4x4[] _shadows = new Matrix4x4[256];
     private int _shadowCount;
     private int _frame;
     private readonly RaylibDynamicBatch _shadowBatch = new();
     private bool _loaded;
-    private SurfaceProgram _instanced = null!;
-    private SurfaceProgram _batched = null!;
+    private readonly SurfaceProgram?[] _programs = new SurfaceProgram?[(int)SurfaceFeatures.All + 1];
+    private int _cameraPass;
+    private SceneRendering? _passRendering;
+    private Camera? _passCamera;
     private Shader _shadowBatched;
     private RMaterial _shadowBatchedMaterial;
     private Texture2D _white;
@@ -72,7 +76,7 @@ public sealed partial class RaylibSceneRenderer : IRenderPass, IDisposable
                 RL.BeginTextureMode(RaylibGpu.GetTarget(target));
                 DrawCamera(world, rendering, camera);
                 RL.EndTextureMode();
-                RL.BeginTextureMode(_backend.ViewTarget);
+                _backend.ResumeView();
             }
             else
             {
@@ -110,7 +114,9 @@ public sealed partial class RaylibSceneRenderer : IRenderPass, IDisposable
         Rlgl.EnableBackfaceCulling();
         Rlgl.SetCullFace(CullCounterClockwise);
 
-        SetFrameUniforms(rendering, camera);
+        _cameraPass++;
+        _passRendering = rendering;
+        _passCamera = camera;
         Collect(rendering, camera);
 
         for (var i = 0; i < _batches.Count; i++)
@@ -124,7 +130,7 @@ public sealed partial class RaylibSceneRenderer : IRenderPass, IDisposable
         {
             Rlgl.DisableDepthMask();
             _shadowBatchedMaterial.Maps[(int)MaterialMapIndex.Albedo].Color = ShadowColor.ToRaylib();
-            _shadowBatch.Draw(RaylibGpu.GetMesh(_shadowQuad), _shadowBatchedMaterial, _shadows, _shadowCount);
+            _shadowBatch.Draw(RaylibGpu.GetMesh(_shadowQuad), _shadowBatchedMaterial, _shadows, _shadowCount, positionsOnly: true);
             LastDrawCalls++;
             Rlgl.EnableDepthMask();
         }
@@ -182,30 +188,14 @@ public sealed partial class RaylibSceneRenderer : IRenderPass, IDisposable
         }
     }
 
-    /// <summary>An octagon of diameter 1 facing up; UVs span its bounding square, so the disc's soft edge fits.</summary>
-    private static Mesh ShadowDisc()
-    {
-        const int sides = 8;
-        // The octagon's edge midpoints sit at radius 0.5, so it covers the whole circle the shader draws.
-        var r = 0.5f / MathF.Cos(MathF.PI / sides);
-        var positions = new Vector3[sides + 1];
-        var uvs = new Vector2[sides + 1];
-        var normals = new Vector3[sides + 1];
-        Array.Fill(normals, Vector3.UnitY);
-        uvs[0] = new Vector2(0.5f, 0.5f);
-        var indices = new int[sides * 3];
-        for (var i = 0; i < sides; i++)
-        {
-            var a = MathF.Tau * i / sides;
-            positions[i + 1] = new Vector3(MathF.Cos(a) * r, 0f, MathF.Sin(a) * r);
-            uvs[i + 1] = new Vector2(0.5f + positions[i + 1].X, 0.5f + positions[i + 1].Z);
-            // Clockwise seen from above: the front faces up.
-            indices[i * 3] = 0;
-            indices[i * 3 + 1] = (i + 1) % sides + 1;
-            indices[i * 3 + 2] = i + 1;
-        }
-        return new Mesh("Blob shadow", positions, normals, indices, uvs: uvs);
-    }
+    /// <summary>A unit square facing up; the shader draws the soft disc inside it. Four corners per shadow: the
+    /// software rasteriser's cost per vertex and triangle outweighs the square's few extra pixels.</summary>
+    private static Mesh ShadowSquare() => new("Blob shadow",
+        [new Vector3(-0.5f, 0f, -0.5f), new Vector3(-0.5f, 0f, 0.5f), new Vector3(0.5f, 0f, 0.5f), new Vector3(0.5f, 0f, -0.5f)],
+        [Vector3.UnitY, Vector3.UnitY, Vector3.UnitY, Vector3.UnitY],
+        // Clockwise seen from above: the front faces up.
+        [0, 1, 2, 0, 2, 3],
+        uvs: [new Vector2(0f, 0f), new Vector2(0f, 1f), new Vector2(1f, 1f), new Vector2(1f, 0f)]);
 
     /// <summary>Keeps batches ordered small meshes first, so figures fill the depth buffer before the ground and
     /// the ground's hidden pixels are rejected before shading.</summary>
@@ -245,38 +235,53 @@ public sealed partial class RaylibSceneRenderer : IRenderPass, IDisposable
     {
         var gpu = RaylibGpu.GetMesh(mesh);
         var merge = dynamic != null && count >= MergeFromCount && gpu.Indices != null && gpu.VertexCount <= MergeMaxVertices;
-        var program = merge ? _batched : _instanced;
+        var features = merge ? SurfaceFeatures.None : SurfaceFeatures.Instanced;
+        if (mesh.FlatShaded) features |= SurfaceFeatures.Flat;
+        if (material.MainTexture != null) features |= SurfaceFeatures.Textured;
+        if (material.Shader == ShaderKind.Fill) features |= SurfaceFeatures.Fill;
+        if (rendering.FogEnabled && material.ReceivesFog)
+            features |= (features & (SurfaceFeatures.Textured | SurfaceFeatures.Fill)) == 0 && mesh.Bounds.Extents.Length() <= VertexFogMaxSize
+                ? SurfaceFeatures.VertexFog
+                : SurfaceFeatures.Fog;
+        var program = Program(features);
         ref var albedo = ref program.Material.Maps[(int)MaterialMapIndex.Albedo];
         albedo.Color = material.Color.ToRaylib();
         albedo.Texture = material.MainTexture != null ? RaylibGpu.GetTexture(material.MainTexture) : _white;
-        program.Set(program.Textured, material.MainTexture != null ? 1f : 0f);
         program.Set(program.FlipTextureV, material.MainTexture is RenderTexture ? 1f : 0f);
         program.Set(program.Lit, material.Shader == ShaderKind.Unlit ? 0f : 1f);
-        program.Set(program.FlatShading, mesh.FlatShaded ? 1f : 0f);
-        program.Set(program.FillMode, material.Shader == ShaderKind.Fill ? 1f : 0f);
         program.Set(program.UnscaledTime, material.HasFloat(Material.UnscaledTime) ? material.GetFloat(Material.UnscaledTime) : world.Time.UnscaledTime);
-        program.Set(program.FogOn, rendering.FogEnabled && material.ReceivesFog ? 1f : 0f);
         if (merge) dynamic!.Draw(gpu, program.Material, transforms, count);
         else RL.DrawMeshInstanced(gpu, program.Material, transforms, count);
         LastDrawCalls++;
     }
 
-    private void SetFrameUniforms(SceneRendering rendering, Camera camera)
+    /// <summary>The program for <paramref name="features"/>, compiled on first use, with this camera's light,
+    /// fog and eye set once per camera.</summary>
+    private SurfaceProgram Program(SurfaceFeatures features)
     {
+        var program = _programs[(int)features] ??= new SurfaceProgram(features);
+        if (program.CameraPass == _cameraPass) return program;
+        program.CameraPass = _cameraPass;
+        var rendering = _passRendering!;
         var sun = rendering.Sun;
         var sunColor = sun == null ? Vector3.Zero : ToVector(sun.Color) * sun.Intensity;
-        foreach (var program in (ReadOnlySpan<SurfaceProgram>)[_instanced, _batched])
-        {
-            program.Set(program.SunDirection, Vector3.Normalize(rendering.SunDirection));
-            program.Set(program.SunColor, sunColor);
-            program.Set(program.Ambient, ToVector(rendering.AmbientColor));
-            program.Set(program.FogColor, ToVector(rendering.FogColor));
-            program.Set(program.ViewPosition, camera.Transform.Position);
-            RL.SetShaderValue(program.Shader, program.FogRange, new Vector2(rendering.FogStart, rendering.FogEnd), ShaderUniformDataType.Vec2);
-        }
+        program.Set(program.SunDirection, Vector3.Normalize(rendering.SunDirection));
+        program.Set(program.SunColor, sunColor);
+        program.Set(program.Ambient, ToVector(rendering.AmbientColor));
+        program.Set(program.FogColor, ToVector(rendering.FogColor));
+        program.Set(program.ViewPosition, _passCamera!.Transform.Position);
+        RL.SetShaderValue(program.Shader, program.FogRange, new Vector2(rendering.FogStart, rendering.FogEnd), ShaderUniformDataType.Vec2);
+        return program;
     }
 
     private static Vector3 ToVector(Color c) => new(c.R, c.G, c.B);
+
+    /// <summary>Compiles every surface shader variant now instead of on first use (start-up and tests).</summary>
+    internal void CompileEveryVariant()
+    {
+        EnsureLoaded();
+        for (var f = 0; f <= (int)SurfaceFeatures.All; f++) _programs[f] ??= new SurfaceProgram((SurfaceFeatures)f);
+    }
 
     private void PruneBatches()
     {
@@ -293,8 +298,6 @@ public sealed partial class RaylibSceneRenderer : IRenderPass, IDisposable
     private unsafe void EnsureLoaded()
     {
         if (_loaded) return;
-        _instanced = new SurfaceProgram(RaylibShaders.SurfaceVertex, RaylibShaders.SurfaceFragment, instanced: true);
-        _batched = new SurfaceProgram(RaylibShaders.SurfaceVertexBatched, RaylibShaders.SurfaceFragment, instanced: false);
         _shadowBatched = RL.LoadShaderFromMemory(RaylibShaders.ShadowVertexBatched, RaylibShaders.ShadowFragment);
         _shadowBatchedMaterial = RL.LoadMaterialDefault();
         _shadowBatchedMaterial.Shader = _shadowBatched;
@@ -308,8 +311,11 @@ public sealed partial class RaylibSceneRenderer : IRenderPass, IDisposable
         RaylibGpu.Release(_shadowQuad);
         _shadowBatch.Dispose();
         foreach (var b in _batches) b.Dynamic.Dispose();
-        RL.UnloadShader(_instanced.Shader);
-        RL.UnloadShader(_batched.Shader);
+        for (var i = 0; i < _programs.Length; i++)
+        {
+            if (_programs[i] is { } program) RL.UnloadShader(program.Shader);
+            _programs[i] = null;
+        }
         RL.UnloadShader(_shadowBatched);
         _loaded = false;
     }
@@ -358,17 +364,24 @@ public sealed partial class RaylibSceneRenderer : IRenderPass, IDisposable
     {
         public readonly Shader Shader;
         public RMaterial Material;
-        public readonly int SunDirection, SunColor, Ambient, Lit, Textured, FlipTextureV, FlatShading, FillMode, UnscaledTime, FogOn, FogColor, FogRange, ViewPosition;
+        public readonly int SunDirection, SunColor, Ambient, Lit, FlipTextureV, UnscaledTime, FogColor, FogRange, ViewPosition;
+        public int CameraPass = -1;
 
-        public SurfaceProgram(string vertex, string fragment, bool instanced)
+        public SurfaceProgram(SurfaceFeatures features)
         {
+            var (vertex, fragment) = RaylibShaders.Surface(features);
             Shader = RL.LoadShaderFromMemory(vertex, fragment);
+            // raylib falls back to its own shader when ours does not compile, which would draw wrong silently.
+            if (Shader.Id == Rlgl.GetShaderIdDefault())
+                throw new InvalidOperationException($"The surface shader for {features} did not compile; raylib's log above says why.");
             // raylib binds the per-instance matrix through the model-matrix slot; without this nothing is drawn.
-            if (instanced) Shader.Locs[(int)ShaderLocationIndex.MatrixModel] = RL.GetShaderLocationAttrib(Shader, "instanceTransform");
+            if ((features & SurfaceFeatures.Instanced) != 0)
+                Shader.Locs[(int)ShaderLocationIndex.MatrixModel] = RL.GetShaderLocationAttrib(Shader, "instanceTransform");
+            // A uniform a variant compiles out has no slot (-1); raylib ignores values set there.
             int Loc(string uniform) => RL.GetShaderLocation(Shader, uniform);
             (SunDirection, SunColor, Ambient, Lit) = (Loc("sunDirection"), Loc("sunColor"), Loc("ambientColor"), Loc("lit"));
-            (Textured, FlipTextureV, FlatShading, FillMode) = (Loc("textured"), Loc("flipTextureV"), Loc("flatShading"), Loc("fillMode"));
-            (UnscaledTime, FogOn, FogColor, FogRange, ViewPosition) = (Loc("unscaledTime"), Loc("fogOn"), Loc("fogColor"), Loc("fogRange"), Loc("viewPos"));
+            (FlipTextureV, UnscaledTime) = (Loc("flipTextureV"), Loc("unscaledTime"));
+            (FogColor, FogRange, ViewPosition) = (Loc("fogColor"), Loc("fogRange"), Loc("viewPos"));
             Material = RL.LoadMaterialDefault();
             Material.Shader = Shader;
         }

@@ -1,111 +1,185 @@
 namespace Engine.Backends.Raylib;
 
+/// <summary>What a surface draw needs of its shader; each combination is compiled once, on first use.</summary>
+[Flags]
+internal enum SurfaceFeatures
+{
+    None = 0,
+    /// <summary>One mesh, a packed matrix per instance (else vertices pre-transformed on the CPU).</summary>
+    Instanced = 1,
+    Flat = 2,
+    Textured = 4,
+    Fill = 8,
+    /// <summary>Fog per pixel, for meshes big enough that the distance changes across a triangle.</summary>
+    Fog = 16,
+    /// <summary>Fog per vertex, for small meshes (a figure is hardly nearer at its feet than at its head); only
+    /// without texture or fill, which change the colour per pixel before the fog.</summary>
+    VertexFog = 32,
+    All = 63,
+}
+
 /// <summary>GLSL 330 sources of the scene renderer. Instanced draws pack per-instance values into the fourth
 /// row of the instance matrix (which an affine transform leaves 0, 0, 0, 1): tint RGB as one 24-bit integer,
 /// blend toward white, fill line height (mesh space) and tint alpha.</summary>
 internal static class RaylibShaders
 {
-    private const string SurfaceVertexHead = """
-        #version 330
+    /// <summary>The surface program's sources for one set of features. Every feature a draw does not use is
+    /// compiled out: the software rasteriser pays per interpolated value per triangle and runs both sides of a
+    /// run-time branch, so the common draw (lit, untextured, no fill) passes one colour and, with fog, the world
+    /// position.</summary>
+    public static (string Vertex, string Fragment) Surface(SurfaceFeatures features)
+    {
+        var defines = new System.Text.StringBuilder("#version 330\n");
+        void Define(SurfaceFeatures f, string name)
+        {
+            if ((features & f) != 0) defines.Append("#define ").Append(name).Append('\n');
+        }
+        Define(SurfaceFeatures.Instanced, "INSTANCED");
+        Define(SurfaceFeatures.Flat, "FLAT");
+        Define(SurfaceFeatures.Textured, "TEXTURED");
+        Define(SurfaceFeatures.Fill, "FILL");
+        Define(SurfaceFeatures.Fog, "FOG");
+        Define(SurfaceFeatures.VertexFog, "VERTEX_FOG");
+        // Blending toward white is linear in the colour, so it is done per vertex unless a texture or the fill
+        // look changes the colour per pixel first.
+        if ((features & (SurfaceFeatures.Textured | SurfaceFeatures.Fill)) != 0) defines.Append("#define BLEND_PER_PIXEL\n");
+        var head = defines.ToString();
+        return (head + SurfaceVertexBody, head + SurfaceFragmentBody);
+    }
+
+    private const string SurfaceVertexBody = """
         in vec3 vertexPosition;
         in vec3 vertexNormal;
-        in vec2 vertexTexCoord;
         in vec4 vertexColor;
         uniform mat4 mvp;
+        uniform vec4 colDiffuse;
         uniform vec3 sunDirection;
         uniform vec3 sunColor;
         uniform vec3 ambientColor;
         uniform float lit;
-        out vec3 fragLight;
-        flat out vec3 fragFlatLight;
-        out vec4 fragColor;
-        out vec2 fragTexCoord;
-        out float fragAboveFill;
-        out vec3 fragWorld;
-        out float fragBlend;
-        void light(vec3 normal) {
-            vec3 n = normalize(normal);
-            // Sky-to-ground hemisphere keeps shaded sides soft instead of flat grey.
-            vec3 l = lit > 0.5 ? ambientColor * (0.8 + 0.2 * n.y) + sunColor * max(dot(n, -sunDirection), 0.0) : vec3(1.0);
-            fragLight = l;
-            fragFlatLight = l;
-        }
-
-        """;
-
-    /// <summary>Instanced: one mesh, a packed matrix per instance.</summary>
-    public const string SurfaceVertex = SurfaceVertexHead + """
+        #ifdef INSTANCED
         in mat4 instanceTransform;
-        void main() {
-            mat4 m = instanceTransform;
-            float packedTint = m[0].w;
-            fragBlend = m[1].w;
-            fragAboveFill = vertexPosition.y - m[2].w;
-            float tintAlpha = m[3].w;
-            m[0].w = 0.0; m[1].w = 0.0; m[2].w = 0.0; m[3].w = 1.0;
-            vec4 world = m * vec4(vertexPosition, 1.0);
-            gl_Position = mvp * world;
-            light(mat3(m) * vertexNormal);
-            vec3 tint = vec3(floor(packedTint / 65536.0), mod(floor(packedTint / 256.0), 256.0), mod(packedTint, 256.0)) / 255.0;
-            fragColor = vertexColor * vec4(tint, tintAlpha);
-            fragTexCoord = vertexTexCoord;
-            fragWorld = world.xyz;
-        }
-        """;
-
-    /// <summary>Pre-transformed on the CPU: world-space vertices, tint in the colours, blend and height above
-    /// the fill line in the second UV set.</summary>
-    public const string SurfaceVertexBatched = SurfaceVertexHead + """
+        #else
         in vec2 vertexTexCoord2;
-        void main() {
-            fragBlend = vertexTexCoord2.x;
-            fragAboveFill = vertexTexCoord2.y;
-            gl_Position = mvp * vec4(vertexPosition, 1.0);
-            light(vertexNormal);
-            fragColor = vertexColor;
-            fragTexCoord = vertexTexCoord;
-            fragWorld = vertexPosition;
-        }
-        """;
-
-    public const string SurfaceFragment = """
-        #version 330
-        in vec3 fragLight;
-        flat in vec3 fragFlatLight;
-        in vec4 fragColor;
-        in vec2 fragTexCoord;
-        in float fragAboveFill;
-        in vec3 fragWorld;
-        in float fragBlend;
-        uniform sampler2D texture0;
-        uniform vec4 colDiffuse;
-        uniform float textured;
-        uniform float flipTextureV;
-        uniform float flatShading;
-        uniform float fillMode;
-        uniform float unscaledTime;
-        uniform float fogOn;
+        #endif
+        #ifdef FLAT
+        // A flat face takes its colour and light from its last (provoking) vertex, which carries the face normal.
+        flat out vec4 fragColor;
+        #else
+        out vec4 fragColor;
+        #endif
+        #ifdef TEXTURED
+        in vec2 vertexTexCoord;
+        out vec2 fragTexCoord;
+        #endif
+        #ifdef FILL
+        out float fragAboveFill;
+        #endif
+        #ifdef BLEND_PER_PIXEL
+        out float fragBlend;
+        #endif
+        #ifdef FOG
+        out vec3 fragWorld;
+        #endif
+        #ifdef VERTEX_FOG
         uniform vec3 fogColor;
         uniform vec2 fogRange;
         uniform vec3 viewPos;
+        #endif
+        void main() {
+        #ifdef INSTANCED
+            mat4 m = instanceTransform;
+            float packedTint = m[0].w;
+            float blend = m[1].w;
+            float aboveFill = vertexPosition.y - m[2].w;
+            float tintAlpha = m[3].w;
+            m[0].w = 0.0; m[1].w = 0.0; m[2].w = 0.0; m[3].w = 1.0;
+            vec4 world = m * vec4(vertexPosition, 1.0);
+            vec3 normal = mat3(m) * vertexNormal;
+            vec3 tint = vec3(floor(packedTint / 65536.0), mod(floor(packedTint / 256.0), 256.0), mod(packedTint, 256.0)) / 255.0;
+            vec4 color = vertexColor * vec4(tint, tintAlpha);
+        #else
+            // Pre-transformed on the CPU: world-space vertices, tint in the colours, blend and height above the
+            // fill line in the second UV set.
+            vec4 world = vec4(vertexPosition, 1.0);
+            vec3 normal = vertexNormal;
+            float blend = vertexTexCoord2.x;
+            float aboveFill = vertexTexCoord2.y;
+            vec4 color = vertexColor;
+        #endif
+            gl_Position = mvp * world;
+            vec3 n = normalize(normal);
+            // Sky-to-ground hemisphere keeps shaded sides soft instead of flat grey.
+            vec3 light = lit > 0.5 ? ambientColor * (0.8 + 0.2 * n.y) + sunColor * max(dot(n, -sunDirection), 0.0) : vec3(1.0);
+            color *= colDiffuse;
+            color.rgb *= light;
+        #ifdef BLEND_PER_PIXEL
+            fragBlend = blend;
+        #else
+            color.rgb = mix(color.rgb, vec3(1.0), clamp(blend, 0.0, 1.0));
+        #endif
+        #ifdef VERTEX_FOG
+            color.rgb = mix(color.rgb, fogColor, clamp((length(world.xyz - viewPos) - fogRange.x) / max(fogRange.y - fogRange.x, 0.001), 0.0, 1.0));
+        #endif
+            fragColor = color;
+        #ifdef TEXTURED
+            fragTexCoord = vertexTexCoord;
+        #endif
+        #ifdef FILL
+            fragAboveFill = aboveFill;
+        #endif
+        #ifdef FOG
+            fragWorld = world.xyz;
+        #endif
+        }
+        """;
+
+    private const string SurfaceFragmentBody = """
+        #ifdef FLAT
+        flat in vec4 fragColor;
+        #else
+        in vec4 fragColor;
+        #endif
+        #ifdef TEXTURED
+        in vec2 fragTexCoord;
+        uniform sampler2D texture0;
+        uniform float flipTextureV;
+        #endif
+        #ifdef FILL
+        in float fragAboveFill;
+        uniform float unscaledTime;
+        #endif
+        #ifdef BLEND_PER_PIXEL
+        in float fragBlend;
+        #endif
+        #ifdef FOG
+        in vec3 fragWorld;
+        uniform vec3 fogColor;
+        uniform vec2 fogRange;
+        uniform vec3 viewPos;
+        #endif
         out vec4 finalColor;
         void main() {
-            vec4 base = colDiffuse * fragColor;
+            vec4 c = fragColor;
+        #ifdef TEXTURED
             // Render targets store their rows bottom-up.
-            if (textured > 0.5) base *= texture(texture0, vec2(fragTexCoord.x, flipTextureV > 0.5 ? 1.0 - fragTexCoord.y : fragTexCoord.y));
-            vec3 c = base.rgb;
-            float a = base.a;
-            // Flat meshes light a whole face from its last vertex, which carries the face normal.
-            c *= flatShading > 0.5 ? fragFlatLight : fragLight;
-            if (fillMode > 0.5 && fragAboveFill > 0.0) {
+            c *= texture(texture0, vec2(fragTexCoord.x, flipTextureV > 0.5 ? 1.0 - fragTexCoord.y : fragTexCoord.y));
+        #endif
+        #ifdef FILL
+            if (fragAboveFill > 0.0) {
                 float shimmer = 0.5 + 0.5 * sin(fragAboveFill * 10.0 - unscaledTime * 3.0);
-                c = mix(c, vec3(1.0), 0.5 + 0.15 * shimmer);
-                a *= 0.35;
+                c.rgb = mix(c.rgb, vec3(1.0), 0.5 + 0.15 * shimmer);
+                c.a *= 0.35;
             }
-            c = mix(c, vec3(1.0), clamp(fragBlend, 0.0, 1.0));
+        #endif
+        #ifdef BLEND_PER_PIXEL
+            c.rgb = mix(c.rgb, vec3(1.0), clamp(fragBlend, 0.0, 1.0));
+        #endif
+        #ifdef FOG
             // Distance per pixel: interpolated from the vertices it is wrong across big ground triangles.
-            if (fogOn > 0.5) c = mix(c, fogColor, clamp((length(fragWorld - viewPos) - fogRange.x) / max(fogRange.y - fogRange.x, 0.001), 0.0, 1.0));
-            finalColor = vec4(c, a);
+            c.rgb = mix(c.rgb, fogColor, clamp((length(fragWorld - viewPos) - fogRange.x) / max(fogRange.y - fogRange.x, 0.001), 0.0, 1.0));
+        #endif
+            finalColor = c;
         }
         """;
 
