@@ -7,6 +7,8 @@ namespace Content.Levels;
 /// The level designs. Levels 1-8 are laid out by hand (one new idea each: firing, a gate, a champion, twin gates,
 /// a split lane, a block, an enemy gate, edge kill volumes); later levels draw each stage's shape from a rotation
 /// with a few hand-picked exceptions, and sharpen or soften it by the level's place on the difficulty saw-tooth.
+/// From level 6 on a crate wall stands across the lane in front of each stage's buildings, so that a stage lasts
+/// long enough for its buildings to send several waves.
 /// </summary>
 /// <remarks>
 /// Health entries: stage k owns entries 3k, 3k + 1 and 3k + 2 of the level's building healths and has one building
@@ -33,6 +35,11 @@ public static class LevelPlans
     private const int kHardEnemyGateFrom = 9;
     /// <summary>First level that may use the fortress shape (two blocks with a narrow gap).</summary>
     private const int kFortressFrom = 16;
+    /// <summary>First level whose stages put a crate wall in front of their buildings.</summary>
+    private const int kRampartFrom = 6;
+    /// <summary>Distance from the shooting line to the crate wall in front of the buildings.</summary>
+    private const float kRampartDz = 33f;
+    private const float kRampartWidth = 9.6f;
 
     private enum Shape
     {
@@ -115,6 +122,7 @@ public static class LevelPlans
             if (tier == LevelTier.Hard && level >= kHardEnemyGateFrom && sketch.Blocks.Count == 0
                 && sketch.Gates.All(g => g.Team != TeamIDType.Enemy))
                 sketch.EnemyGate(EnemyMultiplier(level, tier), 0f, 31f, 3f);
+            if (level >= kRampartFrom) sketch.Block(0f, kRampartDz, kRampartWidth, RampartAmount(level, tier, info.stages));
 
             healthSoFar += indices.Sum(i => info.bossHp[i]);
             var reward = s == info.stages - 1 || healthTotal <= 0 ? total : Math.Max(1, total * healthSoFar / healthTotal);
@@ -208,7 +216,7 @@ public static class LevelPlans
                 break;
             case Shape.LoneGate:
                 // Half the lane: the player learns to slide over before firing.
-                s.CannonGate(3, -2.5f, 20f, 4f);
+                s.CannonGate(2, -2.5f, 20f, 4f);
                 break;
             case Shape.Champion:
                 s.CannonGate(2, 0f, 20f, 4f);
@@ -292,12 +300,11 @@ public static class LevelPlans
     /// leaves little between the better and the worse gate.</summary>
     private static (int Low, int High) GatePair(LevelTier tier) => tier switch
     {
-        LevelTier.Easy => (3, 5),
-        LevelTier.Normal => (2, 4),
+        LevelTier.Easy => (3, 4),
         _ => (2, 3),
     };
 
-    private static int SingleGate(LevelTier tier) => tier == LevelTier.Easy ? 4 : 3;
+    private static int SingleGate(LevelTier tier) => tier == LevelTier.Easy ? 3 : 2;
 
     private static int EnemyMultiplier(int level, LevelTier tier) => tier == LevelTier.Hard && level >= 25 ? 3 : 2;
 
@@ -305,6 +312,15 @@ public static class LevelPlans
     {
         var factor = tier switch { LevelTier.Easy => 0.75f, LevelTier.Normal => 1f, _ => 1.4f };
         return Math.Max(3, (int)MathF.Round((4 + 0.6f * level) * factor));
+    }
+
+    /// <summary>Units the crate wall in front of a stage's buildings absorbs: about the units that pass the gates in
+    /// a number of seconds, more on a level with fewer stages, so that short levels last as long as long ones.</summary>
+    private static int RampartAmount(int level, LevelTier tier, int stages)
+    {
+        var seconds = stages switch { 1 => 56f, 2 => 21f, _ => 12f };
+        var factor = tier switch { LevelTier.Easy => 0.8f, LevelTier.Normal => 1f, _ => 0.9f };
+        return (int)MathF.Round(seconds * (6f + 0.1f * level) * factor / 5f) * 5;
     }
 
     // Early levels give the player time, hard levels less; a later stage waits longer, as the cannon first drives up

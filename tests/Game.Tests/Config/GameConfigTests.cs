@@ -122,7 +122,8 @@ public class GameConfigTests
             Assert.All(levels, l => Assert.All(l.bossHp, hp => Assert.NotNull(_config.EnemySpawnData.UnitsPerWaves(hp))));
             Assert.All(levels, l => Assert.True(l.bossHp.Count >= 2 * l.stages, $"level {l.leve}"));
             Assert.All(levels.Take(3), l => Assert.Equal(1, l.stages));
-            Assert.All(levels.Take(3), l => Assert.True(l.bossHp.Max() <= 30));
+            // The teaching levels stay gentle: small buildings, all weaker than the first hard level's.
+            Assert.All(levels.Take(3), l => Assert.True(l.bossHp.Max() <= 40 && l.bossHp.Sum() < levels[3].bossHp.Sum()));
             Assert.True(levels.Skip(14).Count(l => l.stages >= 2) > levels.Skip(14).Count() / 2);
             Assert.Contains(levels.Skip(14), l => l.stages == 3);
             Assert.True(levels.Take(9).Average(l => l.bossHp.Sum()) < levels.Skip(levels.Count - 9).Average(l => l.bossHp.Sum()));

@@ -179,6 +179,25 @@ public class LevelPlanTests
         Assert.All(Plans.Skip(1).SelectMany(p => p.Stages), s => Assert.Contains(s.Gates, g => g.Team == TeamIDType.Cannon));
     }
 
+    [Fact]
+    public void From_level_6_a_wall_in_front_of_the_buildings_holds_the_mobs_back_longer_on_shorter_levels()
+    {
+        foreach (var (plan, stage) in AllStages().Where(p => p.Plan.Level >= 6))
+        {
+            var where = $"level {plan.Level} stage {stage.Index}";
+            var front = stage.Buildings.Min(b => b.Position.Z - b.Radius);
+            var wall = stage.Blocks.MaxBy(b => b.Z);
+            Assert.True(wall != null && wall.Z > stage.Gates.Max(g => g.Z) && wall.Z + BlockPlan.kDepth / 2 < front, $"{where}: no wall between the gates and the buildings");
+            Assert.All(stage.Buildings, b => Assert.InRange(b.Position.X, wall!.MinX, wall.MaxX));
+        }
+        static int Wall(LevelPlan p) => p.Stages[0].Blocks.Max(b => b.Amount);
+        var one = LevelPlans.For(20, new LevelInfo { stages = 1, bossHp = [50, 60, 50] }, LevelTier.Normal);
+        var two = LevelPlans.For(20, new LevelInfo { stages = 2, bossHp = [50, 60, 50, 60, 70, 60] }, LevelTier.Normal);
+        var three = LevelPlans.For(20, new LevelInfo { stages = 3, bossHp = [50, 60, 50, 60, 70, 60, 70, 70, 70] }, LevelTier.Normal);
+        Assert.True(Wall(one) > Wall(two) && Wall(two) > Wall(three));
+        Assert.Empty(Plans.Take(5).SelectMany(p => p.Stages).SelectMany(s => s.Blocks));
+    }
+
     [Theory]
     [InlineData(new[] { 20, 20, 20, 40, 20, 20, 50, 30, 30 }, "EEEHEEHEE")]
     [InlineData(new[] { 20, 30, 40, 50, 50, 60 }, "EEEHNH")]
