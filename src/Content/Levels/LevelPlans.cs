@@ -318,7 +318,7 @@ public static class LevelPlans
     /// a number of seconds, more on a level with fewer stages, so that short levels last as long as long ones.</summary>
     private static int RampartAmount(int level, LevelTier tier, int stages)
     {
-        var seconds = stages switch { 1 => 50f, 2 => 21f, _ => 12f };
+        var seconds = stages switch { 1 => 54f, 2 => 21f, _ => 12f };
         var factor = tier switch { LevelTier.Easy => 0.8f, LevelTier.Normal => 1f, _ => 0.9f };
         return (int)MathF.Round(seconds * (6f + 0.1f * level) * factor / 5f) * 5;
     }
