@@ -296,8 +296,8 @@ public static class LevelPlans
         }
     }
 
-    /// <summary>The two multipliers of a pair of gates side by side: an easy level is generous, a hard one
-    /// leaves little between the better and the worse gate.</summary>
+    /// <summary>The two multipliers of a pair of gates side by side: an easy level is generous, the others leave
+    /// little between the better and the worse gate.</summary>
     private static (int Low, int High) GatePair(LevelTier tier) => tier switch
     {
         LevelTier.Easy => (3, 4),
@@ -314,13 +314,14 @@ public static class LevelPlans
         return Math.Max(3, (int)MathF.Round((4 + 0.6f * level) * factor));
     }
 
-    /// <summary>Units the crate wall in front of a stage's buildings absorbs: about the units that pass the gates in
-    /// a number of seconds, more on a level with fewer stages, so that short levels last as long as long ones.</summary>
+    /// <summary>Units the crate wall in front of a stage's buildings absorbs. It grows with the level, and a level
+    /// of fewer stages has sturdier walls, so that short levels last about as long as long ones. A hard level's wall
+    /// is a little lower: its sturdier buildings send more units while the mobs dig through.</summary>
     private static int RampartAmount(int level, LevelTier tier, int stages)
     {
-        var seconds = stages switch { 1 => 54f, 2 => 21f, _ => 12f };
+        var perStage = stages switch { 1 => 54f, 2 => 21f, _ => 12f } * (6f + 0.1f * level);
         var factor = tier switch { LevelTier.Easy => 0.8f, LevelTier.Normal => 1f, _ => 0.9f };
-        return (int)MathF.Round(seconds * (6f + 0.1f * level) * factor / 5f) * 5;
+        return (int)MathF.Round(perStage * factor / 5f) * 5;
     }
 
     // Early levels give the player time, hard levels less; a later stage waits longer, as the cannon first drives up
