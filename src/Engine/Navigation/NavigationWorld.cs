@@ -558,19 +558,25 @@ public sealed class NavigationWorld : IWorldSystem, IDisposable
         Span<float> dist = stackalloc float[MaxNeighbours];
         var neigh = _neigh.AsSpan(i * MaxNeighbours, MaxNeighbours);
         var count = 0;
+        // Candidates farther than this are turned away: the reach, or once the list is full, anything not nearer
+        // than its last entry.
+        var cut = reach2;
         int cx = CellX(p.X), cz = CellZ(p.Z);
         for (var ring = 0; ; ring++)
         {
             int x0 = cx - ring, x1 = cx + ring, z0 = cz - ring, z1 = cz + ring;
-            if (z0 >= 0) Scan(i, p, CellIndex(Math.Max(x0, 0), z0), CellIndex(Math.Min(x1, _gridW - 1), z0), reach2, limit, dist, neigh, ref count);
-            if (ring > 0 && z1 < _gridD) Scan(i, p, CellIndex(Math.Max(x0, 0), z1), CellIndex(Math.Min(x1, _gridW - 1), z1), reach2, limit, dist, neigh, ref count);
+            if (z0 >= 0) Scan(i, p, CellIndex(Math.Max(x0, 0), z0), CellIndex(Math.Min(x1, _gridW - 1), z0), limit, dist, neigh, ref count, ref cut);
+            if (ring > 0 && z1 < _gridD) Scan(i, p, CellIndex(Math.Max(x0, 0), z1), CellIndex(Math.Min(x1, _gridW - 1), z1), limit, dist, neigh, ref count, ref cut);
             for (int z = Math.Max(z0 + 1, 0), zEnd = Math.Min(z1 - 1, _gridD - 1); z <= zEnd; z++)
             {
-                if (x0 >= 0) Scan(i, p, CellIndex(x0, z), CellIndex(x0, z), reach2, limit, dist, neigh, ref count);
-                if (x1 < _gridW) Scan(i, p, CellIndex(x1, z), CellIndex(x1, z), reach2, limit, dist, neigh, ref count);
+                if (x0 >= 0) Scan(i, p, CellIndex(x0, z), CellIndex(x0, z), limit, dist, neigh, ref count, ref cut);
+                if (x1 < _gridW) Scan(i, p, CellIndex(x1, z), CellIndex(x1, z), limit, dist, neigh, ref count, ref cut);
             }
-            // Whatever lies outside the searched square is at least this far away.
-            var clear = ring * _gridCell;
+            // Whatever lies outside the searched square is at least this far away: the distance to its nearest
+            // edge (less a hair for rounding), and never less than the rings searched.
+            var edge = MathF.Min(MathF.Min(p.X - (_gridOrigin.X + x0 * _gridCell), _gridOrigin.X + (x1 + 1) * _gridCell - p.X),
+                MathF.Min(p.Z - (_gridOrigin.Y + z0 * _gridCell), _gridOrigin.Y + (z1 + 1) * _gridCell - p.Z));
+            var clear = MathF.Max(ring * _gridCell, edge - _gridCell * 1e-3f);
             if (clear * clear >= reach2 || (count == limit && dist[count - 1] <= clear * clear)) break;
             if (x0 <= 0 && z0 <= 0 && x1 >= _gridW - 1 && z1 >= _gridD - 1) break;
         }
@@ -578,8 +584,8 @@ public sealed class NavigationWorld : IWorldSystem, IDisposable
     }
 
     /// <summary>Offers the agents of cells <paramref name="first"/>..<paramref name="last"/> (one row) to the sorted
-    /// nearest list.</summary>
-    private void Scan(int i, Vector3 p, int first, int last, float reach2, int limit, Span<float> dist, Span<int> neigh, ref int count)
+    /// nearest list, turning away those farther than <paramref name="cut"/> (squared).</summary>
+    private void Scan(int i, Vector3 p, int first, int last, int limit, Span<float> dist, Span<int> neigh, ref int count, ref float cut)
     {
         var xs = _sortedX;
         var zs = _sortedZ;
@@ -587,7 +593,7 @@ public sealed class NavigationWorld : IWorldSystem, IDisposable
         {
             float ex = xs[k] - p.X, ez = zs[k] - p.Z;
             var d = ex * ex + ez * ez;
-            if (d > reach2 || (count == limit && d >= dist[count - 1])) continue;
+            if (d > cut) continue;
             var j = _sorted[k];
             if (j == i) continue;
             var m = count < limit ? count++ : count - 1;
@@ -599,6 +605,7 @@ public sealed class NavigationWorld : IWorldSystem, IDisposable
             }
             dist[m] = d;
             neigh[m] = j;
+            if (count == limit) cut = MathF.BitDecrement(dist[limit - 1]);
         }
     }
 
