@@ -11,7 +11,7 @@ namespace Engine;
 /// collider is disabled or its object is waiting to be destroyed. Steady-state steps allocate nothing.</summary>
 public sealed class PhysicsWorld : IWorldSystem, IDisposable
 {
-    // Worlds with fewer bodies refresh their shapes on the calling thread; larger ones in chunks of ChunkBodies.
+    // Steps with fewer stale nested bodies refresh their shapes on the calling thread; others in chunks of ChunkBodies.
     private const int ParallelBodies = 512;
     private const int ChunkBodies = 128;
 
@@ -197,14 +197,22 @@ public sealed class PhysicsWorld : IWorldSystem, IDisposable
             _bucketOf = new int[_bodies.Length];
             _byBucket = new int[_bodies.Length];
         }
-        // Shapes are rebuilt side by side once every stale collider's parent chain is up to date, so that a
-        // rebuild only writes its own collider and transform.
-        for (var i = 0; i < n; i++)
+        // Many stale colliders under parents (whose world pose costs matrix products) are rebuilt side by side,
+        // once every parent chain is up to date, so that a rebuild only writes its own collider and transform.
+        var nested = 0;
+        if (n >= ParallelBodies && WorkerThreads > 0)
         {
-            var c = _bodies[i];
-            if (c.IsShapeStale) _ = c.Transform.Parent?.LocalToWorldMatrix;
+            for (var i = 0; i < n; i++)
+            {
+                var c = _bodies[i];
+                if (!c.IsShapeStale) continue;
+                var parent = c.Transform.Parent;
+                if (parent == null) continue;
+                _ = parent.LocalToWorldMatrix;
+                nested++;
+            }
         }
-        _crew.Workers = n >= ParallelBodies ? WorkerThreads : 0;
+        _crew.Workers = nested >= ParallelBodies ? WorkerThreads : 0;
         _crew.Run(_refreshRange, n, ChunkBodies);
         var sizeSum = 0f;
         for (var i = 0; i < n; i++)
