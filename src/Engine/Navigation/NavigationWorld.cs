@@ -13,7 +13,7 @@ public sealed class NavigationWorld : IWorldSystem, IDisposable
     private const int MaxNeighbours = 8;
     // Crowds smaller than this are stepped on the calling thread; larger ones in chunks of ChunkAgents.
     private const int ParallelAgents = 256;
-    private const int ChunkAgents = 64;
+    private const int ChunkAgents = 16;
 
     private readonly World _world;
     private readonly List<NavWalkableArea> _areas = new();

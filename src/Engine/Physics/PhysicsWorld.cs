@@ -13,7 +13,7 @@ public sealed class PhysicsWorld : IWorldSystem, IDisposable
 {
     // Steps with fewer stale nested bodies refresh their shapes on the calling thread; others in chunks of ChunkBodies.
     private const int ParallelBodies = 512;
-    private const int ChunkBodies = 128;
+    private const int ChunkBodies = 64;
 
     /// <summary>A layer mask that selects every layer.</summary>
     public const int AllLayers = ~0;
