@@ -152,6 +152,7 @@ public sealed class NavigationWorld : IWorldSystem, IDisposable
         _grid.Resize(Vector2.Zero, 0, 0, MathF.Max(0.05f, CellSize));
         IsBuilt = false;
         _version++;
+        _replanPending = true;
     }
 
     private void Rasterise(NavWalkableArea area)
