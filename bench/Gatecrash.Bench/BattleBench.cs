@@ -8,6 +8,7 @@ namespace Gatecrash.Bench;
 /// <summary>One frame of a battle with about 2,000 living units of both teams walking up and down one lane,
 /// fighting where they meet and crossing a gate of each team; fallen units are replaced from the pools each frame.</summary>
 [MemoryDiagnoser]
+[MedianColumn]
 [SimpleJob(warmupCount: 3, iterationCount: 10, invocationCount: 600)]
 public class BattleBench
 {

@@ -172,6 +172,13 @@ internal sealed class NavGrid
 
         var goal = CellAt(to.X, to.Z);
         var goalOpen = goal >= 0 && Clearance[goal] >= radius && Clearance[goal] > 0f;
+        // A destination in straight sight of a start on open ground needs no search: string pulling would leave
+        // nothing of the searched cells but the end.
+        if (goalOpen && start == CellAt(from.X, from.Z) && Visible(from, CellCenter(goal), radius))
+        {
+            corners.Add(new Vector3(to.X, Height[goal], to.Z));
+            return NavPathStatus.Complete;
+        }
         // A closed destination is aimed at through the nearest open cell; if that is cut off too, the search
         // runs out and ends at the explored cell nearest to the destination.
         var aim = goalOpen ? goal : Nearest(to.X, to.Z, radius, snapDistance);

@@ -8,9 +8,12 @@ namespace Engine;
 /// In the systems' Update the world moves every enabled <see cref="NavMeshAgent"/>: along its path, around other
 /// agents (predictive avoidance over a spatial hash, plus a push that keeps them from overlapping), and never onto
 /// unwalkable ground. Steady-state frames allocate nothing.</summary>
-public sealed class NavigationWorld : IWorldSystem
+public sealed class NavigationWorld : IWorldSystem, IDisposable
 {
     private const int MaxNeighbours = 8;
+    // Crowds smaller than this are stepped on the calling thread; larger ones in chunks of ChunkAgents.
+    private const int ParallelAgents = 256;
+    private const int ChunkAgents = 16;
 
     private readonly World _world;
     private readonly List<NavWalkableArea> _areas = new();
@@ -26,8 +29,19 @@ public sealed class NavigationWorld : IWorldSystem
     private Vector3[] _vel = new Vector3[64];
     private int[] _neigh = new int[64 * MaxNeighbours];
     private int[] _neighCount = new int[64];
-    private Vector3[] _push = new Vector3[64];
-    private Vector3[] _start = new Vector3[64];
+    private Quaternion[] _rot = new Quaternion[64];
+    private Vector3[] _moved = new Vector3[64];
+    private Vector3[] _final = new Vector3[64];
+    private Vector3[] _desired = new Vector3[64];
+    private bool[] _turns = new bool[64];
+    private bool[] _moves = new bool[64];
+    private int[] _parentOf = new int[64];
+    // Distinct parents of this step's agents, with the inverse of their world pose.
+    private Transform[] _parents = new Transform[4];
+    private Matrix4x4[] _parentInverse = new Matrix4x4[4];
+    private Quaternion[] _parentInverseRotation = new Quaternion[4];
+    private int _parentCount;
+    private bool[] _stuck = new bool[64];
     private float[] _radius = new float[64];
     // Agents sorted by grid cell, row by row; cell c holds _sorted[_cellStart[c] .. _cellStart[c + 1]).
     private int[] _cellOf = new int[64];
@@ -38,8 +52,22 @@ public sealed class NavigationWorld : IWorldSystem
     private Vector2 _gridOrigin;
     private float _gridCell, _gridInv;
     private int _gridW, _gridD;
+    private float _dt, _reachCap;
+    private bool _replanPending;
+    private readonly WorkerCrew _crew = new();
+    private readonly Action<int, int> _steerRange;
+    private readonly Action<int, int> _settleRange;
 
-    public NavigationWorld(World world) => _world = world;
+    public NavigationWorld(World world)
+    {
+        _world = world;
+        _steerRange = SteerRange;
+        _settleRange = SettleRange;
+    }
+
+    /// <summary>Background threads that share the agents' steering with the world's thread in crowds of a few
+    /// hundred agents or more; 0 steps every agent on the world's thread. The result is the same either way.</summary>
+    public int WorkerThreads { get; set; } = Math.Clamp(Environment.ProcessorCount - 1, 0, 6);
 
     /// <summary>Runs after the physics system.</summary>
     public int Order => 100;
@@ -108,6 +136,7 @@ public sealed class NavigationWorld : IWorldSystem
         }
         IsBuilt = true;
         _version++;
+        _replanPending = true;
     }
 
     /// <summary>Drops the current surface and builds it again.</summary>
@@ -123,6 +152,7 @@ public sealed class NavigationWorld : IWorldSystem
         _grid.Resize(Vector2.Zero, 0, 0, MathF.Max(0.05f, CellSize));
         IsBuilt = false;
         _version++;
+        _replanPending = true;
     }
 
     private void Rasterise(NavWalkableArea area)
@@ -230,6 +260,7 @@ public sealed class NavigationWorld : IWorldSystem
         if (_agentCount == _agents.Length) Array.Resize(ref _agents, _agentCount * 2);
         agent.Slot = _agentCount;
         _agents[_agentCount++] = agent;
+        if (agent.SurfaceVersion != _version) _replanPending = true;
     }
 
     internal void RemoveAgent(NavMeshAgent agent)
@@ -242,6 +273,9 @@ public sealed class NavigationWorld : IWorldSystem
         _agents[_agentCount] = null!;
         agent.Slot = -1;
     }
+
+    /// <summary>Lets the worker threads go.</summary>
+    public void Dispose() => _crew.Dispose();
 
     private static Vector3 Position(Transform t) => t.Parent == null ? t.LocalPosition : t.Position;
 
@@ -257,96 +291,180 @@ public sealed class NavigationWorld : IWorldSystem
     void IWorldSystem.Update() => Step(_world.Time.DeltaTime);
 
     /// <summary>Moves every enabled agent by <paramref name="deltaTime"/> seconds. The world calls this once per
-    /// frame with the scaled frame time.</summary>
+    /// frame with the scaled frame time. Every agent steers from the positions and velocities all agents had when
+    /// the step began, so the outcome does not depend on <see cref="WorkerThreads"/>.</summary>
     public void Step(float deltaTime)
     {
         var n = _agentCount;
         if (deltaTime <= 0f || n == 0) return;
         EnsureScratch();
         var maxRadius = 0f;
+        _parentCount = 0;
         for (var i = 0; i < n; i++)
         {
             var a = _agents[i];
-            _pos[i] = Position(a.Transform);
+            var t = a.Transform;
+            if (t.Parent == null)
+            {
+                _pos[i] = t.LocalPosition;
+                _rot[i] = t.LocalRotation;
+                _parentOf[i] = -1;
+            }
+            else
+            {
+                _pos[i] = t.Position;
+                _rot[i] = t.Rotation;
+                _parentOf[i] = ParentSlot(t.Parent);
+            }
             _vel[i] = a.VelocityValue;
             _radius[i] = a.Radius;
             maxRadius = MathF.Max(maxRadius, a.Radius);
         }
-        var reachCap = MathF.Max(2f, maxRadius * 4f);
-        BuildGrid(n, reachCap * 0.25f);
+        _reachCap = MathF.Max(2f, maxRadius * 4f);
+        BuildGrid(n, _reachCap * 0.25f);
+        if (_replanPending) ReplanAfterBuild(n);
 
-        var replans = ReplansPerFrame;
+        _dt = deltaTime;
+        _crew.Workers = n >= ParallelAgents ? WorkerThreads : 0;
+        _crew.Run(_steerRange, n, ChunkAgents);
+        // Wedged agents re-plan in agent order, a few per frame.
         var stuckReplans = Math.Max(1, ReplansPerFrame / 8);
         for (var i = 0; i < n; i++)
         {
+            if (!_stuck[i]) continue;
             var a = _agents[i];
-            if (a.HasPathValue && a.SurfaceVersion != _version && replans-- > 0)
+            var desired = _desired[i];
+            if (stuckReplans-- > 0)
             {
+                a.StuckTime = 0f;
                 a.Replan();
+                desired = Desired(a, _pos[i], deltaTime);
             }
-            var (limit, horizon) = Quality(a.ObstacleAvoidance);
-            var speed = a.Speed;
-            FindNeighbours(i, limit, MathF.Min(reachCap, _radius[i] * 2f + speed * horizon * 0.5f));
-            var desired = Desired(a, _pos[i], deltaTime);
-            // An agent that wants to walk but has barely moved for a while (wedged by others against a wall)
-            // plans afresh from where it stands.
-            if (desired.LengthSquared() > 0.25f * speed * speed && a.VelocityValue.LengthSquared() < 0.01f * speed * speed)
-            {
-                a.StuckTime += deltaTime;
-                if (a.StuckTime > StuckReplanSeconds && stuckReplans-- > 0)
-                {
-                    a.StuckTime = 0f;
-                    a.Replan();
-                    desired = Desired(a, _pos[i], deltaTime);
-                }
-            }
-            else a.StuckTime = 0f;
-            if (_neighCount[i] > 0) desired += Avoidance(i, speed, horizon, desired, deltaTime);
-            var cap = a.HasPathValue && !a.IsStopped ? speed : speed * 0.5f;
-            if (desired.LengthSquared() > cap * cap) desired = Vector3.Normalize(desired) * cap;
-            a.VelocityValue = MathEx.MoveTowards(a.VelocityValue, desired, a.Acceleration * deltaTime);
+            Steer(i, a, desired);
         }
+        _crew.Run(_settleRange, n, ChunkAgents);
 
         for (var i = 0; i < n; i++)
         {
-            var a = _agents[i];
-            var from = _pos[i];
-            _start[i] = from;
-            _pos[i] = Constrain(from, from + a.VelocityValue * deltaTime, _radius[i], ref a.VelocityValue);
+            var t = _agents[i].Transform;
+            // An agent that did not move leaves its transform (and every cache keyed on its version) alone.
+            if (_moves[i]) t.LocalPosition = _final[i];
+            if (_turns[i]) t.LocalRotation = _rot[i];
         }
-        Separate(n);
-        var hasGrid = _grid.Count > 0;
+    }
+
+    /// <summary>Index of <paramref name="parent"/> among the parents of this step's agents, whose world-to-local
+    /// pose is worked out once per step.</summary>
+    private int ParentSlot(Transform parent)
+    {
+        if (_parentCount > 0 && ReferenceEquals(_parents[_parentCount - 1], parent)) return _parentCount - 1;
+        for (var k = 0; k < _parentCount - 1; k++)
+            if (ReferenceEquals(_parents[k], parent)) return k;
+        if (_parentCount == _parents.Length)
+        {
+            Array.Resize(ref _parents, _parentCount * 2);
+            Array.Resize(ref _parentInverse, _parentCount * 2);
+            Array.Resize(ref _parentInverseRotation, _parentCount * 2);
+        }
+        Matrix4x4.Invert(parent.LocalToWorldMatrix, out _parentInverse[_parentCount]);
+        _parentInverseRotation[_parentCount] = Quaternion.Inverse(parent.Rotation);
+        _parents[_parentCount] = parent;
+        return _parentCount++;
+    }
+
+    /// <summary>Agents that a build left with an old path plan again, at most <see cref="ReplansPerFrame"/> per frame.</summary>
+    private void ReplanAfterBuild(int n)
+    {
+        var replans = ReplansPerFrame;
+        var waiting = false;
         for (var i = 0; i < n; i++)
         {
             var a = _agents[i];
-            var p = _pos[i];
-            if (_push[i] != Vector3.Zero) p = Constrain(p, p + _push[i], _radius[i], ref _push[i]);
+            if (!a.HasPathValue || a.SurfaceVersion == _version) continue;
+            if (replans-- > 0) a.Replan();
+            else waiting = true;
+        }
+        _replanPending = waiting;
+    }
+
+    /// <summary>Neighbours, wanted velocity, avoidance and the walk over the surface of agents [start, end).</summary>
+    private void SteerRange(int start, int end)
+    {
+        var dt = _dt;
+        for (var i = start; i < end; i++)
+        {
+            var a = _agents[i];
+            var (limit, horizon) = Quality(a.ObstacleAvoidance);
+            var speed = a.Speed;
+            FindNeighbours(i, limit, MathF.Min(_reachCap, _radius[i] * 2f + speed * horizon * 0.5f));
+            var desired = Desired(a, _pos[i], dt);
+            _stuck[i] = false;
+            // An agent that wants to walk but has barely moved for a while (wedged by others against a wall)
+            // plans afresh from where it stands (in Step, in agent order).
+            if (desired.LengthSquared() > 0.25f * speed * speed && a.VelocityValue.LengthSquared() < 0.01f * speed * speed)
+            {
+                a.StuckTime += dt;
+                if (a.StuckTime > StuckReplanSeconds)
+                {
+                    _stuck[i] = true;
+                    _desired[i] = desired;
+                    continue;
+                }
+            }
+            else a.StuckTime = 0f;
+            Steer(i, a, desired);
+        }
+    }
+
+    /// <summary>Adds avoidance to <paramref name="desired"/>, caps and applies it to the agent's velocity, and moves
+    /// the agent's candidate position (<c>_moved</c>) over the surface.</summary>
+    private void Steer(int i, NavMeshAgent a, Vector3 desired)
+    {
+        var dt = _dt;
+        var speed = a.Speed;
+        if (_neighCount[i] > 0) desired += Avoidance(i, speed, Quality(a.ObstacleAvoidance).Horizon, desired, dt);
+        var cap = a.HasPathValue && !a.IsStopped ? speed : speed * 0.5f;
+        if (desired.LengthSquared() > cap * cap) desired = Vector3.Normalize(desired) * cap;
+        a.VelocityValue = MathEx.MoveTowards(a.VelocityValue, desired, a.Acceleration * dt);
+        var from = _pos[i];
+        _moved[i] = Constrain(from, from + a.VelocityValue * dt, _radius[i], ref a.VelocityValue);
+    }
+
+    /// <summary>Separation, surface height, heading and path corners of agents [start, end): the new local pose
+    /// goes to <c>_final</c> (with <c>_moves</c> set when the agent moved) and <c>_rot</c> (with <c>_turns</c> set
+    /// when the heading changed).</summary>
+    private void SettleRange(int start, int end)
+    {
+        var dt = _dt;
+        var hasGrid = _grid.Count > 0;
+        for (var i = start; i < end; i++)
+        {
+            var a = _agents[i];
+            var p = _moved[i];
+            var push = Separation(i);
+            if (push != Vector3.Zero) p = Constrain(p, p + push, _radius[i], ref push);
             if (hasGrid)
             {
                 var c = _grid.CellAt(p.X, p.Z);
                 if (c >= 0 && _grid.Clearance[c] > 0f) p.Y = _grid.Height[c];
             }
-            var t = a.Transform;
-            var root = t.Parent == null;
-            // An agent that did not move leaves its transform (and every cache keyed on its version) alone.
-            if (p != _start[i])
-            {
-                if (root) t.LocalPosition = p;
-                else t.Position = p;
-            }
+            var slot = _parentOf[i];
+            _moves[i] = p != _pos[i];
+            if (_moves[i]) _final[i] = slot < 0 ? p : Vector3.Transform(p, _parentInverse[slot]);
+            _turns[i] = false;
             var v = a.VelocityValue;
             var speed2 = v.X * v.X + v.Z * v.Z;
             if (speed2 > 1e-4f && a.AngularSpeed > 0f)
             {
-                var current = root ? t.LocalRotation : t.Rotation;
+                var current = _rot[i];
                 var forward = Vector3.Transform(Vector3.UnitZ, current);
                 var flat = MathF.Sqrt((forward.X * forward.X + forward.Z * forward.Z) * speed2);
                 // Turning is skipped once the heading is within about half a degree.
                 if (flat < 1e-6f || (forward.X * v.X + forward.Z * v.Z) / flat < 0.99996f)
                 {
-                    var turned = MathEx.RotateTowards(current, MathEx.LookRotation(new Vector3(v.X, 0f, v.Z)), a.AngularSpeed * deltaTime);
-                    if (root) t.LocalRotation = turned;
-                    else t.Rotation = turned;
+                    var turned = MathEx.RotateTowards(current, MathEx.LookRotation(new Vector3(v.X, 0f, v.Z)), a.AngularSpeed * dt);
+                    _rot[i] = slot < 0 ? turned : _parentInverseRotation[slot] * turned;
+                    _turns[i] = true;
                 }
             }
             if (a.CornerIndex < a.Corners.Count - 1) AdvanceCorners(a, p);
@@ -358,9 +476,15 @@ public sealed class NavigationWorld : IWorldSystem
         if (_pos.Length >= _agentCount) return;
         var size = _agents.Length;
         _pos = new Vector3[size];
-        _start = new Vector3[size];
+        _rot = new Quaternion[size];
+        _moved = new Vector3[size];
+        _final = new Vector3[size];
+        _desired = new Vector3[size];
+        _turns = new bool[size];
+        _moves = new bool[size];
+        _parentOf = new int[size];
+        _stuck = new bool[size];
         _vel = new Vector3[size];
-        _push = new Vector3[size];
         _radius = new float[size];
         _neigh = new int[size * MaxNeighbours];
         _neighCount = new int[size];
@@ -435,19 +559,25 @@ public sealed class NavigationWorld : IWorldSystem
         Span<float> dist = stackalloc float[MaxNeighbours];
         var neigh = _neigh.AsSpan(i * MaxNeighbours, MaxNeighbours);
         var count = 0;
+        // Candidates farther than this are turned away: the reach, or once the list is full, anything not nearer
+        // than its last entry.
+        var cut = reach2;
         int cx = CellX(p.X), cz = CellZ(p.Z);
         for (var ring = 0; ; ring++)
         {
             int x0 = cx - ring, x1 = cx + ring, z0 = cz - ring, z1 = cz + ring;
-            if (z0 >= 0) Scan(i, p, CellIndex(Math.Max(x0, 0), z0), CellIndex(Math.Min(x1, _gridW - 1), z0), reach2, limit, dist, neigh, ref count);
-            if (ring > 0 && z1 < _gridD) Scan(i, p, CellIndex(Math.Max(x0, 0), z1), CellIndex(Math.Min(x1, _gridW - 1), z1), reach2, limit, dist, neigh, ref count);
+            if (z0 >= 0) Scan(i, p, CellIndex(Math.Max(x0, 0), z0), CellIndex(Math.Min(x1, _gridW - 1), z0), limit, dist, neigh, ref count, ref cut);
+            if (ring > 0 && z1 < _gridD) Scan(i, p, CellIndex(Math.Max(x0, 0), z1), CellIndex(Math.Min(x1, _gridW - 1), z1), limit, dist, neigh, ref count, ref cut);
             for (int z = Math.Max(z0 + 1, 0), zEnd = Math.Min(z1 - 1, _gridD - 1); z <= zEnd; z++)
             {
-                if (x0 >= 0) Scan(i, p, CellIndex(x0, z), CellIndex(x0, z), reach2, limit, dist, neigh, ref count);
-                if (x1 < _gridW) Scan(i, p, CellIndex(x1, z), CellIndex(x1, z), reach2, limit, dist, neigh, ref count);
+                if (x0 >= 0) Scan(i, p, CellIndex(x0, z), CellIndex(x0, z), limit, dist, neigh, ref count, ref cut);
+                if (x1 < _gridW) Scan(i, p, CellIndex(x1, z), CellIndex(x1, z), limit, dist, neigh, ref count, ref cut);
             }
-            // Whatever lies outside the searched square is at least this far away.
-            var clear = ring * _gridCell;
+            // Whatever lies outside the searched square is at least this far away: the distance to its nearest
+            // edge (less a hair for rounding), and never less than the rings searched.
+            var edge = MathF.Min(MathF.Min(p.X - (_gridOrigin.X + x0 * _gridCell), _gridOrigin.X + (x1 + 1) * _gridCell - p.X),
+                MathF.Min(p.Z - (_gridOrigin.Y + z0 * _gridCell), _gridOrigin.Y + (z1 + 1) * _gridCell - p.Z));
+            var clear = MathF.Max(ring * _gridCell, edge - _gridCell * 1e-3f);
             if (clear * clear >= reach2 || (count == limit && dist[count - 1] <= clear * clear)) break;
             if (x0 <= 0 && z0 <= 0 && x1 >= _gridW - 1 && z1 >= _gridD - 1) break;
         }
@@ -455,8 +585,8 @@ public sealed class NavigationWorld : IWorldSystem
     }
 
     /// <summary>Offers the agents of cells <paramref name="first"/>..<paramref name="last"/> (one row) to the sorted
-    /// nearest list.</summary>
-    private void Scan(int i, Vector3 p, int first, int last, float reach2, int limit, Span<float> dist, Span<int> neigh, ref int count)
+    /// nearest list, turning away those farther than <paramref name="cut"/> (squared).</summary>
+    private void Scan(int i, Vector3 p, int first, int last, int limit, Span<float> dist, Span<int> neigh, ref int count, ref float cut)
     {
         var xs = _sortedX;
         var zs = _sortedZ;
@@ -464,7 +594,7 @@ public sealed class NavigationWorld : IWorldSystem
         {
             float ex = xs[k] - p.X, ez = zs[k] - p.Z;
             var d = ex * ex + ez * ez;
-            if (d > reach2 || (count == limit && d >= dist[count - 1])) continue;
+            if (d > cut) continue;
             var j = _sorted[k];
             if (j == i) continue;
             var m = count < limit ? count++ : count - 1;
@@ -476,6 +606,7 @@ public sealed class NavigationWorld : IWorldSystem
             }
             dist[m] = d;
             neigh[m] = j;
+            if (count == limit) cut = MathF.BitDecrement(dist[limit - 1]);
         }
     }
 
@@ -544,30 +675,28 @@ public sealed class NavigationWorld : IWorldSystem
         return steer;
     }
 
-    /// <summary>Pushes overlapping agents apart; each takes half, or all of it against an agent that is not pushed.</summary>
-    private void Separate(int n)
+    /// <summary>The push that takes agent <paramref name="i"/> off the agents it overlaps (at their moved
+    /// positions); it takes half, or all of it against an agent that is not pushed.</summary>
+    private Vector3 Separation(int i)
     {
-        for (var i = 0; i < n; i++)
+        var push = Vector3.Zero;
+        var p = _moved[i];
+        var radius = _radius[i];
+        var neigh = _neigh.AsSpan(i * MaxNeighbours, _neighCount[i]);
+        for (var m = 0; m < neigh.Length; m++)
         {
-            var push = Vector3.Zero;
-            var p = _pos[i];
-            var radius = _radius[i];
-            var neigh = _neigh.AsSpan(i * MaxNeighbours, _neighCount[i]);
-            for (var m = 0; m < neigh.Length; m++)
-            {
-                var j = neigh[m];
-                var rel = new Vector3(_pos[j].X - p.X, 0f, _pos[j].Z - p.Z);
-                var r = radius + _radius[j];
-                var d2 = rel.LengthSquared();
-                if (d2 >= r * r) continue;
-                var d = MathF.Sqrt(d2);
-                var away = d > 1e-5f ? -rel / d : new Vector3(i < j ? -1f : 1f, 0f, 0f);
-                // Pairs where both see each other are resolved from both sides, so each side moves its half.
-                var mutual = Sees(j, i);
-                push += away * ((r - d) * (mutual ? 0.5f : 1f));
-            }
-            _push[i] = push;
+            var j = neigh[m];
+            var rel = new Vector3(_moved[j].X - p.X, 0f, _moved[j].Z - p.Z);
+            var r = radius + _radius[j];
+            var d2 = rel.LengthSquared();
+            if (d2 >= r * r) continue;
+            var d = MathF.Sqrt(d2);
+            var away = d > 1e-5f ? -rel / d : new Vector3(i < j ? -1f : 1f, 0f, 0f);
+            // Pairs where both see each other are resolved from both sides, so each side moves its half.
+            var mutual = Sees(j, i);
+            push += away * ((r - d) * (mutual ? 0.5f : 1f));
         }
+        return push;
     }
 
     private bool Sees(int i, int j) => _neigh.AsSpan(i * MaxNeighbours, _neighCount[i]).Contains(j);

@@ -49,9 +49,9 @@ public abstract partial class Collider : Component
     /// <summary>Brings <see cref="Shape"/> up to date with the transform and the shape settings.</summary>
     internal void RefreshShape()
     {
+        if (!IsShapeStale) return;
         var t = Transform;
         var version = t.Version;
-        if (version == CachedTransformVersion && ShapeVersion == CachedShapeVersion) return;
         // A root transform's local pose is its world pose: no matrix needed.
         Shape = t.Parent == null
             ? BuildShape(t.LocalPosition, t.LocalRotation, Vector3.Abs(t.LocalScale))
@@ -59,6 +59,9 @@ public abstract partial class Collider : Component
         CachedTransformVersion = version;
         CachedShapeVersion = ShapeVersion;
     }
+
+    /// <summary>True when the transform or a shape setting changed since <see cref="Shape"/> was built.</summary>
+    internal bool IsShapeStale => Transform.Version != CachedTransformVersion || ShapeVersion != CachedShapeVersion;
 
     /// <summary>The volume in world space for the object's world pose.</summary>
     private protected abstract PhysicsShape BuildShape(Vector3 position, Quaternion rotation, Vector3 scale);

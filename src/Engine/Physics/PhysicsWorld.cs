@@ -9,8 +9,12 @@ namespace Engine;
 /// A pair that keeps touching raises nothing more; one that separates and touches again raises again.
 /// Callbacks may destroy or disable objects: a pair is skipped (or its remaining calls dropped) as soon as either
 /// collider is disabled or its object is waiting to be destroyed. Steady-state steps allocate nothing.</summary>
-public sealed class PhysicsWorld : IWorldSystem
+public sealed class PhysicsWorld : IWorldSystem, IDisposable
 {
+    // Steps with fewer stale nested bodies refresh their shapes on the calling thread; others in chunks of ChunkBodies.
+    private const int ParallelBodies = 512;
+    private const int ChunkBodies = 64;
+
     /// <summary>A layer mask that selects every layer.</summary>
     public const int AllLayers = ~0;
 
@@ -43,15 +47,25 @@ public sealed class PhysicsWorld : IWorldSystem
     private int _gx0, _gz0, _gx1, _gz1, _gw, _mask;
     private int[] _large = new int[16];
     private bool _stepping;
+    private readonly WorkerCrew _crew = new();
+    private readonly Action<int, int> _refreshRange;
 
     public PhysicsWorld(World world)
     {
         _world = world;
+        _refreshRange = RefreshRange;
         Array.Fill(_layerMasks, uint.MaxValue);
     }
 
     /// <summary>Runs before other systems' fixed steps, so triggers are resolved right after FixedUpdate.</summary>
     public int Order => -100;
+
+    /// <summary>Background threads that help bring the volumes up to date on a step with many of them; 0 keeps all
+    /// work on the world's thread.</summary>
+    public int WorkerThreads { get; set; } = Math.Clamp(Environment.ProcessorCount - 1, 0, 6);
+
+    /// <summary>Lets the worker threads go.</summary>
+    public void Dispose() => _crew.Dispose();
 
     /// <summary>Edge of a broad-phase grid cell in world units; 0 (the default) picks one from the average size of
     /// the registered volumes on each step.</summary>
@@ -183,18 +197,28 @@ public sealed class PhysicsWorld : IWorldSystem
             _bucketOf = new int[_bodies.Length];
             _byBucket = new int[_bodies.Length];
         }
+        // Many stale colliders under parents (whose world pose costs matrix products) are rebuilt side by side,
+        // once every parent chain is up to date, so that a rebuild only writes its own collider and transform.
+        var nested = 0;
+        if (n >= ParallelBodies && WorkerThreads > 0)
+        {
+            for (var i = 0; i < n; i++)
+            {
+                var c = _bodies[i];
+                if (!c.IsShapeStale) continue;
+                var parent = c.Transform.Parent;
+                if (parent == null) continue;
+                _ = parent.LocalToWorldMatrix;
+                nested++;
+            }
+        }
+        _crew.Workers = nested >= ParallelBodies ? WorkerThreads : 0;
+        _crew.Run(_refreshRange, n, ChunkBodies);
         var sizeSum = 0f;
         for (var i = 0; i < n; i++)
         {
-            var c = _bodies[i];
-            c.RefreshShape();
-            var layer = c.GameObject.Layer;
-            if ((uint)layer > 31) throw new InvalidOperationException($"'{c.GameObject.Name}' is on layer {layer}; physics layers are 0..31.");
-            _layers[i] = layer;
-            _ids[i] = c.ContactId;
-            ref readonly var shape = ref c.Shape;
-            _boxes[i] = new Box(shape.Min, shape.Max);
-            sizeSum += MathF.Max(shape.Max.X - shape.Min.X, shape.Max.Z - shape.Min.Z);
+            ref readonly var box = ref _boxes[i];
+            sizeSum += MathF.Max(box.Max.X - box.Min.X, box.Max.Z - box.Min.Z);
         }
         // Bodies no wider than a cell sit in the cell of their lower corner, so touching ones are at most one
         // cell apart; wider ones are tested separately.
@@ -348,6 +372,22 @@ public sealed class PhysicsWorld : IWorldSystem
                 var b = _large[lj];
                 if (sa.Overlaps(in _boxes[b])) TestPair(a, b);
             }
+        }
+    }
+
+    /// <summary>Brings the shapes of bodies [start, end) up to date and copies their layer, id and bounds.</summary>
+    private void RefreshRange(int start, int end)
+    {
+        for (var i = start; i < end; i++)
+        {
+            var c = _bodies[i];
+            c.RefreshShape();
+            var layer = c.GameObject.Layer;
+            if ((uint)layer > 31) throw new InvalidOperationException($"'{c.GameObject.Name}' is on layer {layer}; physics layers are 0..31.");
+            _layers[i] = layer;
+            _ids[i] = c.ContactId;
+            ref readonly var shape = ref c.Shape;
+            _boxes[i] = new Box(shape.Min, shape.Max);
         }
     }
 

@@ -261,4 +261,63 @@ public class NavigationTests
         Assert.False(agent.HasPath);
         Assert.False(agent.Warp(new Vector3(50, 0, 0)));
     }
+
+    private sealed class EnterLog : Component
+    {
+        public readonly List<(int Frame, string Other)> Entered = new();
+
+        protected internal override void OnTriggerEnter(Collider other) => Entered.Add((World.Time.FrameCount, other.GameObject.Name));
+    }
+
+    /// <summary>Two crowds of 400 cross each other on a 20 by 60 lane, half of them under a turned, offset holder,
+    /// with triggers between the teams; returns every agent's pose, and each one's trigger log, after 12 s.</summary>
+    private static (List<(Vector3 Position, Quaternion Rotation)> Poses, List<string> Enters, int Crossed) CrossingCrowds(int workers)
+    {
+        using var w = TestWorld.Create();
+        w.World.Navigation.WorkerThreads = workers;
+        w.World.Physics.WorkerThreads = workers;
+        w.World.Physics.IgnoreLayerCollision(1, 1);
+        w.World.Physics.IgnoreLayerCollision(2, 2);
+        var ground = w.Spawn("Ground");
+        ground.AddComponent<NavWalkableArea>().Size = new Vector2(20, 60);
+        var pillar = w.Spawn("Pillar");
+        var obstacle = pillar.AddComponent<NavObstacle>();
+        obstacle.Shape = NavObstacleShape.Cylinder;
+        obstacle.Radius = 2f;
+        w.World.Navigation.Build();
+        var holder = w.Spawn("Holder");
+        holder.Transform.Position = new Vector3(1, 0, 3);
+        holder.Transform.Rotation = MathEx.Euler(0, 30, 0);
+        var agents = new List<NavMeshAgent>();
+        var logs = new List<EnterLog>();
+        for (var i = 0; i < 800; i++)
+        {
+            var team = i % 2;
+            var agent = Agent(w, new Vector3((i / 2 % 20 - 9.5f) * 0.9f, 0, (team == 0 ? -20f : 20f) + (i / 40 - 5) * 0.8f), radius: 0.3f);
+            agent.GameObject.Name = $"A{i}";
+            agent.GameObject.Layer = 1 + team;
+            agent.ObstacleAvoidance = (ObstacleAvoidanceType)(1 + i % 4);
+            agent.GameObject.AddComponent<SphereCollider>().Radius = 0.35f;
+            logs.Add(agent.GameObject.AddComponent<EnterLog>());
+            if (i % 4 < 2) agent.Transform.SetParent(holder.Transform, worldPositionStays: true);
+            agent.SetDestination(new Vector3(agent.Transform.Position.X, 0, team == 0 ? 25f : -25f));
+            agents.Add(agent);
+        }
+        w.Step(12f);
+        var poses = agents.Select(a => (a.Transform.Position, a.Transform.Rotation)).ToList();
+        var enters = logs.SelectMany((log, i) => log.Entered.Select(e => $"{i}@{e.Frame}:{e.Other}")).ToList();
+        var crossed = agents.Count(a => a.GameObject.Layer == 1 ? a.Transform.Position.Z > 5f : a.Transform.Position.Z < -5f);
+        return (poses, enters, crossed);
+    }
+
+    [Fact]
+    public void ABigCrowdStepsTheSameOnOneThreadAsOnSeveral()
+    {
+        var serial = CrossingCrowds(workers: 0);
+        var parallel = CrossingCrowds(workers: 4);
+        Assert.True(serial.Crossed > 400, $"only {serial.Crossed} of 800 agents crossed the lane");
+        Assert.NotEmpty(serial.Enters);
+        Assert.Equal(serial.Poses, parallel.Poses);
+        Assert.Equal(serial.Enters, parallel.Enters);
+    }
 }

@@ -70,6 +70,7 @@ public sealed class UnitsMultiplierModule : ModuleWithoutView
         {
             if (!_multiplierMap.TryGetValue(gate, out var units) || units.Count == 0) continue;
             var worldToLocal = gate.WorldToLocal();
+            var (boundsMin, boundsMax) = gate.WorldBounds();
             // Filtered in place: a multiplication spawns clones, which never join these lists.
             var kept = 0;
             for (var i = 0; i < units.Count; i++)
@@ -80,7 +81,10 @@ public sealed class UnitsMultiplierModule : ModuleWithoutView
                 // A retired unit's pooled controller may already serve a later unit that was never offered.
                 if (!view.GameObject.IsAlive() || unit.IsDied || unit.Life != entry.Life) continue;
                 var position = view.Position;
-                if (!gate.IsContains(entry.LastPosition, position, worldToLocal))
+                var last = entry.LastPosition;
+                // Most steps are nowhere near the gate: a test against its world box settles them.
+                if (!BoxesTouch(Vector3.Min(last, position), Vector3.Max(last, position), boundsMin, boundsMax)
+                    || !gate.IsContains(last, position, worldToLocal))
                 {
                     units[kept++] = entry with { LastPosition = position };
                     continue;
@@ -92,6 +96,9 @@ public sealed class UnitsMultiplierModule : ModuleWithoutView
             if (kept < units.Count) units.RemoveRange(kept, units.Count - kept);
         }
     }
+
+    private static bool BoxesTouch(Vector3 aMin, Vector3 aMax, Vector3 bMin, Vector3 bMax) =>
+        aMin.X <= bMax.X && aMax.X >= bMin.X && aMin.Y <= bMax.Y && aMax.Y >= bMin.Y && aMin.Z <= bMax.Z && aMax.Z >= bMin.Z;
 
     private void OnSubEnemyDied()
     {
