@@ -118,18 +118,21 @@ public class BattleRenderBench
     {
         foreach (var building in _enemy.SubEnemy!.Buildings)
             building.Model.Health = building.Model.HealthNominal;
-        var half = Units / 2;
+        // The enemy keeps half; the cannon's own waves and the gates' clones fill the player's half first.
         var cannon = _units.CountUnits(TeamIDType.Cannon);
         var enemy = _units.CountUnits(TeamIDType.Enemy);
         var muzzle = _cannon.View.UnitSpawnPosition.Position;
-        for (; cannon < half; cannon++)
-            _cannon.FireSpawnUnit(_mob, muzzle with { X = (_next++ % 9 - 4) * 0.6f });
-        for (; enemy < half; enemy++)
+        for (; enemy < Units / 2; enemy++)
         {
             var origin = _enemyOrigins[_next++ % _enemyOrigins.Length];
             _enemy.FireSpawnUnit(_enemyKinds[_next % 7 == 0 ? 1 : 0], origin + new Vector3((_next % 5 - 2) * 0.4f, 0f, 0f));
         }
+        for (; cannon + enemy < Units; cannon++)
+            _cannon.FireSpawnUnit(_mob, muzzle with { X = (_next++ % 9 - 4) * 0.6f });
     }
+
+    /// <summary>Units alive after the last frame (for a quick look outside the harness).</summary>
+    public int Living => _units.UnitCount;
 
     [GlobalCleanup]
     public void Cleanup()
