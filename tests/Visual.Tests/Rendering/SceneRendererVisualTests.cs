@@ -113,6 +113,30 @@ public class SceneRendererVisualTests(WindowFixture window)
     }
 
     [DisplayFact]
+    public void RendererThatSwapsItsMaterialOrMeshIsDrawnWithTheNewOneNextFrame()
+    {
+        using var world = WindowFixture.NewWorld();
+        var scene = world.Scenes.CreateScene("Swaps");
+        var camera = AddCamera(world, scene, new Vector3(0f, 0f, -10f), Vector3.Zero);
+        camera.ClearFlags = CameraClearFlags.SolidColor;
+        camera.BackgroundColor = Color.Gray;
+        var red = new Material("Red", ShaderKind.Unlit) { Color = Color.Red };
+        var blue = new Material("Blue", ShaderKind.Unlit) { Color = Color.Blue };
+        var r = AddRenderer(world, scene, Primitives.Box(1f, 1f, 1f), red, Vector3.Zero);
+        // A second renderer keeps the first batch alive, so a stale batch would still be drawn.
+        AddRenderer(world, scene, r.Mesh!, red, new Vector3(3f, 0f, 0f));
+        var centre = camera.WorldToScreenPoint(Vector3.Zero);
+        var edge = camera.WorldToScreenPoint(new Vector3(1.5f, 0f, 0f));
+
+        Assert.True(Near(Picture.Load(window.Capture(world, "swap-0")).AtScreenPoint(centre.X, centre.Y), (255, 0, 0)));
+        r.Material = blue;
+        Assert.True(Near(Picture.Load(window.Capture(world, "swap-1")).AtScreenPoint(centre.X, centre.Y), (0, 0, 255)));
+        r.Mesh = Primitives.Box(3.4f, 1f, 1f);
+        var wide = Picture.Load(window.Capture(world, "swap-2"));
+        Assert.True(Near(wide.AtScreenPoint(edge.X, edge.Y), (0, 0, 255)), $"the wide box reaches x 1.5, got {wide.AtScreenPoint(edge.X, edge.Y)}");
+    }
+
+    [DisplayFact]
     public void CameraWithTargetTextureFeedsAMaterialTheRightWayUp()
     {
         using var world = WindowFixture.NewWorld();
