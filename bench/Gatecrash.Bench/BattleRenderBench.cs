@@ -59,12 +59,7 @@ public class BattleRenderBench
         });
         _host = new GameHost(_world, _backend);
         _host.Start();
-        _backend.AddPass(new RaylibSceneRenderer(_backend));
-        _backend.AddPass(new RaylibUiRenderer(_world));
-        _backend.AddPass(new RaylibAdOverlayRenderer());
-        var icons = new RaylibIconRenderer();
-        _backend.AddPass(icons);
-        _world.Icons.Renderer = icons;
+        _backend.AddStandardPasses(_world);
         Content.GameContent.Register(_world, _backend);
         Content.GameContent.Boot(_world);
         // A bot holds and sweeps the cannon as a player does, so the charge gauge shows and waves are fired.

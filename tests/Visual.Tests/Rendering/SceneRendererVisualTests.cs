@@ -16,6 +16,15 @@ public class SceneRendererVisualTests(WindowFixture window)
         return camera;
     }
 
+    /// <summary>A camera 10 units behind the origin, looking at it, over a plain grey background.</summary>
+    private static Camera GrayBackdropCamera(World world, Scene scene)
+    {
+        var camera = AddCamera(world, scene, new Vector3(0f, 0f, -10f), Vector3.Zero);
+        camera.ClearFlags = CameraClearFlags.SolidColor;
+        camera.BackgroundColor = Color.Gray;
+        return camera;
+    }
+
     private static MeshRenderer AddRenderer(World world, Scene scene, Mesh mesh, Material material, Vector3 position)
     {
         var go = world.CreateObject(mesh.Name, scene);
@@ -42,9 +51,7 @@ public class SceneRendererVisualTests(WindowFixture window)
     {
         using var world = WindowFixture.NewWorld();
         var scene = world.Scenes.CreateScene("Axes");
-        var camera = AddCamera(world, scene, new Vector3(0f, 0f, -10f), Vector3.Zero);
-        camera.ClearFlags = CameraClearFlags.SolidColor;
-        camera.BackgroundColor = Color.Gray;
+        var camera = GrayBackdropCamera(world, scene);
         var cube = Primitives.Box(1f, 1f, 1f);
         AddRenderer(world, scene, cube, new Material("Red", ShaderKind.Unlit) { Color = Color.Red }, new Vector3(2f, 0f, 0f));
         AddRenderer(world, scene, cube, new Material("Blue", ShaderKind.Unlit) { Color = Color.Blue }, new Vector3(-2f, 1.5f, 0f));
@@ -117,9 +124,7 @@ public class SceneRendererVisualTests(WindowFixture window)
     {
         using var world = WindowFixture.NewWorld();
         var scene = world.Scenes.CreateScene("Swaps");
-        var camera = AddCamera(world, scene, new Vector3(0f, 0f, -10f), Vector3.Zero);
-        camera.ClearFlags = CameraClearFlags.SolidColor;
-        camera.BackgroundColor = Color.Gray;
+        var camera = GrayBackdropCamera(world, scene);
         var red = new Material("Red", ShaderKind.Unlit) { Color = Color.Red };
         var blue = new Material("Blue", ShaderKind.Unlit) { Color = Color.Blue };
         var r = AddRenderer(world, scene, Primitives.Box(1f, 1f, 1f), red, Vector3.Zero);
