@@ -70,12 +70,7 @@ public static class Launcher
             if (backend is RaylibBackend raylib)
             {
                 world.Audio.Device = new RaylibAudioDevice(log);
-                raylib.AddPass(new RaylibSceneRenderer(raylib));
-                raylib.AddPass(new RaylibUiRenderer(world));
-                raylib.AddPass(new RaylibAdOverlayRenderer());
-                var icons = new RaylibIconRenderer();
-                raylib.AddPass(icons);
-                world.Icons.Renderer = icons;
+                raylib.AddStandardPasses(world);
             }
             if (options.Demo == "battle") Demos.BattleDemo.Build(world, options.Autoplay);
             else if (options.Demo != null)

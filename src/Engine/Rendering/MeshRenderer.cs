@@ -11,6 +11,9 @@ public class MeshRenderer : Component, IMaterialParameters
     /// <summary>Slot in <see cref="SceneRendering"/>'s list while registered.</summary>
     [CloneIgnore] internal int RegistryIndex = -1;
 
+    /// <summary>The backend's draw batch this renderer joined last frame, so that it need not look it up again.</summary>
+    [CloneIgnore] internal object? BackendBatch;
+
     /// <summary>The mesh drawn; shared, never copied by this renderer.</summary>
     public Mesh? Mesh { get; set; }
 

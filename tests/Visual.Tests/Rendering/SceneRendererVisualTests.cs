@@ -16,6 +16,15 @@ public class SceneRendererVisualTests(WindowFixture window)
         return camera;
     }
 
+    /// <summary>A camera 10 units behind the origin, looking at it, over a plain grey background.</summary>
+    private static Camera GrayBackdropCamera(World world, Scene scene)
+    {
+        var camera = AddCamera(world, scene, new Vector3(0f, 0f, -10f), Vector3.Zero);
+        camera.ClearFlags = CameraClearFlags.SolidColor;
+        camera.BackgroundColor = Color.Gray;
+        return camera;
+    }
+
     private static MeshRenderer AddRenderer(World world, Scene scene, Mesh mesh, Material material, Vector3 position)
     {
         var go = world.CreateObject(mesh.Name, scene);
@@ -42,9 +51,7 @@ public class SceneRendererVisualTests(WindowFixture window)
     {
         using var world = WindowFixture.NewWorld();
         var scene = world.Scenes.CreateScene("Axes");
-        var camera = AddCamera(world, scene, new Vector3(0f, 0f, -10f), Vector3.Zero);
-        camera.ClearFlags = CameraClearFlags.SolidColor;
-        camera.BackgroundColor = Color.Gray;
+        var camera = GrayBackdropCamera(world, scene);
         var cube = Primitives.Box(1f, 1f, 1f);
         AddRenderer(world, scene, cube, new Material("Red", ShaderKind.Unlit) { Color = Color.Red }, new Vector3(2f, 0f, 0f));
         AddRenderer(world, scene, cube, new Material("Blue", ShaderKind.Unlit) { Color = Color.Blue }, new Vector3(-2f, 1.5f, 0f));
@@ -110,6 +117,28 @@ public class SceneRendererVisualTests(WindowFixture window)
         Assert.True(blue.B > blue.R + 60, $"the untouched instance keeps the material colour, got {blue}");
         Assert.True(green.G > green.B + 40, $"the tinted instance turns green, got {green}");
         ScreenshotAssert.MatchesReference(path, "materials");
+    }
+
+    [DisplayFact]
+    public void RendererThatSwapsItsMaterialOrMeshIsDrawnWithTheNewOneNextFrame()
+    {
+        using var world = WindowFixture.NewWorld();
+        var scene = world.Scenes.CreateScene("Swaps");
+        var camera = GrayBackdropCamera(world, scene);
+        var red = new Material("Red", ShaderKind.Unlit) { Color = Color.Red };
+        var blue = new Material("Blue", ShaderKind.Unlit) { Color = Color.Blue };
+        var r = AddRenderer(world, scene, Primitives.Box(1f, 1f, 1f), red, Vector3.Zero);
+        // A second renderer keeps the first batch alive, so a stale batch would still be drawn.
+        AddRenderer(world, scene, r.Mesh!, red, new Vector3(3f, 0f, 0f));
+        var centre = camera.WorldToScreenPoint(Vector3.Zero);
+        var edge = camera.WorldToScreenPoint(new Vector3(1.5f, 0f, 0f));
+
+        Assert.True(Near(Picture.Load(window.Capture(world, "swap-0")).AtScreenPoint(centre.X, centre.Y), (255, 0, 0)));
+        r.Material = blue;
+        Assert.True(Near(Picture.Load(window.Capture(world, "swap-1")).AtScreenPoint(centre.X, centre.Y), (0, 0, 255)));
+        r.Mesh = Primitives.Box(3.4f, 1f, 1f);
+        var wide = Picture.Load(window.Capture(world, "swap-2"));
+        Assert.True(Near(wide.AtScreenPoint(edge.X, edge.Y), (0, 0, 255)), $"the wide box reaches x 1.5, got {wide.AtScreenPoint(edge.X, edge.Y)}");
     }
 
     [DisplayFact]

@@ -56,6 +56,19 @@ public sealed class RaylibBackend : IBackend
         _passes.Sort((a, b) => a.Order.CompareTo(b.Order));
     }
 
+    /// <summary>Adds the passes a game window draws, in order: the 3D scene, the UI canvases, the advert overlay and
+    /// the model icons (which also become <paramref name="world"/>'s icon renderer). Call once, after
+    /// <see cref="Start"/>.</summary>
+    public void AddStandardPasses(World world)
+    {
+        AddPass(new RaylibSceneRenderer(this));
+        AddPass(new RaylibUiRenderer(world));
+        AddPass(new RaylibAdOverlayRenderer());
+        var icons = new RaylibIconRenderer();
+        AddPass(icons);
+        world.Icons.Renderer = icons;
+    }
+
     public void Start(World world)
     {
         var why = DisplayProbe.WhyNoDisplay();

@@ -27,6 +27,11 @@ public sealed partial class RaylibSceneRenderer : IRenderPass, IDisposable
     private const int MergeMaxVertices = 16;
     // Half-diagonal up to which a mesh is fogged per vertex.
     private const float VertexFogMaxSize = 3f;
+    // The software rasteriser bins triangles on this thread and only starts filling pixels on its worker threads
+    // when the commands are flushed; flushing after this many triangles lets the workers fill the crowd while the
+    // rest is still sent, instead of all of it after the last draw. Each flush costs a little (tiles are stored
+    // and loaded again), so it is done seldom.
+    private const int FlushTriangles = 40_000;
 
     private readonly RaylibBackend _backend;
     private readonly Dictionary<(Mesh, Material), Batch> _batchIndex = new();
@@ -119,11 +124,16 @@ public sealed partial class RaylibSceneRenderer : IRenderPass, IDisposable
         _passCamera = camera;
         Collect(rendering, camera);
 
+        var unflushed = 0;
         for (var i = 0; i < _batches.Count; i++)
         {
             var batch = _batches[i];
             if (batch.Count == 0) continue;
             DrawInstances(world, rendering, batch.Mesh, batch.Material, batch.Transforms, batch.Count, batch.Dynamic);
+            unflushed += batch.Mesh.TriangleCount * batch.Count;
+            if (unflushed < FlushTriangles) continue;
+            GlFlush();
+            unflushed = 0;
         }
 
         if (_shadowCount > 0)
@@ -178,11 +188,15 @@ public sealed partial class RaylibSceneRenderer : IRenderPass, IDisposable
                 _transparent.Add(new TransparentItem(Vector3.DistanceSquared(world.Translation, cameraPosition), mesh, material, packed));
                 continue;
             }
-            if (!_batchIndex.TryGetValue((mesh, material), out var batch))
+            if (r.BackendBatch is not Batch batch || batch.Owner != this || batch.Pruned || batch.Mesh != mesh || batch.Material != material)
             {
-                batch = new Batch(mesh, material);
-                _batchIndex.Add((mesh, material), batch);
-                InsertBySize(batch);
+                if (!_batchIndex.TryGetValue((mesh, material), out var found))
+                {
+                    found = new Batch(this, mesh, material);
+                    _batchIndex.Add((mesh, material), found);
+                    InsertBySize(found);
+                }
+                r.BackendBatch = batch = found;
             }
             batch.Add(packed, _frame);
         }
@@ -291,6 +305,7 @@ public sealed partial class RaylibSceneRenderer : IRenderPass, IDisposable
             if (_frame - b.LastUsedFrame < PruneAfterFrames) continue;
             _batchIndex.Remove((b.Mesh, b.Material));
             _batches.RemoveAt(i);
+            b.Pruned = true;
             b.Dynamic.Dispose();
         }
     }
@@ -327,20 +342,35 @@ public sealed partial class RaylibSceneRenderer : IRenderPass, IDisposable
         else if (OperatingSystem.IsWindows()) WindowsGl.glClear(depthBufferBit);
     }
 
+    /// <summary>Sends raylib's queued shapes and then every queued GL command to the driver without waiting.</summary>
+    private static void GlFlush()
+    {
+        Rlgl.DrawRenderBatchActive();
+        if (OperatingSystem.IsLinux()) LinuxGl.glFlush();
+        else if (OperatingSystem.IsWindows()) WindowsGl.glFlush();
+    }
+
     private static partial class LinuxGl
     {
         [LibraryImport("libGL.so.1")]
         public static partial void glClear(uint mask);
+
+        [LibraryImport("libGL.so.1")]
+        public static partial void glFlush();
     }
 
     private static partial class WindowsGl
     {
         [LibraryImport("opengl32")]
         public static partial void glClear(uint mask);
+
+        [LibraryImport("opengl32")]
+        public static partial void glFlush();
     }
 
-    private sealed class Batch(Mesh mesh, Material material)
+    private sealed class Batch(RaylibSceneRenderer owner, Mesh mesh, Material material)
     {
+        public readonly RaylibSceneRenderer Owner = owner;
         public readonly Mesh Mesh = mesh;
         public readonly Material Material = material;
         public readonly float Size = mesh.Bounds.Extents.Length();
@@ -348,6 +378,8 @@ public sealed partial class RaylibSceneRenderer : IRenderPass, IDisposable
         public readonly RaylibDynamicBatch Dynamic = new();
         public int Count;
         public int LastUsedFrame;
+        /// <summary>Dropped from the renderer; renderers that still point at it look their batch up again.</summary>
+        public bool Pruned;
 
         public void Add(Matrix4x4 m, int frame)
         {
