@@ -1,0 +1,115 @@
+using System.Numerics;
+using Engine;
+using Game;
+using Game.Config;
+using Game.Level.Autoplay;
+using Game.Level.Cannon;
+using Game.Level.Cannon.CannonStates;
+using Game.Level.Enemy;
+using Game.Managers;
+using Game.Modules;
+using Game.States;
+using Game.UI;
+
+namespace Gatecrash.Bench;
+
+/// <summary>A real battle for the benchmarks: the game's own start-up on <paramref name="backend"/> enters a level of
+/// the game's content (its ground, gates, buildings, the cannon, the real unit templates with their rigs and
+/// animators) with the gameplay overlay on, a bot holds and sweeps the cannon, and each frame the pools keep about
+/// <paramref name="units"/> units of both teams alive while the buildings are kept standing.</summary>
+public sealed class RealBattle : IDisposable
+{
+    private readonly IBackend _backend;
+    private UnitsModule _units = null!;
+    private CannonController _cannon = null!;
+    private EnemyController _enemy = null!;
+    private UnitConfig _mob = null!;
+    private UnitConfig[] _enemyKinds = [];
+    private Vector3[] _enemyOrigins = [];
+    private int _next;
+
+    public RealBattle(IBackend backend, int units, int level)
+    {
+        _backend = backend;
+        Units = units;
+        World = new World(new WorldOptions
+        {
+            Headless = backend.IsHeadless,
+            Clock = new ManualClock(),
+            Logger = new Logger { ConsoleEnabled = false },
+            DataPath = Directory.CreateTempSubdirectory("gatecrash-bench").FullName,
+        });
+        Host = new GameHost(World, backend);
+        Host.Start();
+        if (backend is Engine.Backends.Raylib.RaylibBackend window) window.AddStandardPasses(World);
+        Content.GameContent.Register(World, backend);
+        Content.GameContent.Boot(World);
+        World.FindFirst<GameView>()!.GameObject.AddComponent<BattleAutoplay>();
+        EnterLevel(level);
+        // The game paces itself to 60 frames a second; the benchmarks measure the frame's own cost.
+        World.Application.TargetFrameRate = 0;
+        for (var i = 0; i < 60 * 8; i++) Frame();
+    }
+
+    public World World { get; }
+    public GameHost Host { get; }
+    public int Units { get; }
+
+    /// <summary>Units alive after the last frame.</summary>
+    public int Living => _units.UnitCount;
+
+    // Presses play on the level from the menu, as a player would, and waits until the cannon may fire.
+    private void EnterLevel(int level)
+    {
+        var start = World.FindFirst<GameStartBehaviour>()!;
+        GameStateManager States() => start.Context!.Get<GameStateManager>();
+        StepUntil(() => start.Context != null && States().Current is GameMenuState && GameManager.Instance != null, "the menu");
+        GameManager.Instance!.Model.Level = level;
+        States().SwitchToState(typeof(GameLoadLevelState));
+        StepUntil(() => States().Current is GamePlayState { } play && play.GetModule<UnitsModule>() != null, "the level");
+        var hub = GameManager.Instance!;
+        _cannon = (CannonController)hub.Cannon!;
+        _enemy = (EnemyController)hub.Enemy!;
+        _units = ((GamePlayState)States().Current!).GetModule<UnitsModule>()!;
+        StepUntil(() => _cannon.CurrentState is CannonWaitSlideState or CannonSlideState && _enemy.SubEnemy != null, "the battle");
+        _mob = hub.Config.Mobs[0];
+        _enemyKinds = [_enemy.View.UnitConfigs[0], _enemy.View.UnitConfigs[^1]];
+        _enemyOrigins = _enemy.SubEnemy!.Buildings.Select(b => b.View.UnitSpawnPosition.Position).ToArray();
+    }
+
+    private void StepUntil(Func<bool> done, string what)
+    {
+        for (var i = 0; i < 60 * 30 && !done(); i++) Host.StepFrame();
+        if (!done()) throw new InvalidOperationException($"The game did not reach {what}.");
+    }
+
+    /// <summary>Tops the units up and runs one whole frame.</summary>
+    public void Frame()
+    {
+        TopUp();
+        Host.StepFrame();
+    }
+
+    private void TopUp()
+    {
+        foreach (var building in _enemy.SubEnemy!.Buildings)
+            building.Model.Health = building.Model.HealthNominal;
+        // The enemy keeps half; the cannon's own waves and the gates' clones fill the player's half first.
+        var cannon = _units.CountUnits(TeamIDType.Cannon);
+        var enemy = _units.CountUnits(TeamIDType.Enemy);
+        var muzzle = _cannon.View.UnitSpawnPosition.Position;
+        for (; enemy < Units / 2; enemy++)
+        {
+            var origin = _enemyOrigins[_next++ % _enemyOrigins.Length];
+            _enemy.FireSpawnUnit(_enemyKinds[_next % 7 == 0 ? 1 : 0], origin + new Vector3((_next % 5 - 2) * 0.4f, 0f, 0f));
+        }
+        for (; cannon + enemy < Units; cannon++)
+            _cannon.FireSpawnUnit(_mob, muzzle with { X = (_next++ % 9 - 4) * 0.6f });
+    }
+
+    public void Dispose()
+    {
+        _backend.Dispose();
+        World.Dispose();
+    }
+}
