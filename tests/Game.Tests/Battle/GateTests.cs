@@ -96,4 +96,26 @@ public sealed class GateTests
         s.Step(1.5f);
         Assert.True(s.PlayState!.IsWin);
     }
+
+    [Fact]
+    public void A_unit_a_kill_volume_takes_leaves_the_count_and_stops_ticking()
+    {
+        using var s = BattleTestKit.Settled(TwoGatesInLine());
+        var volume = s.World.CreateObject("Kill", s.Enemy.View.GameObject.Scene);
+        volume.Transform.Position = new Vector3(0f, 0f, 6f);
+        volume.AddComponent<BoxCollider>().Size = new Vector3(12f, 3f, 1f);
+        volume.AddComponent<uniykillvoie>()._teamID = TeamIDType.Cannon;
+        var taken = s.Spawn(s.Mob(), s.Muzzle());
+        var kept = s.Spawn(s.Small(), new Vector3(3f, 0f, 8f));
+        Assert.Equal(1, s.Count(TeamIDType.Cannon));
+
+        Assert.True(s.StepUntil(() => taken.View.GameObject.IsDestroyed, 2f));
+        s.Step(0.1f);
+        Assert.Equal(0, s.Count(TeamIDType.Cannon));
+        Assert.Equal(1, s.Units.UnitCount);
+        Assert.DoesNotContain(taken.View, s.Units.Units.Keys);
+        Assert.Null(taken.CurrentState);
+        Assert.False(taken.IsDied);
+        Assert.NotNull(kept.CurrentState);
+    }
 }

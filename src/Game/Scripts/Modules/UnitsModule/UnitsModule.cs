@@ -46,6 +46,7 @@ public sealed class UnitsModule : Module<UnitsModuleView>
     private readonly Action<UnitController> _onReachMainBase;
     private readonly Action<UnitController> _onUnitDied;
     private readonly Action<UnitView> _onCollision;
+    private readonly Action<UnitView> _onViewDestroyed;
     private readonly Action _onSubEnemyDied;
     private readonly Action _onEnemyDied;
     private readonly Action _onCannonDied;
@@ -59,6 +60,7 @@ public sealed class UnitsModule : Module<UnitsModuleView>
         _onReachMainBase = OnReachMainBase;
         _onUnitDied = OnUnitDied;
         _onCollision = OnCollision;
+        _onViewDestroyed = OnViewDestroyed;
         _onSubEnemyDied = OnSubEnemyDied;
         _onEnemyDied = OnEnemyDied;
         _onCannonDied = OnCannonDied;
@@ -185,6 +187,7 @@ public sealed class UnitsModule : Module<UnitsModuleView>
         _unitsMap.TryAdd(unit.View, unit);
         unit.ON_REACH_DISTANCE += _onReachDistance;
         unit.View.ON_COLLISION += _onCollision;
+        unit.View.ON_DESTROYED += _onViewDestroyed;
     }
 
     private void OnMultiplyUnit(TeamIDType teamID, int index, Vector3 position, EntityType entityType, int factor, Component? source)
@@ -219,12 +222,30 @@ public sealed class UnitsModule : Module<UnitsModuleView>
         if (_unitsMap.TryGetValue(view, out var unit)) SetUnitDied(unit);
     }
 
-    private void Retire(UnitController unit)
+    // A unit whose object was taken away without a fight (a block, a kill volume) leaves the lane at once: no
+    // death state, and its controller stops ticking.
+    private void OnViewDestroyed(UnitView view)
+    {
+        view.ON_DESTROYED -= _onViewDestroyed;
+        if (view.Controller is not { } unit) return;
+        Unregister(unit);
+        unit.ON_DIED -= _onUnitDied;
+        _unitBuildingMap.Remove(unit);
+        view.ReleaseGates();
+        unit.Dispose();
+    }
+
+    private void Unregister(UnitController unit)
     {
         unit.ON_REACH_DISTANCE -= _onReachDistance;
         unit.ON_REACH_DISTANCE -= _onReachMainBase;
         unit.View.ON_COLLISION -= _onCollision;
         _unitsMap.Remove(unit.View);
+    }
+
+    private void Retire(UnitController unit)
+    {
+        Unregister(unit);
         unit.ON_DIED += _onUnitDied;
     }
 
@@ -243,6 +264,7 @@ public sealed class UnitsModule : Module<UnitsModuleView>
     private void OnUnitDied(UnitController unit)
     {
         unit.ON_DIED -= _onUnitDied;
+        unit.View.ON_DESTROYED -= _onViewDestroyed;
         _unitBuildingMap.Remove(unit);
         var model = unit.Model;
         var obj = unit.View.GameObject;
