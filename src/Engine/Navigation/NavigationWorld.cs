@@ -41,6 +41,9 @@ public sealed class NavigationWorld : IWorldSystem, IDisposable
     private Matrix4x4[] _parentInverse = new Matrix4x4[4];
     private Quaternion[] _parentInverseRotation = new Quaternion[4];
     private int _parentCount;
+    // Set in a step where some agent sits below another agent's transform: moving the upper one touches the lower
+    // one's transform, so the poses are written back on one thread.
+    private bool _nested;
     private bool[] _stuck = new bool[64];
     private float[] _radius = new float[64];
     // Agents sorted by grid cell, row by row; cell c holds _sorted[_cellStart[c] .. _cellStart[c + 1]).
@@ -300,6 +303,7 @@ public sealed class NavigationWorld : IWorldSystem, IDisposable
         EnsureScratch();
         var maxRadius = 0f;
         _parentCount = 0;
+        _nested = false;
         for (var i = 0; i < n; i++)
         {
             var a = _agents[i];
@@ -344,13 +348,16 @@ public sealed class NavigationWorld : IWorldSystem, IDisposable
         }
         _crew.Run(_settleRange, n, ChunkAgents);
 
-        for (var i = 0; i < n; i++)
-        {
-            var t = _agents[i].Transform;
-            // An agent that did not move leaves its transform (and every cache keyed on its version) alone.
-            if (_moves[i]) t.LocalPosition = _final[i];
-            if (_turns[i]) t.LocalRotation = _rot[i];
-        }
+        if (_nested)
+            for (var i = 0; i < n; i++) WriteBack(i);
+    }
+
+    // An agent that did not move leaves its transform (and every cache keyed on its version) alone.
+    private void WriteBack(int i)
+    {
+        var t = _agents[i].Transform;
+        if (_moves[i]) t.LocalPosition = _final[i];
+        if (_turns[i]) t.LocalRotation = _rot[i];
     }
 
     /// <summary>Index of <paramref name="parent"/> among the parents of this step's agents, whose world-to-local
@@ -366,6 +373,8 @@ public sealed class NavigationWorld : IWorldSystem, IDisposable
             Array.Resize(ref _parentInverse, _parentCount * 2);
             Array.Resize(ref _parentInverseRotation, _parentCount * 2);
         }
+        for (var up = parent; up != null && !_nested; up = up.Parent)
+            if (up.GetComponent<NavMeshAgent>() is { Slot: >= 0 }) _nested = true;
         Matrix4x4.Invert(parent.LocalToWorldMatrix, out _parentInverse[_parentCount]);
         _parentInverseRotation[_parentCount] = Quaternion.Inverse(parent.Rotation);
         _parents[_parentCount] = parent;
@@ -468,6 +477,7 @@ public sealed class NavigationWorld : IWorldSystem, IDisposable
                 }
             }
             if (a.CornerIndex < a.Corners.Count - 1) AdvanceCorners(a, p);
+            if (!_nested) WriteBack(i);
         }
     }
 
