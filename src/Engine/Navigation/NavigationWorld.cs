@@ -41,6 +41,9 @@ public sealed class NavigationWorld : IWorldSystem, IDisposable
     private Matrix4x4[] _parentInverse = new Matrix4x4[4];
     private Quaternion[] _parentInverseRotation = new Quaternion[4];
     private int _parentCount;
+    private int _knownParents;
+    private Transform?[] _parentRef = new Transform?[64];
+    private bool[] _late = new bool[64];
     // Set in a step where some agent sits below another agent's transform: moving the upper one touches the lower
     // one's transform, so the poses are written back on one thread.
     private bool _nested;
@@ -59,12 +62,14 @@ public sealed class NavigationWorld : IWorldSystem, IDisposable
     private bool _replanPending;
     private readonly WorkerCrew _crew = new();
     private readonly Action<int, int> _steerRange;
+    private readonly Action<int, int> _gatherRange;
     private readonly Action<int, int> _settleRange;
 
     public NavigationWorld(World world)
     {
         _world = world;
         _steerRange = SteerRange;
+        _gatherRange = GatherRange;
         _settleRange = SettleRange;
     }
 
@@ -301,35 +306,37 @@ public sealed class NavigationWorld : IWorldSystem, IDisposable
         var n = _agentCount;
         if (deltaTime <= 0f || n == 0) return;
         EnsureScratch();
+        _crew.Workers = n >= ParallelAgents ? WorkerThreads : 0;
+        // The parents of the last step, brought up to date here, are read side by side by the workers; an agent
+        // below any other transform is read afterwards on this thread.
+        _knownParents = _nested ? 0 : _parentCount;
+        for (var k = 0; k < _knownParents; k++) _ = _parents[k].LocalToWorldMatrix;
+        _crew.Run(_gatherRange, n, ChunkAgents);
         var maxRadius = 0f;
         _parentCount = 0;
         _nested = false;
         for (var i = 0; i < n; i++)
         {
-            var a = _agents[i];
-            var t = a.Transform;
-            if (t.Parent == null)
-            {
-                _pos[i] = t.LocalPosition;
-                _rot[i] = t.LocalRotation;
-                _parentOf[i] = -1;
-            }
+            var parent = _parentRef[i];
+            _parentRef[i] = null;
+            if (parent == null) _parentOf[i] = -1;
             else
             {
-                _pos[i] = t.Position;
-                _rot[i] = t.Rotation;
-                _parentOf[i] = ParentSlot(t.Parent);
+                if (_late[i])
+                {
+                    var t = _agents[i].Transform;
+                    _pos[i] = t.Position;
+                    _rot[i] = t.Rotation;
+                }
+                _parentOf[i] = ParentSlot(parent);
             }
-            _vel[i] = a.VelocityValue;
-            _radius[i] = a.Radius;
-            maxRadius = MathF.Max(maxRadius, a.Radius);
+            maxRadius = MathF.Max(maxRadius, _radius[i]);
         }
         _reachCap = MathF.Max(2f, maxRadius * 4f);
         BuildGrid(n, _reachCap * 0.25f);
         if (_replanPending) ReplanAfterBuild(n);
 
         _dt = deltaTime;
-        _crew.Workers = n >= ParallelAgents ? WorkerThreads : 0;
         _crew.Run(_steerRange, n, ChunkAgents);
         // Wedged agents re-plan in agent order, a few per frame.
         var stuckReplans = Math.Max(1, ReplansPerFrame / 8);
@@ -394,6 +401,41 @@ public sealed class NavigationWorld : IWorldSystem, IDisposable
             else waiting = true;
         }
         _replanPending = waiting;
+    }
+
+    /// <summary>Pose, velocity and radius of agents [start, end) at the start of the step. An agent whose parent is
+    /// not among the last step's parents is marked in <c>_late</c> and read afterwards on the calling thread.</summary>
+    private void GatherRange(int start, int end)
+    {
+        var last = -1;
+        for (var i = start; i < end; i++)
+        {
+            var a = _agents[i];
+            var t = a.Transform;
+            var parent = t.Parent;
+            _parentRef[i] = parent;
+            _late[i] = false;
+            if (parent == null)
+            {
+                _pos[i] = t.LocalPosition;
+                _rot[i] = t.LocalRotation;
+            }
+            else if ((last >= 0 && ReferenceEquals(_parents[last], parent)) || (last = KnownParent(parent)) >= 0)
+            {
+                _pos[i] = t.Position;
+                _rot[i] = t.Rotation;
+            }
+            else _late[i] = true;
+            _vel[i] = a.VelocityValue;
+            _radius[i] = a.Radius;
+        }
+    }
+
+    private int KnownParent(Transform parent)
+    {
+        for (var k = 0; k < _knownParents; k++)
+            if (ReferenceEquals(_parents[k], parent)) return k;
+        return -1;
     }
 
     /// <summary>Neighbours, wanted velocity, avoidance and the walk over the surface of agents [start, end).</summary>
@@ -495,6 +537,8 @@ public sealed class NavigationWorld : IWorldSystem, IDisposable
         _parentOf = new int[size];
         _stuck = new bool[size];
         _vel = new Vector3[size];
+        _parentRef = new Transform?[size];
+        _late = new bool[size];
         _radius = new float[size];
         _neigh = new int[size * MaxNeighbours];
         _neighCount = new int[size];
