@@ -365,6 +365,8 @@ public sealed class NavigationWorld : IWorldSystem, IDisposable
         var t = _agents[i].Transform;
         if (_moves[i]) t.LocalPosition = _final[i];
         if (_turns[i]) t.LocalRotation = _rot[i];
+        // The world pose is worked out here, on the worker, before the main thread's readers ask for it.
+        if (!_nested && (_moves[i] || _turns[i])) _ = t.LocalToWorldMatrix;
     }
 
     /// <summary>Index of <paramref name="parent"/> among the parents of this step's agents, whose world-to-local
@@ -483,7 +485,7 @@ public sealed class NavigationWorld : IWorldSystem, IDisposable
 
     /// <summary>Separation, surface height, heading and path corners of agents [start, end): the new local pose
     /// goes to <c>_final</c> (with <c>_moves</c> set when the agent moved) and <c>_rot</c> (with <c>_turns</c> set
-    /// when the heading changed).</summary>
+    /// when the heading changed), and straight to the transform unless agents are nested.</summary>
     private void SettleRange(int start, int end)
     {
         var dt = _dt;
