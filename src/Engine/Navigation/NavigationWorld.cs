@@ -41,6 +41,12 @@ public sealed class NavigationWorld : IWorldSystem, IDisposable
     private Matrix4x4[] _parentInverse = new Matrix4x4[4];
     private Quaternion[] _parentInverseRotation = new Quaternion[4];
     private int _parentCount;
+    private int _knownParents;
+    private Transform?[] _parentRef = new Transform?[64];
+    private bool[] _late = new bool[64];
+    // Set in a step where some agent sits below another agent's transform: moving the upper one touches the lower
+    // one's transform, so the poses are written back on one thread.
+    private bool _nested;
     private bool[] _stuck = new bool[64];
     private float[] _radius = new float[64];
     // Agents sorted by grid cell, row by row; cell c holds _sorted[_cellStart[c] .. _cellStart[c + 1]).
@@ -56,12 +62,14 @@ public sealed class NavigationWorld : IWorldSystem, IDisposable
     private bool _replanPending;
     private readonly WorkerCrew _crew = new();
     private readonly Action<int, int> _steerRange;
+    private readonly Action<int, int> _gatherRange;
     private readonly Action<int, int> _settleRange;
 
     public NavigationWorld(World world)
     {
         _world = world;
         _steerRange = SteerRange;
+        _gatherRange = GatherRange;
         _settleRange = SettleRange;
     }
 
@@ -298,34 +306,37 @@ public sealed class NavigationWorld : IWorldSystem, IDisposable
         var n = _agentCount;
         if (deltaTime <= 0f || n == 0) return;
         EnsureScratch();
+        _crew.Workers = n >= ParallelAgents ? WorkerThreads : 0;
+        // The parents of the last step, brought up to date here, are read side by side by the workers; an agent
+        // below any other transform is read afterwards on this thread.
+        _knownParents = _nested ? 0 : _parentCount;
+        for (var k = 0; k < _knownParents; k++) _ = _parents[k].LocalToWorldMatrix;
+        _crew.Run(_gatherRange, n, ChunkAgents);
         var maxRadius = 0f;
         _parentCount = 0;
+        _nested = false;
         for (var i = 0; i < n; i++)
         {
-            var a = _agents[i];
-            var t = a.Transform;
-            if (t.Parent == null)
-            {
-                _pos[i] = t.LocalPosition;
-                _rot[i] = t.LocalRotation;
-                _parentOf[i] = -1;
-            }
+            var parent = _parentRef[i];
+            _parentRef[i] = null;
+            if (parent == null) _parentOf[i] = -1;
             else
             {
-                _pos[i] = t.Position;
-                _rot[i] = t.Rotation;
-                _parentOf[i] = ParentSlot(t.Parent);
+                if (_late[i])
+                {
+                    var t = _agents[i].Transform;
+                    _pos[i] = t.Position;
+                    _rot[i] = t.Rotation;
+                }
+                _parentOf[i] = ParentSlot(parent);
             }
-            _vel[i] = a.VelocityValue;
-            _radius[i] = a.Radius;
-            maxRadius = MathF.Max(maxRadius, a.Radius);
+            maxRadius = MathF.Max(maxRadius, _radius[i]);
         }
         _reachCap = MathF.Max(2f, maxRadius * 4f);
         BuildGrid(n, _reachCap * 0.25f);
         if (_replanPending) ReplanAfterBuild(n);
 
         _dt = deltaTime;
-        _crew.Workers = n >= ParallelAgents ? WorkerThreads : 0;
         _crew.Run(_steerRange, n, ChunkAgents);
         // Wedged agents re-plan in agent order, a few per frame.
         var stuckReplans = Math.Max(1, ReplansPerFrame / 8);
@@ -344,13 +355,18 @@ public sealed class NavigationWorld : IWorldSystem, IDisposable
         }
         _crew.Run(_settleRange, n, ChunkAgents);
 
-        for (var i = 0; i < n; i++)
-        {
-            var t = _agents[i].Transform;
-            // An agent that did not move leaves its transform (and every cache keyed on its version) alone.
-            if (_moves[i]) t.LocalPosition = _final[i];
-            if (_turns[i]) t.LocalRotation = _rot[i];
-        }
+        if (_nested)
+            for (var i = 0; i < n; i++) WriteBack(i);
+    }
+
+    // An agent that did not move leaves its transform (and every cache keyed on its version) alone.
+    private void WriteBack(int i)
+    {
+        var t = _agents[i].Transform;
+        if (_moves[i]) t.LocalPosition = _final[i];
+        if (_turns[i]) t.LocalRotation = _rot[i];
+        // The world pose is worked out here, on the worker, before the main thread's readers ask for it.
+        if (!_nested && (_moves[i] || _turns[i])) _ = t.LocalToWorldMatrix;
     }
 
     /// <summary>Index of <paramref name="parent"/> among the parents of this step's agents, whose world-to-local
@@ -366,6 +382,8 @@ public sealed class NavigationWorld : IWorldSystem, IDisposable
             Array.Resize(ref _parentInverse, _parentCount * 2);
             Array.Resize(ref _parentInverseRotation, _parentCount * 2);
         }
+        for (var up = parent; up != null && !_nested; up = up.Parent)
+            if (up.GetComponent<NavMeshAgent>() is { Slot: >= 0 }) _nested = true;
         Matrix4x4.Invert(parent.LocalToWorldMatrix, out _parentInverse[_parentCount]);
         _parentInverseRotation[_parentCount] = Quaternion.Inverse(parent.Rotation);
         _parents[_parentCount] = parent;
@@ -385,6 +403,41 @@ public sealed class NavigationWorld : IWorldSystem, IDisposable
             else waiting = true;
         }
         _replanPending = waiting;
+    }
+
+    /// <summary>Pose, velocity and radius of agents [start, end) at the start of the step. An agent whose parent is
+    /// not among the last step's parents is marked in <c>_late</c> and read afterwards on the calling thread.</summary>
+    private void GatherRange(int start, int end)
+    {
+        var last = -1;
+        for (var i = start; i < end; i++)
+        {
+            var a = _agents[i];
+            var t = a.Transform;
+            var parent = t.Parent;
+            _parentRef[i] = parent;
+            _late[i] = false;
+            if (parent == null)
+            {
+                _pos[i] = t.LocalPosition;
+                _rot[i] = t.LocalRotation;
+            }
+            else if ((last >= 0 && ReferenceEquals(_parents[last], parent)) || (last = KnownParent(parent)) >= 0)
+            {
+                _pos[i] = t.Position;
+                _rot[i] = t.Rotation;
+            }
+            else _late[i] = true;
+            _vel[i] = a.VelocityValue;
+            _radius[i] = a.Radius;
+        }
+    }
+
+    private int KnownParent(Transform parent)
+    {
+        for (var k = 0; k < _knownParents; k++)
+            if (ReferenceEquals(_parents[k], parent)) return k;
+        return -1;
     }
 
     /// <summary>Neighbours, wanted velocity, avoidance and the walk over the surface of agents [start, end).</summary>
@@ -432,7 +485,7 @@ public sealed class NavigationWorld : IWorldSystem, IDisposable
 
     /// <summary>Separation, surface height, heading and path corners of agents [start, end): the new local pose
     /// goes to <c>_final</c> (with <c>_moves</c> set when the agent moved) and <c>_rot</c> (with <c>_turns</c> set
-    /// when the heading changed).</summary>
+    /// when the heading changed), and straight to the transform unless agents are nested.</summary>
     private void SettleRange(int start, int end)
     {
         var dt = _dt;
@@ -468,6 +521,7 @@ public sealed class NavigationWorld : IWorldSystem, IDisposable
                 }
             }
             if (a.CornerIndex < a.Corners.Count - 1) AdvanceCorners(a, p);
+            if (!_nested) WriteBack(i);
         }
     }
 
@@ -485,6 +539,8 @@ public sealed class NavigationWorld : IWorldSystem, IDisposable
         _parentOf = new int[size];
         _stuck = new bool[size];
         _vel = new Vector3[size];
+        _parentRef = new Transform?[size];
+        _late = new bool[size];
         _radius = new float[size];
         _neigh = new int[size * MaxNeighbours];
         _neighCount = new int[size];

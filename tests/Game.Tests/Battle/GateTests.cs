@@ -78,14 +78,20 @@ public sealed class GateTests
         Assert.True(units[3].View.GameObject.IsAlive());
     }
 
-    [Fact]
-    public void A_kill_volume_removes_units_of_its_team_which_the_lane_then_forgets()
+    // A kill volume for cannon units across the lane, 6 m up it.
+    private static void AddKillVolume(BattleSandbox s)
     {
-        using var s = BattleTestKit.Settled(TwoGatesInLine());
         var volume = s.World.CreateObject("Kill", s.Enemy.View.GameObject.Scene);
         volume.Transform.Position = new Vector3(0f, 0f, 6f);
         volume.AddComponent<BoxCollider>().Size = new Vector3(12f, 3f, 1f);
         volume.AddComponent<uniykillvoie>()._teamID = TeamIDType.Cannon;
+    }
+
+    [Fact]
+    public void A_kill_volume_removes_units_of_its_team_which_the_lane_then_forgets()
+    {
+        using var s = BattleTestKit.Settled(TwoGatesInLine());
+        AddKillVolume(s);
         var mob = s.Spawn(s.Mob(), s.Muzzle());
         var enemy = s.Spawn(s.Small(), new Vector3(3f, 0f, 8f));
         s.Step(1f);
@@ -95,5 +101,24 @@ public sealed class GateTests
         foreach (var b in s.Buildings()) s.Enemy.Damage(b, 100);
         s.Step(1.5f);
         Assert.True(s.PlayState!.IsWin);
+    }
+
+    [Fact]
+    public void A_unit_a_kill_volume_takes_leaves_the_count_and_stops_ticking()
+    {
+        using var s = BattleTestKit.Settled(TwoGatesInLine());
+        AddKillVolume(s);
+        var taken = s.Spawn(s.Mob(), s.Muzzle());
+        var kept = s.Spawn(s.Small(), new Vector3(3f, 0f, 8f));
+        Assert.Equal(1, s.Count(TeamIDType.Cannon));
+
+        Assert.True(s.StepUntil(() => taken.View.GameObject.IsDestroyed, 2f));
+        s.Step(0.1f);
+        Assert.Equal(0, s.Count(TeamIDType.Cannon));
+        Assert.Equal(1, s.Units.UnitCount);
+        Assert.DoesNotContain(taken.View, s.Units.Units.Keys);
+        Assert.Null(taken.CurrentState);
+        Assert.False(taken.IsDied);
+        Assert.NotNull(kept.CurrentState);
     }
 }

@@ -14,6 +14,7 @@ public abstract class UnitView : BehaviourComponent
     private const float kShrinkStep = 0.1f;
 
     [CloneIgnore] private readonly OneListener<UnitView> _onCollision = new();
+    [CloneIgnore] private readonly OneListener<UnitView> _onDestroyed = new();
     internal NavMeshAgent _navMeshAgent = null!;
     internal Collider _collider = null!;
     internal Animator? _animator;
@@ -38,6 +39,13 @@ public abstract class UnitView : BehaviourComponent
     {
         add => _onCollision.Add(value);
         remove => _onCollision.Remove(value);
+    }
+
+    /// <summary>Raised when the view's object is destroyed, for instance by a block or a kill volume.</summary>
+    public event Action<UnitView> ON_DESTROYED
+    {
+        add => _onDestroyed.Add(value);
+        remove => _onDestroyed.Remove(value);
     }
 
     /// <summary>The controller that drives this view; made at the first spawn and reused by later ones.</summary>
@@ -82,6 +90,8 @@ public abstract class UnitView : BehaviourComponent
     protected UnitView() => _obj = _idle;
 
     protected override void Awake() => EnsureCreated();
+
+    protected override void OnDestroy() => _onDestroyed.Invoke(this);
 
     private void EnsureCreated()
     {

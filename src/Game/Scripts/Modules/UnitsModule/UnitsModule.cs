@@ -34,6 +34,8 @@ public sealed class UnitsModule : Module<UnitsModuleView>
     [Inject] private EnemyView _enemyView = null!;
     private readonly Dictionary<UnitController, SubEnemyBuildingController> _unitBuildingMap = new();
     private readonly Dictionary<UnitView, UnitController> _unitsMap = new();
+    // Living units by team, kept with the map so that counting does not walk it.
+    private readonly int[] _teamCounts = new int[2];
     private readonly Dictionary<UnitType, List<ObjectPool>> _unitPoolMap = new();
     private readonly Dictionary<(UnitConfig, int), UnitModel> _models = new();
     private readonly List<SubEnemyBuildingController> _livingBuildings = new();
@@ -46,6 +48,7 @@ public sealed class UnitsModule : Module<UnitsModuleView>
     private readonly Action<UnitController> _onReachMainBase;
     private readonly Action<UnitController> _onUnitDied;
     private readonly Action<UnitView> _onCollision;
+    private readonly Action<UnitView> _onViewDestroyed;
     private readonly Action _onSubEnemyDied;
     private readonly Action _onEnemyDied;
     private readonly Action _onCannonDied;
@@ -59,6 +62,7 @@ public sealed class UnitsModule : Module<UnitsModuleView>
         _onReachMainBase = OnReachMainBase;
         _onUnitDied = OnUnitDied;
         _onCollision = OnCollision;
+        _onViewDestroyed = OnViewDestroyed;
         _onSubEnemyDied = OnSubEnemyDied;
         _onEnemyDied = OnEnemyDied;
         _onCannonDied = OnCannonDied;
@@ -73,13 +77,7 @@ public sealed class UnitsModule : Module<UnitsModuleView>
     public int UnitCount => _unitsMap.Count;
 
     /// <summary>Living units of <paramref name="team"/>.</summary>
-    public int CountUnits(TeamIDType team)
-    {
-        var n = 0;
-        foreach (var unit in _unitsMap.Values)
-            if (unit.Model.TeamID == team) n++;
-        return n;
-    }
+    public int CountUnits(TeamIDType team) => _teamCounts[(int)team];
 
     public IReadOnlyList<ObjectPool> Pools(UnitType type) => _unitPoolMap[type];
 
@@ -182,9 +180,10 @@ public sealed class UnitsModule : Module<UnitsModuleView>
         if (unit.Model.Type == UnitType.EnemyUnit || isMultipliedUnit) unit.Move(goal, radius);
         else unit.Accelerate(goal, radius);
         if (!isMultipliedUnit) _gameManager.FireAddUnitToMultiply(unit);
-        _unitsMap.TryAdd(unit.View, unit);
+        if (_unitsMap.TryAdd(unit.View, unit)) _teamCounts[(int)unit.Model.TeamID]++;
         unit.ON_REACH_DISTANCE += _onReachDistance;
         unit.View.ON_COLLISION += _onCollision;
+        unit.View.ON_DESTROYED += _onViewDestroyed;
     }
 
     private void OnMultiplyUnit(TeamIDType teamID, int index, Vector3 position, EntityType entityType, int factor, Component? source)
@@ -219,12 +218,30 @@ public sealed class UnitsModule : Module<UnitsModuleView>
         if (_unitsMap.TryGetValue(view, out var unit)) SetUnitDied(unit);
     }
 
-    private void Retire(UnitController unit)
+    // A unit whose object was taken away without a fight (a block, a kill volume) leaves the lane at once: no
+    // death state, and its controller stops ticking.
+    private void OnViewDestroyed(UnitView view)
+    {
+        view.ON_DESTROYED -= _onViewDestroyed;
+        if (view.Controller is not { } unit) return;
+        Unregister(unit);
+        unit.ON_DIED -= _onUnitDied;
+        _unitBuildingMap.Remove(unit);
+        view.ReleaseGates();
+        unit.Dispose();
+    }
+
+    private void Unregister(UnitController unit)
     {
         unit.ON_REACH_DISTANCE -= _onReachDistance;
         unit.ON_REACH_DISTANCE -= _onReachMainBase;
         unit.View.ON_COLLISION -= _onCollision;
-        _unitsMap.Remove(unit.View);
+        if (_unitsMap.Remove(unit.View)) _teamCounts[(int)unit.Model.TeamID]--;
+    }
+
+    private void Retire(UnitController unit)
+    {
+        Unregister(unit);
         unit.ON_DIED += _onUnitDied;
     }
 
@@ -243,6 +260,7 @@ public sealed class UnitsModule : Module<UnitsModuleView>
     private void OnUnitDied(UnitController unit)
     {
         unit.ON_DIED -= _onUnitDied;
+        unit.View.ON_DESTROYED -= _onViewDestroyed;
         _unitBuildingMap.Remove(unit);
         var model = unit.Model;
         var obj = unit.View.GameObject;
@@ -319,6 +337,7 @@ public sealed class UnitsModule : Module<UnitsModuleView>
         RemoveUnits(TeamIDType.Enemy);
         RemoveUnits(TeamIDType.Cannon);
         _unitsMap.Clear();
+        Array.Clear(_teamCounts);
         // The pools hang under the game view, which outlives the level: end every unit's state and take the pools
         // down with the level, or each level would leave its pools and ticking units behind.
         foreach (var pools in _unitPoolMap.Values)

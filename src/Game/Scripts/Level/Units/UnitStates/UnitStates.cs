@@ -59,7 +59,7 @@ public sealed class UnitMoveState : UnitGoalState
     protected override void OnTick()
     {
         if (!ViewExists) return;
-        if (Vector3.Distance(_unit.View.Position, _endPosition) < _radius) _unit.FireReachDistance();
+        if (Vector3.DistanceSquared(_unit.View.Position, _endPosition) < _radius * _radius) _unit.FireReachDistance();
     }
 }
 
