@@ -6,8 +6,12 @@ namespace Visual.Tests;
 /// creating a window without one crashes the test host.</summary>
 public sealed class DisplayFactAttribute : FactAttribute
 {
+    // Probed once per run: attributes are made on several threads while a test may already hold the window, and
+    // Xlib connections opened side by side from threads that did not ask for thread support can fail at random.
+    private static readonly Lazy<string?> WhyNot = new(DisplayProbe.WhyNoDisplay, System.Threading.LazyThreadSafetyMode.ExecutionAndPublication);
+
     public DisplayFactAttribute()
     {
-        if (DisplayProbe.WhyNoDisplay() is { } why) Skip = $"Needs a display: {why}. Run under xvfb-run.";
+        if (WhyNot.Value is { } why) Skip = $"Needs a display: {why}. Run under xvfb-run.";
     }
 }
