@@ -122,17 +122,7 @@ namespace Game.Level.UnitMultiplier
         /// <summary>A world-space box around the gate's box, a little larger: a step outside it misses the gate.</summary>
         public (Vector3 Min, Vector3 Max) WorldBounds()
         {
-            var m = _collider.Transform.LocalToWorldMatrix;
-            var min = new Vector3(float.MaxValue);
-            var max = new Vector3(float.MinValue);
-            for (var i = 0; i < 8; i++)
-            {
-                var corner = new Vector3((i & 1) == 0 ? _boundsMin.X : _boundsMax.X, (i & 2) == 0 ? _boundsMin.Y : _boundsMax.Y,
-                    (i & 4) == 0 ? _boundsMin.Z : _boundsMax.Z);
-                var p = Vector3.Transform(corner, m);
-                min = Vector3.Min(min, p);
-                max = Vector3.Max(max, p);
-            }
+            var (min, max) = _collider.WorldBounds;
             var margin = new Vector3(1e-3f);
             return (min - margin, max + margin);
         }
