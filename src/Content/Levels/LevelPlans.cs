@@ -12,9 +12,10 @@ namespace Content.Levels;
 /// </summary>
 /// <remarks>
 /// Health entries: stage k owns entries 3k, 3k + 1 and 3k + 2 of the level's building healths and has one building
-/// per entry, so a building's health index is also its running position in the level. The one exception is
-/// level 1, whose single stage has two buildings: the third entry of that level is not used. Entries beyond
-/// 3 × stages are not used either; a short list gives the last stages fewer buildings.
+/// per entry, so a building's health index is also its running position in the level. A one-stage level owns up to
+/// <see cref="kMaxBuildingsPerStage"/> entries, so an early level can last as long as a later one without sturdier
+/// buildings (whose tables send brutes sooner); level 1, the firing lesson, uses only its first two. Entries beyond
+/// that are not used; a short list gives the last stages fewer buildings.
 /// </remarks>
 public static class LevelPlans
 {
@@ -24,6 +25,8 @@ public static class LevelPlans
     /// <summary>Z of the first stage's shooting line.</summary>
     public const float kFirstLineZ = 4f;
     public const int kHealthEntriesPerStage = 3;
+    /// <summary>Buildings a one-stage level may have; a stage of a longer level has three.</summary>
+    public const int kMaxBuildingsPerStage = 5;
     public const float kMinAttackDelay = 2f;
     public const float kMaxAttackDelay = 5f;
 
@@ -40,6 +43,9 @@ public static class LevelPlans
     /// <summary>Distance from the shooting line to the crate wall in front of the buildings.</summary>
     private const float kRampartDz = 33f;
     private const float kRampartWidth = 9.6f;
+    /// <summary>Up to this level a pair of gates side by side is X2/X3 whatever the tier, so that the first levels with
+    /// a choice of gates are not over in a few waves.</summary>
+    private const int kLastLessonWithLowGates = 5;
 
     private enum Shape
     {
@@ -173,7 +179,8 @@ public static class LevelPlans
     private static int[] HealthIndices(int level, int stage, LevelInfo info)
     {
         var first = stage * kHealthEntriesPerStage;
-        var count = level == 1 && stage == 0 ? 2 : kHealthEntriesPerStage;
+        var count = level == 1 && stage == 0 ? 2
+            : info.stages == 1 ? Math.Min(info.bossHp.Count, kMaxBuildingsPerStage) : kHealthEntriesPerStage;
         // A short list still gives every stage one building, from the entries left at the end.
         first = Math.Min(first, info.bossHp.Count - (info.stages - stage));
         count = Math.Min(count, info.bossHp.Count - first - (info.stages - stage - 1));
@@ -190,33 +197,37 @@ public static class LevelPlans
     }
 
     // Three buildings stand as a shallow arc with the middle one further back; two stand apart; one in the middle.
-    // The champion lesson puts its sturdiest building, entry 0, in the middle.
+    // Four are the arc pulled back with a fourth behind its middle; five a fort of three in front and two behind.
+    // One building always stands in the middle, so the mobs running straight at it also meet the enemy units walking
+    // down the middle to the cannon. The champion lesson puts its sturdiest building, entry 0, in the middle.
     private static void PlaceBuildings(StageSketch sketch, Shape shape, int[] indices, List<int> bossHp)
     {
         (float X, float Dz)[] spots = indices.Length switch
         {
             1 => [(0f, 40f)],
             2 => [(-2.5f, 38f), (2.5f, 38f)],
-            _ when shape == Shape.Champion => [(0f, 40f), (-3f, 36f), (3f, 36f)],
-            _ => [(-3f, 36f), (0f, 40f), (3f, 36f)],
+            3 => [(-3f, 36f), (0f, 40f), (3f, 36f)],
+            4 => [(-3f, 38f), (0f, 41.5f), (3f, 38f), (0f, 45f)],
+            _ => [(-3.3f, 37f), (0f, 40.5f), (3.3f, 37f), (-2.2f, 44.5f), (2.2f, 44.5f)],
         };
+        if (shape == Shape.Champion && spots.Length >= 3) (spots[0], spots[1]) = (spots[1], spots[0]);
         for (var i = 0; i < indices.Length; i++)
             sketch.Building(spots[i].X, spots[i].Dz, bossHp[indices[i]], indices[i]);
     }
 
     // The lane furniture of one stage shape. Gates stand 12-31 units ahead of the shooting line, the buildings
-    // 36-40 ahead.
+    // 36-45 ahead.
     private static void Draw(StageSketch s, Shape shape, Context c)
     {
-        var (low, high) = GatePair(c.Tier);
+        var (low, high) = GatePair(c.Level, c.Tier);
         var side = c.Side;
         switch (shape)
         {
             case Shape.Open:
                 break;
             case Shape.LoneGate:
-                // Half the lane: the player learns to slide over before firing.
-                s.CannonGate(2, -2.5f, 20f, 4f);
+                // A third of the lane: the player learns to slide over before firing.
+                s.CannonGate(2, -2.5f, 20f, 3.4f);
                 break;
             case Shape.Champion:
                 s.CannonGate(2, 0f, 20f, 4f);
@@ -296,11 +307,11 @@ public static class LevelPlans
         }
     }
 
-    /// <summary>The two multipliers of a pair of gates side by side: an easy level is generous, the others leave
-    /// little between the better and the worse gate.</summary>
-    private static (int Low, int High) GatePair(LevelTier tier) => tier switch
+    /// <summary>The two multipliers of a pair of gates side by side: an easy level after the first twin-gate levels is
+    /// generous, the others leave little between the better and the worse gate.</summary>
+    private static (int Low, int High) GatePair(int level, LevelTier tier) => tier switch
     {
-        LevelTier.Easy => (3, 4),
+        LevelTier.Easy when level > kLastLessonWithLowGates => (3, 4),
         _ => (2, 3),
     };
 

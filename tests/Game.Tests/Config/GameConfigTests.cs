@@ -122,8 +122,13 @@ public class GameConfigTests
             Assert.All(levels, l => Assert.All(l.bossHp, hp => Assert.NotNull(_config.EnemySpawnData.UnitsPerWaves(hp))));
             Assert.All(levels, l => Assert.True(l.bossHp.Count >= 2 * l.stages, $"level {l.leve}"));
             Assert.All(levels.Take(3), l => Assert.Equal(1, l.stages));
-            // The teaching levels stay gentle: small buildings, all weaker than the first hard level's.
-            Assert.All(levels.Take(3), l => Assert.True(l.bossHp.Max() <= 40 && l.bossHp.Sum() < levels[3].bossHp.Sum()));
+            // The teaching levels stay gentle: no building whose table sends a brute within the first 20 seconds, and
+            // less to knock down than on the first hard level.
+            Assert.All(levels.Take(3), l =>
+            {
+                Assert.True(l.bossHp.Sum() < levels[3].bossHp.Sum(), $"level {l.leve}");
+                Assert.All(l.bossHp, hp => Assert.DoesNotContain(_config.EnemySpawnData.UnitsPerWaves(hp)!, w => w.name == "big" && w.time < 20));
+            });
             Assert.True(levels.Skip(14).Count(l => l.stages >= 2) > levels.Skip(14).Count() / 2);
             Assert.Contains(levels.Skip(14), l => l.stages == 3);
             Assert.True(levels.Take(9).Average(l => l.bossHp.Sum()) < levels.Skip(levels.Count - 9).Average(l => l.bossHp.Sum()));

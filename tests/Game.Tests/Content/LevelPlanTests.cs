@@ -58,10 +58,13 @@ public class LevelPlanTests
             var running = plan.Stages.SelectMany(s => s.Buildings).Select(b => b.HealthIndex).ToArray();
             Assert.Equal(Enumerable.Range(0, running.Length), running);
             Assert.All(running, i => Assert.InRange(i, 0, bossHp.Count - 1));
+            // A one-stage level gives every entry a building, up to the cap; longer levels give each stage three.
+            var most = plan.Stages.Count == 1 ? LevelPlans.kMaxBuildingsPerStage : LevelPlans.kHealthEntriesPerStage;
+            if (plan.Stages.Count == 1 && plan.Level > 1) Assert.Equal(Math.Min(bossHp.Count, most), running.Length);
             foreach (var stage in plan.Stages)
             {
-                Assert.InRange(stage.Buildings.Count, plan.Level == 1 ? 1 : 3, 3);
-                Assert.All(stage.Buildings, b => Assert.InRange(b.HealthIndex, 3 * stage.Index, 3 * stage.Index + 2));
+                Assert.InRange(stage.Buildings.Count, plan.Level == 1 ? 1 : 3, most);
+                Assert.All(stage.Buildings, b => Assert.InRange(b.HealthIndex, 3 * stage.Index, 3 * stage.Index + most - 1));
                 Assert.All(stage.Buildings, b =>
                 {
                     Assert.InRange(b.Position.Z - stage.ShootingLineZ, 35f, 45f);
