@@ -26,7 +26,7 @@ public static class LevelPlans
     public const float kFirstLineZ = 4f;
     public const int kHealthEntriesPerStage = 3;
     /// <summary>Buildings a one-stage level may have; a stage of a longer level has three.</summary>
-    public const int kMaxBuildingsPerStage = 5;
+    public const int kMaxBuildingsPerStage = 4;
     public const float kMinAttackDelay = 2f;
     public const float kMaxAttackDelay = 5f;
 
@@ -170,6 +170,10 @@ public static class LevelPlans
     {
         /// <summary>+1 or -1: which side a shape puts its better gate on, alternating so the player has to look.</summary>
         public float Side => (Level + Stage) % 2 == 0 ? 1f : -1f;
+
+        /// <summary>Whether the level is one of the first with a choice of gates: there the better gate is the
+        /// narrower one, so the extra clones take a careful aim.</summary>
+        public bool Lesson => Level <= kLastLessonWithLowGates;
     }
 
     // Compares two levels' mean building health without rounding.
@@ -197,9 +201,9 @@ public static class LevelPlans
     }
 
     // Three buildings stand as a shallow arc with the middle one further back; two stand apart; one in the middle.
-    // Four are the arc pulled back with a fourth behind its middle; five a fort of three in front and two behind.
-    // One building always stands in the middle, so the mobs running straight at it also meet the enemy units walking
-    // down the middle to the cannon. The champion lesson puts its sturdiest building, entry 0, in the middle.
+    // Four stand as a deeper arc, the inner two close to the middle so that the mobs running at them also meet the
+    // enemy units walking down the middle to the cannon. Nothing stands further back than the camera shows. The
+    // champion lesson puts its sturdiest building, entry 0, nearest the middle.
     private static void PlaceBuildings(StageSketch sketch, Shape shape, int[] indices, List<int> bossHp)
     {
         (float X, float Dz)[] spots = indices.Length switch
@@ -207,8 +211,7 @@ public static class LevelPlans
             1 => [(0f, 40f)],
             2 => [(-2.5f, 38f), (2.5f, 38f)],
             3 => [(-3f, 36f), (0f, 40f), (3f, 36f)],
-            4 => [(-3f, 38f), (0f, 41.5f), (3f, 38f), (0f, 45f)],
-            _ => [(-3.3f, 37f), (0f, 40.5f), (3.3f, 37f), (-2.2f, 44.5f), (2.2f, 44.5f)],
+            _ => [(-3.3f, 35f), (-1.7f, 38.3f), (1.7f, 38.3f), (3.3f, 35f)],
         };
         if (shape == Shape.Champion && spots.Length >= 3) (spots[0], spots[1]) = (spots[1], spots[0]);
         for (var i = 0; i < indices.Length; i++)
@@ -226,19 +229,19 @@ public static class LevelPlans
             case Shape.Open:
                 break;
             case Shape.LoneGate:
-                // A third of the lane: the player learns to slide over before firing.
-                s.CannonGate(2, -2.5f, 20f, 3.4f);
+                // Half the lane: the player learns to slide over before firing.
+                s.CannonGate(2, -2.6f, 20f, 3.6f);
                 break;
             case Shape.Champion:
                 s.CannonGate(2, 0f, 20f, 4f);
                 break;
             case Shape.Twin:
-                s.CannonGate(high, 2.6f * side, 20f, 4.2f);
+                s.CannonGate(high, (c.Lesson ? 2.9f : 2.6f) * side, 20f, c.Lesson ? 3f : 4.2f);
                 s.CannonGate(low, -2.6f * side, 20f, 4.2f);
                 break;
             case Shape.Split:
                 s.Obstacle(ObstacleKind.Fence, 0f, 17f, 1.2f, 12f);
-                s.CannonGate(high, 3f * side, 17f, 3.4f);
+                s.CannonGate(high, (c.Lesson ? 3.2f : 3f) * side, 17f, c.Lesson ? 2.6f : 3.4f);
                 s.CannonGate(low, -3f * side, 17f, 3.4f);
                 break;
             case Shape.BlockWall:
