@@ -211,7 +211,7 @@ public static class LevelPlans
             1 => [(0f, 40f)],
             2 => [(-2.5f, 38f), (2.5f, 38f)],
             3 => [(-3f, 36f), (0f, 40f), (3f, 36f)],
-            _ => [(-3.3f, 35f), (-1.7f, 38.3f), (1.7f, 38.3f), (3.3f, 35f)],
+            _ => [(-3.3f, 35.5f), (-1.7f, 39f), (1.7f, 39f), (3.3f, 35.5f)],
         };
         if (shape == Shape.Champion && spots.Length >= 3) (spots[0], spots[1]) = (spots[1], spots[0]);
         for (var i = 0; i < indices.Length; i++)
@@ -237,12 +237,12 @@ public static class LevelPlans
                 break;
             case Shape.Twin:
                 s.CannonGate(high, (c.Lesson ? 2.9f : 2.6f) * side, 20f, c.Lesson ? 3f : 4.2f);
-                s.CannonGate(low, -2.6f * side, 20f, 4.2f);
+                s.CannonGate(low, (c.Lesson ? 2.9f : 2.6f) * -side, 20f, c.Lesson ? 3.4f : 4.2f);
                 break;
             case Shape.Split:
                 s.Obstacle(ObstacleKind.Fence, 0f, 17f, 1.2f, 12f);
                 s.CannonGate(high, (c.Lesson ? 3.2f : 3f) * side, 17f, c.Lesson ? 2.6f : 3.4f);
-                s.CannonGate(low, -3f * side, 17f, 3.4f);
+                s.CannonGate(low, (c.Lesson ? 3.2f : 3f) * -side, 17f, c.Lesson ? 2.6f : 3.4f);
                 break;
             case Shape.BlockWall:
                 // Through the block to the big gate, or around it for a small one.
