@@ -219,7 +219,7 @@ public static class LevelPlans
     }
 
     // The lane furniture of one stage shape. Gates stand 12-31 units ahead of the shooting line, the buildings
-    // 36-45 ahead.
+    // 35-40 ahead.
     private static void Draw(StageSketch s, Shape shape, Context c)
     {
         var (low, high) = GatePair(c.Level, c.Tier);
@@ -229,7 +229,7 @@ public static class LevelPlans
             case Shape.Open:
                 break;
             case Shape.LoneGate:
-                // Half the lane: the player learns to slide over before firing.
+                // A third of the lane: the player learns to slide over before firing.
                 s.CannonGate(2, -2.6f, 20f, 3.6f);
                 break;
             case Shape.Champion:

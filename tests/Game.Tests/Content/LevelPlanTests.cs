@@ -67,7 +67,8 @@ public class LevelPlanTests
                 Assert.All(stage.Buildings, b => Assert.InRange(b.HealthIndex, 3 * stage.Index, 3 * stage.Index + most - 1));
                 Assert.All(stage.Buildings, b =>
                 {
-                    Assert.InRange(b.Position.Z - stage.ShootingLineZ, 35f, 45f);
+                    // The battle camera shows the lane up to about 40 units ahead of the shooting line.
+                    Assert.InRange(b.Position.Z - stage.ShootingLineZ, 35f, 40f);
                     Assert.True(MathF.Abs(b.Position.X) + b.Radius <= LevelPlans.kLaneHalfWidth, $"level {plan.Level}: building off the lane");
                 });
             }
