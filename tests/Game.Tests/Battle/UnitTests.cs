@@ -1,5 +1,7 @@
 using System.Numerics;
+using Content.Art;
 using Content.Battle;
+using Content.Units;
 using Engine;
 using Game.Level.Unit;
 using Game.Level.Unit.UnitStates;
@@ -49,6 +51,70 @@ public sealed class UnitTests
         var scale = mob.View.Transform.LocalScale;
         mob.View.Contact(enemy.View.GetRequiredComponent<Collider>());
         Assert.Equal((1f, scale), (mob.View.HP, mob.View.Transform.LocalScale));
+    }
+
+    [Fact]
+    public void A_unit_hit_again_and_again_shrinks_to_half_its_size_at_most_with_its_agent_and_regrows_on_its_next_walk()
+    {
+        using var s = BattleTestKit.Settled(Fighters());
+        var mob = s.Spawn(s.Mob(), s.Muzzle());
+        var enemy = s.Spawn(s.Small(), new Vector3(0f, 0f, 20f));
+        var view = enemy.View;
+        var (scale, radius) = (view.Transform.LocalScale, view.Radius);
+        for (var i = 0; i < 20; i++) view.Contact(mob.View.GetRequiredComponent<Collider>());
+        Assert.Equal(80f, view.HP);
+        Assert.Equal((scale * 0.5f, radius * 0.5f), (view.Transform.LocalScale, view.Radius));
+        enemy.Move(new Vector3(0f, 0f, 2f), 0.1f);
+        Assert.Equal((scale, radius), (view.Transform.LocalScale, view.Radius));
+    }
+
+    [Fact]
+    public void A_brute_walking_down_through_a_stream_of_mobs_keeps_taking_hits_until_it_falls()
+    {
+        // The levels' own figures: a brute worth 30 one-damage runners, each of which it kills at the touch, and a
+        // building that outlasts the runners that get past it.
+        using var s = BattleTestKit.Settled(new BattleSandboxOptions
+        {
+            Hp20Schedule = [], BossHp = [[1000]], Levels = [[new StageSpec(1)]],
+            MobSpeed = 6f, MobHealth = 1, MobDamage = 1, EnemyHealth = 30, EnemyDamage = 1,
+        });
+        var brute = s.Small();
+        brute.Prefab = UnitTemplates.Unit(s.World, "Enemy_Big", UnitLook.EnemyBig);
+        s.Mob().Prefab = UnitTemplates.Unit(s.World, "Mob_Runner", UnitLook.Runner);
+        var enemy = s.Spawn(brute, new Vector3(s.Muzzle().X, 0f, 40f));
+        var fired = 0;
+        while (enemy.CurrentState is UnitMoveState && fired < 60)
+        {
+            s.Spawn(s.Mob(), s.Muzzle());
+            fired++;
+            s.Step(0.3f);
+        }
+        Assert.True(enemy.View.HP <= 0f, $"HP {enemy.View.HP} after {fired} runners, at z {enemy.View.Position.Z:0.0}");
+        Assert.IsType<UnitDiedState>(enemy.CurrentState);
+    }
+
+    [Fact]
+    public void Two_battered_units_at_half_size_still_meet_and_trade_a_blow()
+    {
+        using var s = BattleTestKit.Settled(new BattleSandboxOptions
+        {
+            Hp20Schedule = [], BossHp = [[1000]], Levels = [[new StageSpec(1)]],
+            MobSpeed = 3f, MobHealth = 20, MobDamage = 1, EnemyHealth = 20, EnemyDamage = 1,
+        });
+        s.Mob().Prefab = UnitTemplates.Unit(s.World, "Mob_Guard", UnitLook.Guard);
+        s.Small().Prefab = UnitTemplates.Unit(s.World, "Enemy_Small", UnitLook.EnemySmall);
+        var mob = s.Spawn(s.Mob(), s.Muzzle());
+        Assert.True(s.StepUntil(() => mob.CurrentState is UnitMoveState, 2f));
+        var enemy = s.Spawn(s.Small(), mob.View.Position + new Vector3(0f, 0f, 6f));
+        s.Frame();
+        for (var i = 0; i < 5; i++)
+        {
+            mob.View.Contact(enemy.View.GetRequiredComponent<Collider>());
+            enemy.View.Contact(mob.View.GetRequiredComponent<Collider>());
+        }
+        Assert.Equal((15f, 15f), (mob.View.HP, enemy.View.HP));
+        Assert.True(s.StepUntil(() => mob.View.HP < 15f && enemy.View.HP < 15f, 5f),
+            $"they passed at {Vector3.Distance(mob.View.Position, enemy.View.Position):0.00} apart");
     }
 
     [Fact]

@@ -12,6 +12,9 @@ public abstract class UnitView : BehaviourComponent
     public const string kStateParameter = "State";
     public const string kResetTrigger = "Reset";
     private const float kShrinkStep = 0.1f;
+    // A hit unit shrinks to half its size at most: smaller, its trigger volume would sink out of reach of the units
+    // it fights, and through zero it would turn inside out.
+    private const float kSmallestShare = 0.5f;
 
     [CloneIgnore] private readonly OneListener<UnitView> _onCollision = new();
     [CloneIgnore] private readonly OneListener<UnitView> _onDestroyed = new();
@@ -25,6 +28,7 @@ public abstract class UnitView : BehaviourComponent
     [CloneIgnore] private float _hp;
     [CloneIgnore] private Color _startColor = Color.White;
     [CloneIgnore] public Vector3 normalScale = Vector3.One;
+    [CloneIgnore] private float _normalRadius;
     [CloneIgnore] private bool _created;
     /// <summary>Where this view's passed-gates lists come from and go back to; a list of its own when unset.</summary>
     [CloneIgnore] internal PassedGatesPool? GatesPool;
@@ -98,6 +102,7 @@ public abstract class UnitView : BehaviourComponent
         if (_created) return;
         _created = true;
         normalScale = Transform.LocalScale;
+        _normalRadius = _navMeshAgent.Radius;
         _startColor = Renderer.Tint;
     }
 
@@ -109,6 +114,8 @@ public abstract class UnitView : BehaviourComponent
         config = unitConfig;
         level = lvl;
         _hp = unitConfig.Lvls[lvl].Health;
+        // A pooled view starts its new spawn at full size, also when it starts with the dash.
+        RestoreSize();
         ReleaseGates();
         if (unit != null && !ReferenceEquals(unit._obj, unit._idle))
         {
@@ -141,7 +148,7 @@ public abstract class UnitView : BehaviourComponent
 
     public void SetDestination(Vector3 position)
     {
-        Transform.LocalScale = normalScale;
+        RestoreSize();
         _navMeshAgent.SetDestination(position);
         _navMeshAgent.ObstacleAvoidance = ObstacleAvoidanceType.High;
     }
@@ -175,7 +182,7 @@ public abstract class UnitView : BehaviourComponent
         {
             if (ReferenceEquals(_hitBy, otherUnit) && _hitAt == World.Time.FixedTime) return;
             _hp -= otherUnit.Damage;
-            if (_hp > 1f) Transform.LocalScale -= new Vector3(kShrinkStep);
+            if (_hp > 1f) Shrink();
             // This unit's fall takes its collider out of the contact before the other unit hears of it, so the other
             // takes its share of the same contact now: both can fall from one contact.
             if (_hp <= 0f && !ReferenceEquals(otherUnit._exchangeWith, this))
@@ -186,6 +193,21 @@ public abstract class UnitView : BehaviourComponent
             }
         }
         if (_hp <= 0f) _onCollision.Invoke(this);
+    }
+
+    private void Shrink()
+    {
+        var scale = Vector3.Max(Transform.LocalScale - new Vector3(kShrinkStep), normalScale * kSmallestShare);
+        Transform.LocalScale = scale;
+        // The agent shrinks with the trigger volume: avoidance keeps agents their radii apart, and a trigger volume
+        // that shrank alone would no longer reach across that gap.
+        if (normalScale.X > 0f) _navMeshAgent.Radius = _normalRadius * scale.X / normalScale.X;
+    }
+
+    private void RestoreSize()
+    {
+        Transform.LocalScale = normalScale;
+        _navMeshAgent.Radius = _normalRadius;
     }
 
     private void AnswerContact(UnitView unit)
