@@ -23,6 +23,20 @@ public sealed class UnitTests
         EnemyHealth = enemyHealth,
     };
 
+    /// <summary>A lane fought by the levels' own figures of <paramref name="mob"/> and <paramref name="enemy"/>, one
+    /// damage each, whose building outlasts every mob that gets past the fight.</summary>
+    private static BattleSandbox Figures(UnitLook mob, UnitLook enemy, int mobHealth, int enemyHealth, float mobSpeed)
+    {
+        var s = BattleTestKit.Settled(new BattleSandboxOptions
+        {
+            Hp20Schedule = [], BossHp = [[1000]], Levels = [[new StageSpec(1)]],
+            MobSpeed = mobSpeed, MobHealth = mobHealth, MobDamage = 1, EnemyHealth = enemyHealth, EnemyDamage = 1,
+        });
+        s.Mob().Prefab = UnitTemplates.Unit(s.World, mob.ToString(), mob);
+        s.Small().Prefab = UnitTemplates.Unit(s.World, enemy.ToString(), enemy);
+        return s;
+    }
+
     [Fact]
     public void Each_contact_costs_the_other_units_damage_and_shrinks_a_unit_left_above_one_hp()
     {
@@ -71,17 +85,9 @@ public sealed class UnitTests
     [Fact]
     public void A_brute_walking_down_through_a_stream_of_mobs_keeps_taking_hits_until_it_falls()
     {
-        // The levels' own figures: a brute worth 30 one-damage runners, each of which it kills at the touch, and a
-        // building that outlasts the runners that get past it.
-        using var s = BattleTestKit.Settled(new BattleSandboxOptions
-        {
-            Hp20Schedule = [], BossHp = [[1000]], Levels = [[new StageSpec(1)]],
-            MobSpeed = 6f, MobHealth = 1, MobDamage = 1, EnemyHealth = 30, EnemyDamage = 1,
-        });
-        var brute = s.Small();
-        brute.Prefab = UnitTemplates.Unit(s.World, "Enemy_Big", UnitLook.EnemyBig);
-        s.Mob().Prefab = UnitTemplates.Unit(s.World, "Mob_Runner", UnitLook.Runner);
-        var enemy = s.Spawn(brute, new Vector3(s.Muzzle().X, 0f, 40f));
+        // A brute worth 30 runners, each of which it kills at the touch.
+        using var s = Figures(UnitLook.Runner, UnitLook.EnemyBig, mobHealth: 1, enemyHealth: 30, mobSpeed: 6f);
+        var enemy = s.Spawn(s.Small(), new Vector3(s.Muzzle().X, 0f, 40f));
         var fired = 0;
         while (enemy.CurrentState is UnitMoveState && fired < 60)
         {
@@ -96,13 +102,7 @@ public sealed class UnitTests
     [Fact]
     public void Two_battered_units_at_half_size_still_meet_and_trade_a_blow()
     {
-        using var s = BattleTestKit.Settled(new BattleSandboxOptions
-        {
-            Hp20Schedule = [], BossHp = [[1000]], Levels = [[new StageSpec(1)]],
-            MobSpeed = 3f, MobHealth = 20, MobDamage = 1, EnemyHealth = 20, EnemyDamage = 1,
-        });
-        s.Mob().Prefab = UnitTemplates.Unit(s.World, "Mob_Guard", UnitLook.Guard);
-        s.Small().Prefab = UnitTemplates.Unit(s.World, "Enemy_Small", UnitLook.EnemySmall);
+        using var s = Figures(UnitLook.Guard, UnitLook.EnemySmall, mobHealth: 20, enemyHealth: 20, mobSpeed: 3f);
         var mob = s.Spawn(s.Mob(), s.Muzzle());
         Assert.True(s.StepUntil(() => mob.CurrentState is UnitMoveState, 2f));
         var enemy = s.Spawn(s.Small(), mob.View.Position + new Vector3(0f, 0f, 6f));
