@@ -59,6 +59,27 @@ public sealed class LevelContentTests
         Assert.DoesNotContain(game.LogLines, l => l.Level == LogLevel.Error);
     }
 
+    // Hit buildings shake with random offsets; they must come from the world's seeded numbers, or a seeded run
+    // (the autoplay's --seed) plays out differently each time.
+    [Fact]
+    public void Two_runs_of_a_level_with_one_seed_play_the_same()
+    {
+        string Play()
+        {
+            using var game = Started();
+            game.World.FindFirst<Game.UI.GameView>()!.GameObject.AddComponent<BattleAutoplay>();
+            GameManager.Instance!.Model.Level = 2;
+            ContextOf(game).Get<GameStateManager>().SwitchToState(typeof(GameLoadLevelState));
+            game.Frame(60 * 20);
+            var enemy = (EnemyController)GameManager.Instance!.Enemy!;
+            var units = game.World.FindAll<UnitView>().Where(u => u.GameObject.ActiveInHierarchy)
+                .Select(u => $"{u.Team}:{u.Position.X:0.000},{u.Position.Z:0.000}").Order();
+            return string.Join(" ", enemy.SubEnemies[0].Buildings.Select(b => b.Model.Health)) + " | " + string.Join(" ", units);
+        }
+
+        Assert.Equal(Play(), Play());
+    }
+
     [Fact]
     public void Every_level_template_builds_with_its_stages_and_furniture()
     {

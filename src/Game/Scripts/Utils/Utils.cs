@@ -8,6 +8,9 @@ public static class MathUtil
     /// <summary>1 or -1 with equal chance.</summary>
     public static int OneOrMinusOne(Random? random = null) => (random ?? Random.Shared).Next(2) == 0 ? 1 : -1;
 
+    /// <summary>1 or -1 with equal chance, drawn from the world's seeded numbers so a seeded run repeats.</summary>
+    public static int OneOrMinusOne(Engine.RandomSource random) => random.Range(0, 2) == 0 ? 1 : -1;
+
     /// <summary>"1hr 5min 3sec"-style text; the seconds part is left out when 0 unless hours and minutes are 0 too.</summary>
     public static string TimeToHMS(float seconds)
     {

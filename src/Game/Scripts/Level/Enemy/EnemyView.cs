@@ -88,10 +88,10 @@ public sealed class EnemyView : BehaviourComponent
         if (_isShaking) return;
         _isShaking = true;
         World.Tweens.Kill(this);
-        _enemybase.ShakePosition(_duration, new Vector3(_strengthPositionX * MathUtil.OneOrMinusOne(), 0f,
-            _strengthPositionX * MathUtil.OneOrMinusOne()), _vibrato, 90f, true).WithId(this);
-        _enemybase.ShakeRotation(_duration, new Vector3(_strengthRotationX * MathUtil.OneOrMinusOne(),
-                _strengthRotationY * MathUtil.OneOrMinusOne(), _strengthRotationX * MathUtil.OneOrMinusOne()),
+        _enemybase.ShakePosition(_duration, new Vector3(_strengthPositionX * MathUtil.OneOrMinusOne(World.Random), 0f,
+            _strengthPositionX * MathUtil.OneOrMinusOne(World.Random)), _vibrato, 90f, true).WithId(this);
+        _enemybase.ShakeRotation(_duration, new Vector3(_strengthRotationX * MathUtil.OneOrMinusOne(World.Random),
+                _strengthRotationY * MathUtil.OneOrMinusOne(World.Random), _strengthRotationX * MathUtil.OneOrMinusOne(World.Random)),
             _vibrato, 90f, true).WithId(this).WhenComplete(_onShakeDone);
     }
 

@@ -97,10 +97,10 @@ public sealed class SubEnemyBuildingView : BehaviourWithModel<SubEnemyBuildingMo
     {
         if (_isShaking || !GameObject.ActiveInHierarchy) return;
         _isShaking = true;
-        Transform.ShakePosition(_duration, new Vector3(_strengthPosition * MathUtil.OneOrMinusOne(), 0f,
-            _strengthPosition * MathUtil.OneOrMinusOne()), _vibrato, 90f, true).WithId(this);
-        Transform.ShakeRotation(_duration, new Vector3(_strengthRotationX * MathUtil.OneOrMinusOne(),
-                _strengthRotationY * MathUtil.OneOrMinusOne(), _strengthRotationX * MathUtil.OneOrMinusOne()),
+        Transform.ShakePosition(_duration, new Vector3(_strengthPosition * MathUtil.OneOrMinusOne(World.Random), 0f,
+            _strengthPosition * MathUtil.OneOrMinusOne(World.Random)), _vibrato, 90f, true).WithId(this);
+        Transform.ShakeRotation(_duration, new Vector3(_strengthRotationX * MathUtil.OneOrMinusOne(World.Random),
+                _strengthRotationY * MathUtil.OneOrMinusOne(World.Random), _strengthRotationX * MathUtil.OneOrMinusOne(World.Random)),
             _vibrato, 90f, true).WithId(this).WhenComplete(_onShakeDone);
     }
 
