@@ -44,6 +44,7 @@ public readonly record struct ClipChannel(
     /// <summary>The channel's value at normalised clip time <paramref name="u"/> in [0, 1].</summary>
     public float Sample(float u)
     {
+        if (Amplitude == 0f) return Bias;
         var span = WindowEnd - WindowStart;
         var w = span > 0f ? (u - WindowStart) / span : 1f;
         float shape;
