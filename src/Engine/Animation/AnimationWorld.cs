@@ -1,40 +1,55 @@
 namespace Engine;
 
 /// <summary>Plays the enabled <see cref="Animator"/>s of one world, once per frame in the systems' LateUpdate (after
-/// the components' LateUpdate, so after the frame's logic and tweens). A frame runs in three passes: on the world's
-/// thread, in the order the animators were enabled, each binds, moves its clip on and picks its state; then the
-/// bones are posed, in crowds of a few hundred animators side by side on worker threads; then, back on the world's
-/// thread and in the same order, finished clips are reported. When an animator sits below another one's object
-/// (their bones may overlap), the frame plays each animator whole, one after the other. The poses and events do not
-/// depend on <see cref="WorkerThreads"/>. Steady-state frames allocate nothing. Reach it through
+/// the components' LateUpdate, so after the frame's logic and tweens). A frame runs in three passes. First, in
+/// crowds of a few hundred animators side by side on worker threads, each animator moves its clip on and, when its
+/// state cannot change (no parameter changed and no clip ended since its state was last chosen), poses its bones.
+/// Then, on the world's thread and in the order the animators were enabled, the others bind (with any warnings),
+/// pick their state (consuming triggers) and are posed. Last, on the world's thread and in the same order,
+/// finished clips are reported. When an animator sits below another one's object (their bones may overlap), the
+/// frame plays each animator whole, one after the other. Poses and events do not depend on
+/// <see cref="WorkerThreads"/>. Steady-state frames allocate nothing. Reach it through
 /// <see cref="World.Animation"/>.</summary>
 public sealed class AnimationWorld : IWorldSystem, IDisposable
 {
-    // Crowds smaller than this are posed on the calling thread; larger ones in chunks of ChunkAnimators.
+    // Crowds smaller than this are stepped on the calling thread; larger ones in chunks of ChunkAnimators.
     private const int ParallelAnimators = 256;
     private const int ChunkAnimators = 32;
 
+    // What the workers' pass left for the world's thread, per slot.
+    private const byte Idle = 0, Posed = 1, Finished = 2, Bind = 3, Choose = 4, Failed = 5;
+
     private readonly World _world;
     private readonly WorkerCrew _crew = new();
+    private readonly Action<int, int> _advanceRange;
     private readonly Action<int, int> _poseRange;
-    // Enabled animators in the order they were enabled; a removal leaves a hole until the end of the next frame.
+    // Enabled animators in the order they were enabled, with their objects' transforms; a removal leaves a hole
+    // until the end of the frame.
     private Animator?[] _animators = new Animator?[64];
+    private Transform?[] _roots = new Transform?[64];
     private int _count;
     private int _holes;
-    // This frame's animators with a pose to write, and what their pose threw.
-    private Animator[] _posing = new Animator[64];
+    // This frame's outcome per slot, and what a worker caught.
+    private byte[] _flags = new byte[64];
     private Exception?[] _errors = new Exception?[64];
-    private int _posingCount;
+    // Slots posed on the world's thread's behalf after their state was chosen there; then the animators to report.
+    private int[] _late = new int[64];
+    private int _lateCount;
+    private Animator?[] _report = new Animator?[64];
+    private Exception?[] _reportErrors = new Exception?[64];
+    private int _reportCount;
+    private FrameTime _time = null!;
     private bool _stepping;
 
     public AnimationWorld(World world)
     {
         _world = world;
-        _poseRange = PoseRange;
+        _advanceRange = AdvanceRange;
+        _poseRange = PoseLateRange;
     }
 
-    /// <summary>Background threads that share the posing with the world's thread in crowds of a few hundred
-    /// animators or more; 0 poses every animator on the world's thread. The result is the same either way.</summary>
+    /// <summary>Background threads that share the animators with the world's thread in crowds of a few hundred
+    /// animators or more; 0 plays every animator on the world's thread. The result is the same either way.</summary>
     public int WorkerThreads { get; set; } = Math.Clamp(Environment.ProcessorCount - 1, 0, 6);
 
     /// <summary>After the agents and tweens; before audio and the UI.</summary>
@@ -47,8 +62,13 @@ public sealed class AnimationWorld : IWorldSystem, IDisposable
     {
         if (animator.Slot >= 0) return;
         if (_count == _animators.Length && !_stepping) Compact();
-        if (_count == _animators.Length) Array.Resize(ref _animators, _count * 2);
+        if (_count == _animators.Length)
+        {
+            Array.Resize(ref _animators, _count * 2);
+            Array.Resize(ref _roots, _count * 2);
+        }
         animator.Slot = _count;
+        _roots[_count] = animator.Transform;
         _animators[_count++] = animator;
     }
 
@@ -57,6 +77,7 @@ public sealed class AnimationWorld : IWorldSystem, IDisposable
         var i = animator.Slot;
         if (i < 0) return;
         _animators[i] = null;
+        _roots[i] = null;
         animator.Slot = -1;
         _holes++;
     }
@@ -69,6 +90,7 @@ public sealed class AnimationWorld : IWorldSystem, IDisposable
     {
         if (_stepping) throw new InvalidOperationException("AnimationWorld.Step was called from an animator's event.");
         _stepping = true;
+        _time = _world.Time;
         try
         {
             var n = _count;
@@ -77,9 +99,10 @@ public sealed class AnimationWorld : IWorldSystem, IDisposable
         }
         finally
         {
-            Array.Clear(_posing, 0, _posingCount);
-            Array.Clear(_errors, 0, _posingCount);
-            _posingCount = 0;
+            Array.Clear(_report, 0, _reportCount);
+            Array.Clear(_reportErrors, 0, _reportCount);
+            _reportCount = 0;
+            _lateCount = 0;
             _stepping = false;
             Compact();
         }
@@ -90,38 +113,59 @@ public sealed class AnimationWorld : IWorldSystem, IDisposable
 
     private void PlayInPasses(int n)
     {
-        if (_posing.Length < n)
+        if (_flags.Length < n)
         {
-            _posing = new Animator[_animators.Length];
-            _errors = new Exception?[_animators.Length];
+            var size = _animators.Length;
+            _flags = new byte[size];
+            _errors = new Exception?[size];
+            _late = new int[size];
+            _report = new Animator?[size];
+            _reportErrors = new Exception?[size];
         }
+        _crew.Workers = n >= ParallelAnimators ? WorkerThreads : 0;
+        _crew.Run(_advanceRange, n, ChunkAnimators);
+
+        // The animators the workers left: binding, warnings and state choice stay on this thread, in order.
         for (var i = 0; i < n; i++)
         {
-            if (_animators[i] is not { } a) continue;
+            var flag = _flags[i];
+            if (flag is not (Bind or Choose) || _animators[i] is not { } a) continue;
             try
             {
-                if (a.Advance(a.FrameDeltaTime())) _posing[_posingCount++] = a;
+                if (flag == Choose) a.Choose();
+                else if (!a.Advance(a.FrameDeltaTime(_time)))
+                {
+                    _flags[i] = Idle;
+                    continue;
+                }
+                _late[_lateCount++] = i;
             }
-            catch (Exception e) when (_world.Lifecycle.ErrorLog != null)
+            catch (Exception e)
             {
-                _world.Lifecycle.Report(a, nameof(Component.LateUpdate), e);
+                _errors[i] = e;
+                _flags[i] = Failed;
             }
         }
-
-        var count = _posingCount;
-        _crew.Workers = count >= ParallelAnimators ? WorkerThreads : 0;
-        _crew.Run(_poseRange, count, ChunkAnimators);
-
-        for (var k = 0; k < count; k++)
+        if (_lateCount > 0)
         {
-            var a = _posing[k];
+            _crew.Workers = _lateCount >= ParallelAnimators ? WorkerThreads : 0;
+            _crew.Run(_poseRange, _lateCount, ChunkAnimators);
+        }
+
+        // Handlers may disable animators, so the ones to report are picked out first.
+        for (var i = 0; i < n; i++)
+        {
+            if (_flags[i] is not (Finished or Failed) || _animators[i] is not { } a) continue;
+            _report[_reportCount] = a;
+            _reportErrors[_reportCount++] = _errors[i];
+            _errors[i] = null;
+        }
+        for (var k = 0; k < _reportCount; k++)
+        {
+            var a = _report[k]!;
             try
             {
-                if (_errors[k] is { } error)
-                {
-                    _errors[k] = null;
-                    System.Runtime.ExceptionServices.ExceptionDispatchInfo.Throw(error);
-                }
+                if (_reportErrors[k] is { } error) System.Runtime.ExceptionServices.ExceptionDispatchInfo.Throw(error);
                 a.RaiseFinished();
             }
             catch (Exception e) when (_world.Lifecycle.ErrorLog != null)
@@ -131,19 +175,51 @@ public sealed class AnimationWorld : IWorldSystem, IDisposable
         }
     }
 
-    // Each animator's pose only writes its own bones and their descendants, which no other animator of the pass
-    // touches (the pass runs only when no animator is below another); a throw is kept for the world's thread.
-    private void PoseRange(int start, int end)
+    // Each animator only touches its own fields and its bones with their descendants, which no other animator of
+    // the pass touches (the passes run only when no animator is below another); a throw is kept for this thread.
+    private void AdvanceRange(int start, int end)
+    {
+        var time = _time;
+        for (var i = start; i < end; i++)
+        {
+            var flag = Idle;
+            if (_animators[i] is { } a)
+            {
+                try
+                {
+                    if (!a.IsPlaying) flag = Bind;
+                    else if (a.AdvanceTime(a.FrameDeltaTime(time))) flag = Choose;
+                    else
+                    {
+                        a.Pose();
+                        flag = a.HasFinishedClip ? Finished : Posed;
+                    }
+                }
+                catch (Exception e)
+                {
+                    _errors[i] = e;
+                    flag = Failed;
+                }
+            }
+            _flags[i] = flag;
+        }
+    }
+
+    private void PoseLateRange(int start, int end)
     {
         for (var k = start; k < end; k++)
         {
+            var i = _late[k];
+            if (_animators[i] is not { } a) continue;
             try
             {
-                _posing[k].Pose();
+                a.Pose();
+                _flags[i] = a.HasFinishedClip ? Finished : Posed;
             }
             catch (Exception e)
             {
-                _errors[k] = e;
+                _errors[i] = e;
+                _flags[i] = Failed;
             }
         }
     }
@@ -155,7 +231,7 @@ public sealed class AnimationWorld : IWorldSystem, IDisposable
             if (_animators[i] is not { } a) continue;
             try
             {
-                a.Evaluate(a.FrameDeltaTime());
+                a.Evaluate(a.FrameDeltaTime(_time));
             }
             catch (Exception e) when (_world.Lifecycle.ErrorLog != null)
             {
@@ -171,8 +247,7 @@ public sealed class AnimationWorld : IWorldSystem, IDisposable
         Transform? clear = null;
         for (var i = 0; i < n; i++)
         {
-            if (_animators[i] is not { } a) continue;
-            var parent = a.Transform.Parent;
+            var parent = _roots[i]?.Parent;
             if (parent == null || ReferenceEquals(parent, clear)) continue;
             for (var up = parent; up != null; up = up.Parent)
                 if (up.GameObject.GetComponent<Animator>() is { Slot: >= 0 }) return true;
@@ -191,11 +266,13 @@ public sealed class AnimationWorld : IWorldSystem, IDisposable
             if (w != r)
             {
                 _animators[w] = a;
+                _roots[w] = _roots[r];
                 a.Slot = w;
             }
             w++;
         }
         Array.Clear(_animators, w, _count - w);
+        Array.Clear(_roots, w, _count - w);
         _count = w;
         _holes = 0;
     }

@@ -33,6 +33,7 @@ public sealed class Animator : Component
     // changed and the clip did not reach its end.
     [CloneIgnore] private bool _settled;
     [CloneIgnore] private bool _settledFinished;
+    [CloneIgnore] private bool _clipEnded;
     /// <summary>Index in the animation world's list while enabled, else -1.</summary>
     [CloneIgnore] internal int Slot = -1;
 
@@ -102,11 +103,13 @@ public sealed class Animator : Component
     }
 
     /// <summary>This frame's seconds for the animator: scaled or unscaled frame time times <see cref="Speed"/>.</summary>
-    internal float FrameDeltaTime()
-    {
-        var time = World.Time;
-        return (UseUnscaledTime ? time.UnscaledDeltaTime : time.DeltaTime) * Speed;
-    }
+    internal float FrameDeltaTime(FrameTime time) => (UseUnscaledTime ? time.UnscaledDeltaTime : time.DeltaTime) * Speed;
+
+    /// <summary>Bound to its controller's bones, with a state to play.</summary>
+    internal bool IsPlaying => _bound && _state != null;
+
+    /// <summary>A clip finished that <see cref="RaiseFinished"/> has not reported yet.</summary>
+    internal bool HasFinishedClip => _finished != null;
 
     /// <summary>The part of a frame with effects beyond the bones (binding, warnings, parameters, triggers): moves
     /// the clip on and picks the state. Returns whether there is a pose to write; a finished clip is kept for
@@ -115,22 +118,36 @@ public sealed class Animator : Component
     {
         EnsureBound();
         if (_state == null) return false;
-        var clip = _state.Clip;
-        _stateTime += deltaTime * StateSpeed(_state);
+        if (AdvanceTime(deltaTime)) Choose();
+        return true;
+    }
+
+    /// <summary>Moves the clip of a playing animator on and notes a clip that ended. Touches only this animator's
+    /// fields, so it may run beside other animators. Returns whether the state choice may change, which
+    /// <see cref="Choose"/> then makes on the world's thread.</summary>
+    internal bool AdvanceTime(float deltaTime)
+    {
+        var state = _state!;
+        var clip = state.Clip;
+        _stateTime += deltaTime * StateSpeed(state);
         _blendTime += deltaTime;
         var finished = !clip.Loop && _stateTime >= clip.Length;
         if (finished && !_finishReported)
         {
             _finishReported = true;
-            _finished = _state.Name;
+            _finished = state.Name;
         }
+        _clipEnded = finished;
+        return !_settled || finished != _settledFinished;
+    }
 
-        if (_settled && finished == _settledFinished) return true;
-        var next = Select(finished);
+    /// <summary>Picks the state for the parameters and the clip time that <see cref="AdvanceTime"/> left.</summary>
+    internal void Choose()
+    {
+        var next = Select(_clipEnded);
         if (next != null) Enter(next);
         _settled = next == null;
-        _settledFinished = finished;
-        return true;
+        _settledFinished = _clipEnded;
     }
 
     /// <summary>Raises <see cref="ClipFinished"/> for the clip that the last <see cref="Advance"/> saw end.</summary>

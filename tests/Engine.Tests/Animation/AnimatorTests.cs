@@ -194,6 +194,28 @@ public class AnimatorTests
     }
 
     [Fact]
+    public void AFailingHandlerIsLoggedAndTheOthersStillHearOfTheirClips()
+    {
+        using var w = TestWorld.Create();
+        var lines = new List<string>();
+        w.World.Log.LineWritten += (_, line) => lines.Add(line);
+        var controller = UnitController();
+        var failing = new Figure(w, controller);
+        var other = new Figure(w, controller);
+        failing.Animator.ClipFinished += (_, _) => throw new InvalidOperationException("handler broke");
+        var disabled = new Figure(w, controller);
+        // Disabled by an earlier handler of the same frame: it was played, so it still hears of its clip.
+        other.Animator.ClipFinished += (_, _) => disabled.Animator.Enabled = false;
+        foreach (var f in new[] { failing, other, disabled }) f.Animator.SetTrigger("shot");
+        w.Step(0.5f);
+        Assert.Equal(["Shot"], failing.Finished);
+        Assert.Equal(["Shot"], other.Finished);
+        Assert.Equal(["Shot"], disabled.Finished);
+        Assert.Single(lines, l => l.Contains("handler broke"));
+        Assert.Equal(2, w.World.Animation.AnimatorCount);
+    }
+
+    [Fact]
     public void OnlyBonesWhosePoseChangesAreMarkedChanged()
     {
         using var w = TestWorld.Create();
