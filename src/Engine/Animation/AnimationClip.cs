@@ -130,3 +130,6 @@ internal struct BoneOffset
         }
     }
 }
+
+/// <summary>A bone's local position, rotation and scale.</summary>
+internal readonly record struct LocalPose(Vector3 Position, Quaternion Rotation, Vector3 Scale);

@@ -23,12 +23,13 @@ public sealed class AnimationWorld : IWorldSystem, IDisposable
     private readonly WorkerCrew _crew = new();
     private readonly Action<int, int> _advanceRange;
     private readonly Action<int, int> _poseRange;
-    // Enabled animators in the order they were enabled, with their objects' transforms; a removal leaves a hole
-    // until the end of the frame.
-    private Animator?[] _animators = new Animator?[64];
-    private Transform?[] _roots = new Transform?[64];
+    private readonly Action<int, int> _nestedRange;
+    // Enabled animators in the order they were enabled, with their objects' transforms; a removal leaves a hole,
+    // closed at the end of a frame once holes make up an eighth of the list.
+    private Entry[] _animators = new Entry[64];
     private int _count;
     private int _holes;
+    private volatile bool _nested;
     // This frame's outcome per slot, and what a worker caught.
     private byte[] _flags = new byte[64];
     private Exception?[] _errors = new Exception?[64];
@@ -46,6 +47,7 @@ public sealed class AnimationWorld : IWorldSystem, IDisposable
         _world = world;
         _advanceRange = AdvanceRange;
         _poseRange = PoseLateRange;
+        _nestedRange = NestedRange;
     }
 
     /// <summary>Background threads that share the animators with the world's thread in crowds of a few hundred
@@ -62,22 +64,16 @@ public sealed class AnimationWorld : IWorldSystem, IDisposable
     {
         if (animator.Slot >= 0) return;
         if (_count == _animators.Length && !_stepping) Compact();
-        if (_count == _animators.Length)
-        {
-            Array.Resize(ref _animators, _count * 2);
-            Array.Resize(ref _roots, _count * 2);
-        }
+        if (_count == _animators.Length) Array.Resize(ref _animators, _count * 2);
         animator.Slot = _count;
-        _roots[_count] = animator.Transform;
-        _animators[_count++] = animator;
+        _animators[_count++] = new Entry(animator, animator.Transform);
     }
 
     internal void Remove(Animator animator)
     {
         var i = animator.Slot;
         if (i < 0) return;
-        _animators[i] = null;
-        _roots[i] = null;
+        _animators[i] = default;
         animator.Slot = -1;
         _holes++;
     }
@@ -94,7 +90,10 @@ public sealed class AnimationWorld : IWorldSystem, IDisposable
         try
         {
             var n = _count;
-            if (AnyNested(n)) PlayOneByOne(n);
+            _nested = false;
+            _crew.Workers = n >= ParallelAnimators ? WorkerThreads : 0;
+            _crew.Run(_nestedRange, n, ChunkAnimators * 4);
+            if (_nested) PlayOneByOne(n);
             else PlayInPasses(n);
         }
         finally
@@ -104,7 +103,7 @@ public sealed class AnimationWorld : IWorldSystem, IDisposable
             _reportCount = 0;
             _lateCount = 0;
             _stepping = false;
-            Compact();
+            if (_holes * 8 >= _count) Compact();
         }
     }
 
@@ -122,14 +121,13 @@ public sealed class AnimationWorld : IWorldSystem, IDisposable
             _report = new Animator?[size];
             _reportErrors = new Exception?[size];
         }
-        _crew.Workers = n >= ParallelAnimators ? WorkerThreads : 0;
         _crew.Run(_advanceRange, n, ChunkAnimators);
 
         // The animators the workers left: binding, warnings and state choice stay on this thread, in order.
         for (var i = 0; i < n; i++)
         {
             var flag = _flags[i];
-            if (flag is not (Bind or Choose) || _animators[i] is not { } a) continue;
+            if (flag is not (Bind or Choose) || _animators[i].Animator is not { } a) continue;
             try
             {
                 if (flag == Choose) a.Choose();
@@ -155,7 +153,7 @@ public sealed class AnimationWorld : IWorldSystem, IDisposable
         // Handlers may disable animators, so the ones to report are picked out first.
         for (var i = 0; i < n; i++)
         {
-            if (_flags[i] is not (Finished or Failed) || _animators[i] is not { } a) continue;
+            if (_flags[i] is not (Finished or Failed) || _animators[i].Animator is not { } a) continue;
             _report[_reportCount] = a;
             _reportErrors[_reportCount++] = _errors[i];
             _errors[i] = null;
@@ -183,7 +181,7 @@ public sealed class AnimationWorld : IWorldSystem, IDisposable
         for (var i = start; i < end; i++)
         {
             var flag = Idle;
-            if (_animators[i] is { } a)
+            if (_animators[i].Animator is { } a)
             {
                 try
                 {
@@ -210,7 +208,7 @@ public sealed class AnimationWorld : IWorldSystem, IDisposable
         for (var k = start; k < end; k++)
         {
             var i = _late[k];
-            if (_animators[i] is not { } a) continue;
+            if (_animators[i].Animator is not { } a) continue;
             try
             {
                 a.Pose();
@@ -228,7 +226,7 @@ public sealed class AnimationWorld : IWorldSystem, IDisposable
     {
         for (var i = 0; i < n; i++)
         {
-            if (_animators[i] is not { } a) continue;
+            if (_animators[i].Animator is not { } a) continue;
             try
             {
                 a.Evaluate(a.FrameDeltaTime(_time));
@@ -240,40 +238,38 @@ public sealed class AnimationWorld : IWorldSystem, IDisposable
         }
     }
 
-    /// <summary>True when some enabled animator's object is below another enabled animator's object.</summary>
-    private bool AnyNested(int n)
+    /// <summary>Notes in <c>_nested</c> whether an enabled animator of [start, end) has its object below another
+    /// enabled animator's object.</summary>
+    private void NestedRange(int start, int end)
     {
         // Animators mostly share a parent (a pool, a group): each parent's line of ancestors is checked once.
         Transform? clear = null;
-        for (var i = 0; i < n; i++)
+        for (var i = start; i < end && !_nested; i++)
         {
-            var parent = _roots[i]?.Parent;
+            var parent = _animators[i].Root?.Parent;
             if (parent == null || ReferenceEquals(parent, clear)) continue;
             for (var up = parent; up != null; up = up.Parent)
-                if (up.GameObject.GetComponent<Animator>() is { Slot: >= 0 }) return true;
+                if (up.GameObject.GetComponent<Animator>() is { Slot: >= 0 }) _nested = true;
             clear = parent;
         }
-        return false;
     }
 
     private void Compact()
     {
         if (_holes == 0) return;
         var w = 0;
-        for (var r = 0; r < _count; r++)
+        while (_animators[w].Animator != null) w++;
+        for (var r = w + 1; r < _count; r++)
         {
-            if (_animators[r] is not { } a) continue;
-            if (w != r)
-            {
-                _animators[w] = a;
-                _roots[w] = _roots[r];
-                a.Slot = w;
-            }
-            w++;
+            var e = _animators[r];
+            if (e.Animator == null) continue;
+            e.Animator.Slot = w;
+            _animators[w++] = e;
         }
         Array.Clear(_animators, w, _count - w);
-        Array.Clear(_roots, w, _count - w);
         _count = w;
         _holes = 0;
     }
+
+    private readonly record struct Entry(Animator? Animator, Transform? Root);
 }

@@ -10,18 +10,17 @@ namespace Engine;
 /// to them are overwritten each frame.</summary>
 public sealed class Animator : Component
 {
+    private const int StackBones = 32;
+
     private AnimationController? _controller;
 
     [CloneIgnore] private bool _bound;
     [CloneIgnore] private double[] _values = [];
     [CloneIgnore] private Transform?[] _bones = [];
-    [CloneIgnore] private Vector3[] _restPosition = [];
-    [CloneIgnore] private Quaternion[] _restRotation = [];
-    [CloneIgnore] private Vector3[] _restScale = [];
+    [CloneIgnore] private LocalPose[] _rest = [];
+    [CloneIgnore] private LocalPose[] _blendFrom = [];
+    // Scratch for rigs too big for the stack; empty otherwise.
     [CloneIgnore] private BoneOffset[] _offsets = [];
-    [CloneIgnore] private Vector3[] _blendPosition = [];
-    [CloneIgnore] private Quaternion[] _blendRotation = [];
-    [CloneIgnore] private Vector3[] _blendScale = [];
     [CloneIgnore] private AnimationState? _state;
     [CloneIgnore] private float _stateTime;
     [CloneIgnore] private float _blendTime;
@@ -216,9 +215,7 @@ public sealed class Animator : Component
         for (var b = 0; b < _bones.Length; b++)
         {
             if (_bones[b] is not { } bone) continue;
-            _blendPosition[b] = bone.LocalPosition;
-            _blendRotation[b] = bone.LocalRotation;
-            _blendScale[b] = bone.LocalScale;
+            _blendFrom[b] = new LocalPose(bone.LocalPosition, bone.LocalRotation, bone.LocalScale);
         }
         _state = state;
         _stateTime = 0f;
@@ -236,28 +233,30 @@ public sealed class Animator : Component
     {
         var state = _state!;
         var u = state.Clip.Normalize(_stateTime);
-        var offsets = _offsets;
+        var bones = _bones;
+        var offsets = bones.Length <= StackBones ? stackalloc BoneOffset[bones.Length] : _offsets.AsSpan();
+        if (bones.Length > StackBones) offsets.Clear();
         var channels = state.FrozenChannels;
         var map = state.ChannelBones;
         for (var i = 0; i < channels.Length; i++)
             offsets[map[i]].Add(channels[i].Channel, channels[i].Sample(u));
 
         var blend = _blendDuration > 0f ? MathEx.Clamp01(_blendTime / _blendDuration) : 1f;
-        var bones = _bones;
+        var rest = _rest;
         for (var b = 0; b < bones.Length; b++)
         {
-            // Taking the offset clears it for the next frame.
-            var o = offsets[b];
-            offsets[b] = default;
             if (bones[b] is not { } bone) continue;
-            var position = _restPosition[b] + o.Position;
-            var rotation = o.Rotation == Vector3.Zero ? _restRotation[b] : _restRotation[b] * Euler(o.Rotation);
-            var scale = o.Scale == Vector3.Zero ? _restScale[b] : _restScale[b] * (Vector3.One + o.Scale);
+            ref readonly var o = ref offsets[b];
+            ref readonly var r = ref rest[b];
+            var position = r.Position + o.Position;
+            var rotation = o.Rotation == Vector3.Zero ? r.Rotation : r.Rotation * Euler(o.Rotation);
+            var scale = o.Scale == Vector3.Zero ? r.Scale : r.Scale * (Vector3.One + o.Scale);
             if (blend < 1f)
             {
-                position = Vector3.Lerp(_blendPosition[b], position, blend);
-                rotation = Quaternion.Slerp(_blendRotation[b], rotation, blend);
-                scale = Vector3.Lerp(_blendScale[b], scale, blend);
+                ref readonly var from = ref _blendFrom[b];
+                position = Vector3.Lerp(from.Position, position, blend);
+                rotation = Quaternion.Slerp(from.Rotation, rotation, blend);
+                scale = Vector3.Lerp(from.Scale, scale, blend);
             }
             bone.SetLocalPose(position, rotation, scale);
         }
@@ -294,13 +293,9 @@ public sealed class Animator : Component
         var names = controller.Bones;
         var n = names.Length;
         _bones = new Transform?[n];
-        _restPosition = new Vector3[n];
-        _restRotation = new Quaternion[n];
-        _restScale = new Vector3[n];
-        _offsets = new BoneOffset[n];
-        _blendPosition = new Vector3[n];
-        _blendRotation = new Quaternion[n];
-        _blendScale = new Vector3[n];
+        _rest = new LocalPose[n];
+        _blendFrom = new LocalPose[n];
+        _offsets = n > StackBones ? new BoneOffset[n] : [];
         for (var b = 0; b < n; b++)
         {
             var bone = names[b].Length == 0 ? Transform : FindDescendant(Transform, names[b]);
@@ -310,9 +305,7 @@ public sealed class Animator : Component
                 continue;
             }
             _bones[b] = bone;
-            _restPosition[b] = bone.LocalPosition;
-            _restRotation[b] = bone.LocalRotation;
-            _restScale[b] = bone.LocalScale;
+            _rest[b] = new LocalPose(bone.LocalPosition, bone.LocalRotation, bone.LocalScale);
         }
         _state = controller.Default;
         _stateTime = 0f;
