@@ -6,8 +6,8 @@ namespace Engine;
 /// state cannot change (no parameter changed and no clip ended since its state was last chosen), poses its bones.
 /// Then, on the world's thread and in the order the animators were enabled, the others bind (with any warnings),
 /// pick their state (consuming triggers) and are posed. Last, on the world's thread and in the same order,
-/// finished clips are reported. When an animator sits below another one's object (their bones may overlap), the
-/// frame plays each animator whole, one after the other. Poses and events do not depend on
+/// finished clips are reported. When an animator sits on or below another one's object (their bones may overlap),
+/// the frame plays each animator whole, one after the other. Poses and events do not depend on
 /// <see cref="WorkerThreads"/>. Steady-state frames allocate nothing. Reach it through
 /// <see cref="World.Animation"/>.</summary>
 public sealed class AnimationWorld : IWorldSystem, IDisposable
@@ -30,6 +30,8 @@ public sealed class AnimationWorld : IWorldSystem, IDisposable
     private int _count;
     private int _holes;
     private volatile bool _nested;
+    // Enabled animators added to an object that had another enabled animator (the two share bones).
+    private int _sharing;
     // This frame's outcome per slot, and what a worker caught.
     private byte[] _flags = new byte[64];
     private Exception?[] _errors = new Exception?[64];
@@ -63,6 +65,10 @@ public sealed class AnimationWorld : IWorldSystem, IDisposable
     internal void Add(Animator animator)
     {
         if (animator.Slot >= 0) return;
+        var components = animator.GameObject.Components;
+        for (var k = 0; k < components.Count && !animator.SharesObject; k++)
+            if (components[k] is Animator { Slot: >= 0 } other && other != animator) animator.SharesObject = true;
+        if (animator.SharesObject) _sharing++;
         if (_count == _animators.Length && !_stepping) Compact();
         if (_count == _animators.Length) Array.Resize(ref _animators, _count * 2);
         animator.Slot = _count;
@@ -75,6 +81,8 @@ public sealed class AnimationWorld : IWorldSystem, IDisposable
         if (i < 0) return;
         _animators[i] = default;
         animator.Slot = -1;
+        if (animator.SharesObject) _sharing--;
+        animator.SharesObject = false;
         _holes++;
     }
 
@@ -93,7 +101,7 @@ public sealed class AnimationWorld : IWorldSystem, IDisposable
             _nested = false;
             _crew.Workers = n >= ParallelAnimators ? WorkerThreads : 0;
             _crew.Run(_nestedRange, n, ChunkAnimators * 4);
-            if (_nested) PlayOneByOne(n);
+            if (_nested || _sharing > 0) PlayOneByOne(n);
             else PlayInPasses(n);
         }
         finally

@@ -35,6 +35,8 @@ public sealed class Animator : Component
     [CloneIgnore] private bool _clipEnded;
     /// <summary>Index in the animation world's list while enabled, else -1.</summary>
     [CloneIgnore] internal int Slot = -1;
+    /// <summary>Enabled while another enabled animator was on the same object.</summary>
+    [CloneIgnore] internal bool SharesObject;
 
     /// <summary>The controller to play; assigning one rebinds the bones on the next evaluation and starts from
     /// its default state with the declared parameter defaults.</summary>

@@ -175,16 +175,18 @@ public class AnimatorTests
 
     // How an animator crowd is played: by the world with this many worker threads, or (-1) one animator at a time
     // by hand, each evaluated whole before the next, as a reference.
-    // Nested: the sixth figure rides on the first one's body, and the first one's "Barrel" bone is the sixth's; the
-    // first one kicks that barrel just before the sixth one starts to fall (and blends from the barrel's pose).
+    // Rigs that share bones: "below", the sixth figure rides on the first one's body, and the first one's "Barrel"
+    // bone is the sixth's; the first one kicks that barrel just before the sixth one starts to fall (and blends from
+    // the barrel's pose). "shared", a second animator on the sixth figure plays a shot just before it falls.
     [Theory]
-    [InlineData(false)]
-    [InlineData(true)]
-    public void CrowdPosesAndFinishedClipsDoNotDependOnHowTheyArePlayed(bool nested)
+    [InlineData("apart")]
+    [InlineData("below")]
+    [InlineData("shared")]
+    public void CrowdPosesAndFinishedClipsDoNotDependOnHowTheyArePlayed(string rigs)
     {
-        var serial = PlayCrowd(0, nested);
-        var parallel = PlayCrowd(4, nested);
-        var oneByOne = PlayCrowd(-1, nested);
+        var serial = PlayCrowd(0, rigs);
+        var parallel = PlayCrowd(4, rigs);
+        var oneByOne = PlayCrowd(-1, rigs);
         Assert.Contains(serial.Events, e => e.EndsWith(":Die"));
         Assert.Contains(serial.Events, e => e.EndsWith(":Shot"));
         Assert.Equal(serial.Events, parallel.Events);
@@ -249,8 +251,9 @@ public class AnimatorTests
         Assert.True(MathF.Abs(Quaternion.Dot(expected, f.Body.LocalRotation)) > 0.999999f, $"{f.Body.LocalRotation} is not {expected}");
     }
 
-    private static (List<string> Events, List<float> Poses) PlayCrowd(int workers, bool nested)
+    private static (List<string> Events, List<float> Poses) PlayCrowd(int workers, string rigs)
     {
+        var nested = rigs == "below";
         const int count = 300, frames = 90;
         using var w = TestWorld.Create();
         w.World.Animation.WorkerThreads = Math.Max(0, workers);
@@ -269,6 +272,15 @@ public class AnimatorTests
             f.Animator.Enabled = workers >= 0;
             figures.Add(f);
         }
+        var animators = figures.Select(f => f.Animator).ToList();
+        if (rigs == "shared")
+        {
+            var second = figures[5].Animator.GameObject.AddComponent<Animator>();
+            second.Controller = controller;
+            second.Enabled = workers >= 0;
+            second.ClipFinished += (_, state) => events.Add($"{frame}:second:{state}");
+            animators.Add(second);
+        }
         // Set once all are built: setting a parameter binds the bones.
         for (var i = 0; i < count; i++) figures[i].Animator.SetFloat("Speed", 0.5f + i % 7 * 0.25f);
         for (; frame < frames; frame++)
@@ -281,9 +293,10 @@ public class AnimatorTests
                 if (frame == 30 && i % 7 == 0) a.SetInteger("State", Winning);
                 if (frame == 60 && i % 10 == 0) a.SetInteger("State", Walking);
             }
+            if (frame == 18 && animators.Count > count) animators[^1].SetTrigger("shot");
             w.Frame();
             if (workers < 0)
-                foreach (var f in figures) f.Animator.Evaluate(w.World.Time.DeltaTime * f.Animator.Speed);
+                foreach (var a in animators) a.Evaluate(w.World.Time.DeltaTime * a.Speed);
             foreach (var f in figures)
             foreach (var t in f.Bones)
             {
