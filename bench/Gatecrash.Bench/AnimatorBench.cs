@@ -4,19 +4,26 @@ using Engine;
 
 namespace Gatecrash.Bench;
 
-/// <summary>One frame of 300 animated six-bone figures walking, with a recoil trigger fired on a tenth of them.</summary>
+/// <summary>One frame of <see cref="Count"/> animated six-bone figures walking, with a recoil trigger fired on a tenth
+/// of them each frame, posed by the world's thread alone (0 workers) or with worker threads.</summary>
 [MemoryDiagnoser]
 public class AnimatorBench
 {
-    private const int Count = 300;
     private readonly List<Animator> _animators = new();
     private World _world = null!;
     private int _frame;
+
+    [Params(300, 2000)]
+    public int Count { get; set; }
+
+    [Params(0, 6)]
+    public int Workers { get; set; }
 
     [GlobalSetup]
     public void Setup()
     {
         _world = new World(new WorldOptions { Logger = new Logger { ConsoleEnabled = false } });
+        _world.Animation.WorkerThreads = Workers;
         var scene = _world.Scenes.CreateScene("Bench");
         var controller = new AnimationController("Figure").AddInt("State", 15).AddTrigger("shot").AddFloat("Speed", 1f);
         controller.AddState("Shot", ProceduralClips.Recoil("Barrel", "Body")).WhenTrigger("shot");

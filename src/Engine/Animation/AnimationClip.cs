@@ -44,6 +44,7 @@ public readonly record struct ClipChannel(
     /// <summary>The channel's value at normalised clip time <paramref name="u"/> in [0, 1].</summary>
     public float Sample(float u)
     {
+        if (Amplitude == 0f) return Bias;
         var span = WindowEnd - WindowStart;
         var w = span > 0f ? (u - WindowStart) / span : 1f;
         float shape;
@@ -129,3 +130,6 @@ internal struct BoneOffset
         }
     }
 }
+
+/// <summary>A bone's local position, rotation and scale.</summary>
+internal readonly record struct LocalPose(Vector3 Position, Quaternion Rotation, Vector3 Scale);

@@ -56,6 +56,10 @@ public sealed class AnimationState
     /// <summary>For a one-shot clip: stay on the last pose while the conditions hold, instead of leaving.</summary>
     public bool HoldAtEnd { get; private set; }
     internal bool HasTrigger;
+    // Taken when the controller freezes: the conditions, the clip's channels and each channel's bone index.
+    internal AnimatorCondition[] FrozenConditions = [];
+    internal ClipChannel[] FrozenChannels = [];
+    internal int[] ChannelBones = [];
 
     public AnimationState When(string parameter, Compare compare, float value)
     {
@@ -101,6 +105,7 @@ public sealed class AnimationState
             _conditions[i] = c with { Index = p.Index, IsTrigger = p.Type == AnimatorParameterType.Trigger };
             HasTrigger |= p.Type == AnimatorParameterType.Trigger;
         }
+        FrozenConditions = _conditions.ToArray();
         if (SpeedParameter != null)
         {
             var p = Lookup(parameters, SpeedParameter);
@@ -130,7 +135,7 @@ public sealed class AnimationController
     private volatile bool _frozen;
     private string? _defaultState;
     private string[] _bones = [];
-    private int[][] _channelBones = [];
+    private AnimationState[] _frozenStates = [];
 
     public AnimationController(string name) => Name = name;
 
@@ -169,8 +174,8 @@ public sealed class AnimationController
     /// <summary>Bone names in the order animators resolve them.</summary>
     internal string[] Bones => _bones;
 
-    /// <summary>For each state, the bone index of each of its clip's channels.</summary>
-    internal int[] ChannelBones(AnimationState state) => _channelBones[state.Order];
+    /// <summary>The states, in order, once frozen.</summary>
+    internal AnimationState[] FrozenStates => _frozenStates;
 
     internal AnimationState Default => FindState(DefaultState!)
         ?? throw new InvalidOperationException($"Controller '{Name}' has no state '{DefaultState}' to default to.");
@@ -190,22 +195,23 @@ public sealed class AnimationController
             if (_states.Count == 0) throw new InvalidOperationException($"Controller '{Name}' has no states.");
             _ = Default;
             var bones = new List<string>();
-            var perState = new int[_states.Count][];
             foreach (var state in _states)
             {
                 state.Resolve(_parameters);
-                var channels = state.Clip.Channels;
-                var map = new int[channels.Count];
-                for (var i = 0; i < channels.Count; i++)
+                // Channels added to a shared clip later do not reach this controller.
+                var channels = state.Clip.Channels.ToArray();
+                var map = new int[channels.Length];
+                for (var i = 0; i < channels.Length; i++)
                 {
                     var index = bones.IndexOf(channels[i].Bone);
                     if (index < 0) { index = bones.Count; bones.Add(channels[i].Bone); }
                     map[i] = index;
                 }
-                perState[state.Order] = map;
+                state.FrozenChannels = channels;
+                state.ChannelBones = map;
             }
             _bones = bones.ToArray();
-            _channelBones = perState;
+            _frozenStates = _states.ToArray();
             _frozen = true;
         }
     }

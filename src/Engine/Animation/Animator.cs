@@ -3,30 +3,40 @@ using System.Numerics;
 namespace Engine;
 
 /// <summary>Plays an <see cref="AnimationController"/> on this object's bones (named descendants; the empty name
-/// is this object itself). Game code only sets parameters; in LateUpdate, after the frame's logic and tweens,
-/// the animator advances its state's clip, switches state as the controller's conditions say, and writes every
-/// bone's local pose as its rest pose (captured when the animator binds) plus the clip's offsets. The bones
-/// are owned by the animator while it runs: other writes to them are overwritten each frame.</summary>
+/// is this object itself). Game code only sets parameters; each frame, after the components' LateUpdate (so after
+/// the frame's logic and tweens), the world's <see cref="AnimationWorld"/> advances the state's clip, switches
+/// state as the controller's conditions say, and writes every bone's local pose as its rest pose (captured when
+/// the animator binds) plus the clip's offsets. The bones are owned by the animator while it runs: other writes
+/// to them are overwritten each frame.</summary>
 public sealed class Animator : Component
 {
+    private const int StackBones = 32;
+
     private AnimationController? _controller;
 
     [CloneIgnore] private bool _bound;
     [CloneIgnore] private double[] _values = [];
     [CloneIgnore] private Transform?[] _bones = [];
-    [CloneIgnore] private Vector3[] _restPosition = [];
-    [CloneIgnore] private Quaternion[] _restRotation = [];
-    [CloneIgnore] private Vector3[] _restScale = [];
+    [CloneIgnore] private LocalPose[] _rest = [];
+    [CloneIgnore] private LocalPose[] _blendFrom = [];
+    // Scratch for rigs too big for the stack; empty otherwise.
     [CloneIgnore] private BoneOffset[] _offsets = [];
-    [CloneIgnore] private Vector3[] _blendPosition = [];
-    [CloneIgnore] private Quaternion[] _blendRotation = [];
-    [CloneIgnore] private Vector3[] _blendScale = [];
     [CloneIgnore] private AnimationState? _state;
     [CloneIgnore] private float _stateTime;
     [CloneIgnore] private float _blendTime;
     [CloneIgnore] private float _blendDuration;
     [CloneIgnore] private bool _finishReported;
     [CloneIgnore] private HashSet<string>? _warned;
+    [CloneIgnore] private string? _finished;
+    // Set while the state choice cannot change: the last choice kept the state, and since then no parameter
+    // changed and the clip did not reach its end.
+    [CloneIgnore] private bool _settled;
+    [CloneIgnore] private bool _settledFinished;
+    [CloneIgnore] private bool _clipEnded;
+    /// <summary>Index in the animation world's list while enabled, else -1.</summary>
+    [CloneIgnore] internal int Slot = -1;
+    /// <summary>Enabled while another enabled animator was on the same object.</summary>
+    [CloneIgnore] internal bool SharesObject;
 
     /// <summary>The controller to play; assigning one rebinds the bones on the next evaluation and starts from
     /// its default state with the declared parameter defaults.</summary>
@@ -56,7 +66,8 @@ public sealed class Animator : Component
     /// <summary>Clip seconds played in the current state.</summary>
     public float StateTime => _stateTime;
 
-    /// <summary>Raised in LateUpdate when a one-shot clip has played to its end, with the state's name.</summary>
+    /// <summary>Raised after the frame's poses are written when a one-shot clip has played to its end, with the
+    /// state's name; on the world's thread, in the order the animators were enabled.</summary>
     public event Action<Animator, string>? ClipFinished;
 
     public void SetFloat(string name, float value) => Set(name, AnimatorParameterType.Float, value);
@@ -79,40 +90,81 @@ public sealed class Animator : Component
         EnsureBound();
     }
 
-    protected internal override void LateUpdate()
-    {
-        var time = World.Time;
-        Evaluate((UseUnscaledTime ? time.UnscaledDeltaTime : time.DeltaTime) * Speed);
-    }
+    protected internal override void OnEnable() => World.Animation.Add(this);
 
-    /// <summary>Advances by <paramref name="deltaTime"/> seconds, picks the state and poses the bones.</summary>
+    protected internal override void OnDisable() => World.Animation.Remove(this);
+
+    /// <summary>Advances by <paramref name="deltaTime"/> seconds, picks the state, poses the bones and reports a
+    /// finished clip. The world does this every frame for enabled animators; call it for one played by hand.</summary>
     public void Evaluate(float deltaTime)
     {
+        if (!Advance(deltaTime)) return;
+        Pose();
+        RaiseFinished();
+    }
+
+    /// <summary>This frame's seconds for the animator: scaled or unscaled frame time times <see cref="Speed"/>.</summary>
+    internal float FrameDeltaTime(FrameTime time) => (UseUnscaledTime ? time.UnscaledDeltaTime : time.DeltaTime) * Speed;
+
+    /// <summary>Bound to its controller's bones, with a state to play.</summary>
+    internal bool IsPlaying => _bound && _state != null;
+
+    /// <summary>A clip finished that <see cref="RaiseFinished"/> has not reported yet.</summary>
+    internal bool HasFinishedClip => _finished != null;
+
+    /// <summary>The part of a frame with effects beyond the bones (binding, warnings, parameters, triggers): moves
+    /// the clip on and picks the state. Returns whether there is a pose to write; a finished clip is kept for
+    /// <see cref="RaiseFinished"/>.</summary>
+    internal bool Advance(float deltaTime)
+    {
         EnsureBound();
-        if (_state == null) return;
-        var clip = _state.Clip;
-        _stateTime += deltaTime * StateSpeed(_state);
+        if (_state == null) return false;
+        if (AdvanceTime(deltaTime)) Choose();
+        return true;
+    }
+
+    /// <summary>Moves the clip of a playing animator on and notes a clip that ended. Touches only this animator's
+    /// fields, so it may run beside other animators. Returns whether the state choice may change, which
+    /// <see cref="Choose"/> then makes on the world's thread.</summary>
+    internal bool AdvanceTime(float deltaTime)
+    {
+        var state = _state!;
+        var clip = state.Clip;
+        _stateTime += deltaTime * StateSpeed(state);
         _blendTime += deltaTime;
         var finished = !clip.Loop && _stateTime >= clip.Length;
-        string? justFinished = null;
         if (finished && !_finishReported)
         {
             _finishReported = true;
-            justFinished = _state.Name;
+            _finished = state.Name;
         }
+        _clipEnded = finished;
+        return !_settled || finished != _settledFinished;
+    }
 
-        var next = Select(finished);
+    /// <summary>Picks the state for the parameters and the clip time that <see cref="AdvanceTime"/> left.</summary>
+    internal void Choose()
+    {
+        var next = Select(_clipEnded);
         if (next != null) Enter(next);
-        Pose();
-        if (justFinished != null) ClipFinished?.Invoke(this, justFinished);
+        _settled = next == null;
+        _settledFinished = _clipEnded;
+    }
+
+    /// <summary>Raises <see cref="ClipFinished"/> for the clip that the last <see cref="Advance"/> saw end.</summary>
+    internal void RaiseFinished()
+    {
+        if (_finished is not { } name) return;
+        _finished = null;
+        ClipFinished?.Invoke(this, name);
     }
 
     private AnimationState? Select(bool finished)
     {
         var controller = _controller!;
-        var states = controller.States;
+        var states = controller.FrozenStates;
         AnimationState? candidate = null;
-        for (var i = 0; i < states.Count; i++)
+        for (var i = 0; i < states.Length; i++)
         {
             if (!Matches(states[i], includeTriggers: true)) continue;
             candidate = states[i];
@@ -134,10 +186,10 @@ public sealed class Animator : Component
 
     private bool Matches(AnimationState state, bool includeTriggers)
     {
-        var conditions = state.Conditions;
-        for (var i = 0; i < conditions.Count; i++)
+        var conditions = state.FrozenConditions;
+        for (var i = 0; i < conditions.Length; i++)
         {
-            var c = conditions[i];
+            ref readonly var c = ref conditions[i];
             if (c.IsTrigger)
             {
                 if (includeTriggers && _values[c.Index] == 0) return false;
@@ -158,16 +210,14 @@ public sealed class Animator : Component
 
     private void Enter(AnimationState state)
     {
-        var conditions = state.Conditions;
-        for (var i = 0; i < conditions.Count; i++)
+        var conditions = state.FrozenConditions;
+        for (var i = 0; i < conditions.Length; i++)
             if (conditions[i].IsTrigger) _values[conditions[i].Index] = 0;
         // Blend from the pose shown now.
         for (var b = 0; b < _bones.Length; b++)
         {
             if (_bones[b] is not { } bone) continue;
-            _blendPosition[b] = bone.LocalPosition;
-            _blendRotation[b] = bone.LocalRotation;
-            _blendScale[b] = bone.LocalScale;
+            _blendFrom[b] = new LocalPose(bone.LocalPosition, bone.LocalRotation, bone.LocalScale);
         }
         _state = state;
         _stateTime = 0f;
@@ -179,35 +229,54 @@ public sealed class Animator : Component
     private float StateSpeed(AnimationState state) =>
         state.SpeedParameterIndex < 0 ? state.Speed : state.Speed * (float)_values[state.SpeedParameterIndex];
 
-    private void Pose()
+    /// <summary>Writes every bone's pose for the current state and time. Touches only this animator's fields and
+    /// its bones (with their descendants), so the animation world runs it for many animators side by side.</summary>
+    internal void Pose()
     {
         var state = _state!;
-        var clip = state.Clip;
-        var u = clip.Normalize(_stateTime);
-        Array.Clear(_offsets);
-        var channels = clip.Channels;
-        var map = _controller!.ChannelBones(state);
-        for (var i = 0; i < channels.Count; i++)
-            _offsets[map[i]].Add(channels[i].Channel, channels[i].Sample(u));
+        var u = state.Clip.Normalize(_stateTime);
+        var bones = _bones;
+        var offsets = bones.Length <= StackBones ? stackalloc BoneOffset[bones.Length] : _offsets.AsSpan();
+        if (bones.Length > StackBones) offsets.Clear();
+        var channels = state.FrozenChannels;
+        var map = state.ChannelBones;
+        for (var i = 0; i < channels.Length; i++)
+            offsets[map[i]].Add(channels[i].Channel, channels[i].Sample(u));
 
         var blend = _blendDuration > 0f ? MathEx.Clamp01(_blendTime / _blendDuration) : 1f;
-        for (var b = 0; b < _bones.Length; b++)
+        var rest = _rest;
+        for (var b = 0; b < bones.Length; b++)
         {
-            if (_bones[b] is not { } bone) continue;
-            ref var o = ref _offsets[b];
-            var position = _restPosition[b] + o.Position;
-            var rotation = o.Rotation == Vector3.Zero ? _restRotation[b] : _restRotation[b] * MathEx.Euler(o.Rotation);
-            var scale = _restScale[b] * (Vector3.One + o.Scale);
+            if (bones[b] is not { } bone) continue;
+            ref readonly var o = ref offsets[b];
+            ref readonly var r = ref rest[b];
+            var position = r.Position + o.Position;
+            var rotation = o.Rotation == Vector3.Zero ? r.Rotation : r.Rotation * Euler(o.Rotation);
+            var scale = o.Scale == Vector3.Zero ? r.Scale : r.Scale * (Vector3.One + o.Scale);
             if (blend < 1f)
             {
-                position = Vector3.Lerp(_blendPosition[b], position, blend);
-                rotation = Quaternion.Slerp(_blendRotation[b], rotation, blend);
-                scale = Vector3.Lerp(_blendScale[b], scale, blend);
+                ref readonly var from = ref _blendFrom[b];
+                position = Vector3.Lerp(from.Position, position, blend);
+                rotation = Quaternion.Slerp(from.Rotation, rotation, blend);
+                scale = Vector3.Lerp(from.Scale, scale, blend);
             }
-            bone.LocalPosition = position;
-            bone.LocalRotation = rotation;
-            bone.LocalScale = scale;
+            bone.SetLocalPose(position, rotation, scale);
         }
+    }
+
+    /// <summary>The rotation <see cref="MathEx.Euler(Vector3)"/> makes of <paramref name="degrees"/>, without the
+    /// sine and cosine of the axes at 0 (clips mostly turn a bone about one axis).</summary>
+    internal static Quaternion Euler(Vector3 degrees)
+    {
+        const float halfRadians = MathF.PI / 360f;
+        var (sp, cp) = degrees.X == 0f ? (0f, 1f) : MathF.SinCos(degrees.X * halfRadians);
+        var (sy, cy) = degrees.Y == 0f ? (0f, 1f) : MathF.SinCos(degrees.Y * halfRadians);
+        var (sr, cr) = degrees.Z == 0f ? (0f, 1f) : MathF.SinCos(degrees.Z * halfRadians);
+        return new Quaternion(
+            cy * sp * cr + sy * cp * sr,
+            sy * cp * cr - cy * sp * sr,
+            cy * cp * sr - sy * sp * cr,
+            cy * cp * cr + sy * sp * sr);
     }
 
     private void EnsureBound()
@@ -226,13 +295,9 @@ public sealed class Animator : Component
         var names = controller.Bones;
         var n = names.Length;
         _bones = new Transform?[n];
-        _restPosition = new Vector3[n];
-        _restRotation = new Quaternion[n];
-        _restScale = new Vector3[n];
-        _offsets = new BoneOffset[n];
-        _blendPosition = new Vector3[n];
-        _blendRotation = new Quaternion[n];
-        _blendScale = new Vector3[n];
+        _rest = new LocalPose[n];
+        _blendFrom = new LocalPose[n];
+        _offsets = n > StackBones ? new BoneOffset[n] : [];
         for (var b = 0; b < n; b++)
         {
             var bone = names[b].Length == 0 ? Transform : FindDescendant(Transform, names[b]);
@@ -242,14 +307,14 @@ public sealed class Animator : Component
                 continue;
             }
             _bones[b] = bone;
-            _restPosition[b] = bone.LocalPosition;
-            _restRotation[b] = bone.LocalRotation;
-            _restScale[b] = bone.LocalScale;
+            _rest[b] = new LocalPose(bone.LocalPosition, bone.LocalRotation, bone.LocalScale);
         }
         _state = controller.Default;
         _stateTime = 0f;
         _blendDuration = 0f;
         _finishReported = false;
+        _finished = null;
+        _settled = false;
     }
 
     private static Transform? FindDescendant(Transform root, string name)
@@ -265,7 +330,9 @@ public sealed class Animator : Component
     private void Set(string name, AnimatorParameterType type, double value)
     {
         EnsureBound();
-        if (Resolve(name, type) is { } index) _values[index] = value;
+        if (Resolve(name, type) is not { } index || _values[index] == value) return;
+        _values[index] = value;
+        _settled = false;
     }
 
     private double Get(string name, AnimatorParameterType type)

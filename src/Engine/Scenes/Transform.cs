@@ -42,6 +42,19 @@ public class Transform : Component
         set { _localScale = value; MarkDirty(); }
     }
 
+    /// <summary>Sets the local position, rotation and scale together, marking the transform changed once, or not
+    /// at all when it holds these values already. Returns whether anything changed.</summary>
+    public bool SetLocalPose(Vector3 position, Quaternion rotation, Vector3 scale)
+    {
+        rotation = Quaternion.Normalize(rotation);
+        if (position == _localPosition && rotation == _localRotation && scale == _localScale) return false;
+        _localPosition = position;
+        _localRotation = rotation;
+        _localScale = scale;
+        MarkDirty();
+        return true;
+    }
+
     public Vector3 LocalEulerAngles
     {
         get => MathEx.ToEuler(_localRotation);

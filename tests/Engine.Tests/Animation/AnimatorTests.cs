@@ -25,9 +25,10 @@ public class AnimatorTests
         public readonly Transform Body, Barrel;
         public readonly List<string> Finished = new();
 
-        public Figure(TestWorld w, AnimationController controller)
+        public Figure(TestWorld w, AnimationController controller, Transform? parent = null)
         {
             var root = w.Spawn("Figure");
+            if (parent != null) root.Transform.SetParent(parent, false);
             Body = Child(w, root.Transform, "Body", new Vector3(0, 1, 0));
             foreach (var limb in new[] { "LegL", "LegR", "ArmL", "ArmR" }) Child(w, Body, limb, Vector3.Zero);
             Barrel = Child(w, root.Transform, "Barrel", new Vector3(0, 0.5f, 0.4f));
@@ -35,6 +36,8 @@ public class AnimatorTests
             Animator.Controller = controller;
             Animator.ClipFinished += (_, state) => Finished.Add(state);
         }
+
+        public List<Transform> Bones => Animator.GetComponentsInChildren<Transform>();
 
         private static Transform Child(TestWorld w, Transform parent, string name, Vector3 at)
         {
@@ -168,5 +171,139 @@ public class AnimatorTests
     {
         var channel = new ClipChannel("Body", PoseChannel.PositionY, wave, 1f, Ease: ease);
         Assert.Equal(expected, channel.Sample(u), 3);
+    }
+
+    // How an animator crowd is played: by the world with this many worker threads, or (-1) one animator at a time
+    // by hand, each evaluated whole before the next, as a reference.
+    // Rigs that share bones: "below", the sixth figure rides on the first one's body, and the first one's "Barrel"
+    // bone is the sixth's; the first one kicks that barrel just before the sixth one starts to fall (and blends from
+    // the barrel's pose). "shared", a second animator on the sixth figure plays a shot just before it falls.
+    [Theory]
+    [InlineData("apart")]
+    [InlineData("below")]
+    [InlineData("shared")]
+    public void CrowdPosesAndFinishedClipsDoNotDependOnHowTheyArePlayed(string rigs)
+    {
+        var serial = PlayCrowd(0, rigs);
+        var parallel = PlayCrowd(4, rigs);
+        var oneByOne = PlayCrowd(-1, rigs);
+        Assert.Contains(serial.Events, e => e.EndsWith(":Die"));
+        Assert.Contains(serial.Events, e => e.EndsWith(":Shot"));
+        Assert.Equal(serial.Events, parallel.Events);
+        Assert.Equal(serial.Events, oneByOne.Events);
+        Assert.True(serial.Poses.SequenceEqual(parallel.Poses), "parallel poses differ from serial ones");
+        Assert.True(serial.Poses.SequenceEqual(oneByOne.Poses), "poses differ from one-by-one evaluation");
+    }
+
+    [Fact]
+    public void AFailingHandlerIsLoggedAndTheOthersStillHearOfTheirClips()
+    {
+        using var w = TestWorld.Create();
+        var lines = new List<string>();
+        w.World.Log.LineWritten += (_, line) => lines.Add(line);
+        var controller = UnitController();
+        var failing = new Figure(w, controller);
+        var other = new Figure(w, controller);
+        failing.Animator.ClipFinished += (_, _) => throw new InvalidOperationException("handler broke");
+        var disabled = new Figure(w, controller);
+        // Disabled by an earlier handler of the same frame: it was played, so it still hears of its clip.
+        other.Animator.ClipFinished += (_, _) => disabled.Animator.Enabled = false;
+        foreach (var f in new[] { failing, other, disabled }) f.Animator.SetTrigger("shot");
+        w.Step(0.5f);
+        Assert.Equal(["Shot"], failing.Finished);
+        Assert.Equal(["Shot"], other.Finished);
+        Assert.Equal(["Shot"], disabled.Finished);
+        Assert.Single(lines, l => l.Contains("handler broke"));
+        Assert.Equal(2, w.World.Animation.AnimatorCount);
+    }
+
+    [Fact]
+    public void OnlyBonesWhosePoseChangesAreMarkedChanged()
+    {
+        using var w = TestWorld.Create();
+        var f = new Figure(w, UnitController());
+        w.Frame(2);
+        var (body, barrel) = (f.Body.Version, f.Barrel.Version);
+        w.Frame(3);
+        Assert.Equal(body + 3, f.Body.Version); // three channels, one change a frame
+        Assert.Equal(barrel, f.Barrel.Version); // walking leaves the barrel at rest
+    }
+
+    [Theory]
+    [InlineData(30f, 0f, 0f)]
+    [InlineData(0f, -50f, 0f)]
+    [InlineData(0f, 0f, 120f)]
+    [InlineData(30f, -50f, 120f)]
+    public void RotationChannelsTurnTheBoneInItsOwnFrame(float x, float y, float z)
+    {
+        using var w = TestWorld.Create();
+        var clip = new AnimationClip("Turn", 1f, loop: true)
+            .Add("Body", PoseChannel.RotationX, Wave.Sine, 0f, bias: x)
+            .Add("Body", PoseChannel.RotationY, Wave.Sine, 0f, bias: y)
+            .Add("Body", PoseChannel.RotationZ, Wave.Sine, 0f, bias: z);
+        var controller = new AnimationController("Turn");
+        controller.AddState("Turn", clip);
+        var f = new Figure(w, controller);
+        var rest = MathEx.Euler(10f, 20f, 0f);
+        f.Body.LocalRotation = rest;
+        w.Frame();
+        var expected = rest * MathEx.Euler(x, y, z);
+        Assert.True(MathF.Abs(Quaternion.Dot(expected, f.Body.LocalRotation)) > 0.999999f, $"{f.Body.LocalRotation} is not {expected}");
+    }
+
+    private static (List<string> Events, List<float> Poses) PlayCrowd(int workers, string rigs)
+    {
+        var nested = rigs == "below";
+        const int count = 300, frames = 90;
+        using var w = TestWorld.Create();
+        w.World.Animation.WorkerThreads = Math.Max(0, workers);
+        var controller = UnitController();
+        var events = new List<string>();
+        var poses = new List<float>();
+        var figures = new List<Figure>();
+        var frame = 0;
+        for (var i = 0; i < count; i++)
+        {
+            var f = new Figure(w, controller, nested && i == 5 ? figures[0].Body : null);
+            if (nested && i == 0) f.Barrel.GameObject.Name = "Gun";
+            var index = i;
+            f.Animator.ClipFinished += (_, state) => events.Add($"{frame}:{index}:{state}");
+            f.Animator.Speed = 1f + i % 3 * 0.1f;
+            f.Animator.Enabled = workers >= 0;
+            figures.Add(f);
+        }
+        var animators = figures.Select(f => f.Animator).ToList();
+        if (rigs == "shared")
+        {
+            var second = figures[5].Animator.GameObject.AddComponent<Animator>();
+            second.Controller = controller;
+            second.Enabled = workers >= 0;
+            second.ClipFinished += (_, state) => events.Add($"{frame}:second:{state}");
+            animators.Add(second);
+        }
+        // Set once all are built: setting a parameter binds the bones.
+        for (var i = 0; i < count; i++) figures[i].Animator.SetFloat("Speed", 0.5f + i % 7 * 0.25f);
+        for (; frame < frames; frame++)
+        {
+            for (var i = 0; i < count; i++)
+            {
+                var a = figures[i].Animator;
+                if ((i + frame) % 53 == 0 || (nested && i == 0 && frame == 18)) a.SetTrigger("shot");
+                if (frame == 20 && i % 5 == 0) a.SetInteger("State", Dying);
+                if (frame == 30 && i % 7 == 0) a.SetInteger("State", Winning);
+                if (frame == 60 && i % 10 == 0) a.SetInteger("State", Walking);
+            }
+            if (frame == 18 && animators.Count > count) animators[^1].SetTrigger("shot");
+            w.Frame();
+            if (workers < 0)
+                foreach (var a in animators) a.Evaluate(w.World.Time.DeltaTime * a.Speed);
+            foreach (var f in figures)
+            foreach (var t in f.Bones)
+            {
+                var (p, r, s) = (t.LocalPosition, t.LocalRotation, t.LocalScale);
+                poses.AddRange([p.X, p.Y, p.Z, r.X, r.Y, r.Z, r.W, s.X, s.Y, s.Z]);
+            }
+        }
+        return (events, poses);
     }
 }

@@ -1,0 +1,283 @@
+namespace Engine;
+
+/// <summary>Plays the enabled <see cref="Animator"/>s of one world, once per frame in the systems' LateUpdate (after
+/// the components' LateUpdate, so after the frame's logic and tweens). A frame runs in three passes. First, in
+/// crowds of a few hundred animators side by side on worker threads, each animator moves its clip on and, when its
+/// state cannot change (no parameter changed and no clip ended since its state was last chosen), poses its bones.
+/// Then, on the world's thread and in the order the animators were enabled, the others bind (with any warnings),
+/// pick their state (consuming triggers) and are posed. Last, on the world's thread and in the same order,
+/// finished clips are reported. When an animator sits on or below another one's object (their bones may overlap),
+/// the frame plays each animator whole, one after the other. Poses and events do not depend on
+/// <see cref="WorkerThreads"/>. Steady-state frames allocate nothing. Reach it through
+/// <see cref="World.Animation"/>.</summary>
+public sealed class AnimationWorld : IWorldSystem, IDisposable
+{
+    // Crowds smaller than this are stepped on the calling thread; larger ones in chunks of ChunkAnimators.
+    private const int ParallelAnimators = 256;
+    private const int ChunkAnimators = 32;
+
+    // What the workers' pass left for the world's thread, per slot.
+    private const byte Idle = 0, Posed = 1, Finished = 2, Bind = 3, Choose = 4, Failed = 5;
+
+    private readonly World _world;
+    private readonly WorkerCrew _crew = new();
+    private readonly Action<int, int> _advanceRange;
+    private readonly Action<int, int> _poseRange;
+    private readonly Action<int, int> _nestedRange;
+    // Enabled animators in the order they were enabled, with their objects' transforms; a removal leaves a hole,
+    // closed at the end of a frame once holes make up an eighth of the list.
+    private Entry[] _animators = new Entry[64];
+    private int _count;
+    private int _holes;
+    private volatile bool _nested;
+    // Enabled animators added to an object that had another enabled animator (the two share bones).
+    private int _sharing;
+    // This frame's outcome per slot, and what a worker caught.
+    private byte[] _flags = new byte[64];
+    private Exception?[] _errors = new Exception?[64];
+    // Slots posed on the world's thread's behalf after their state was chosen there; then the animators to report.
+    private int[] _late = new int[64];
+    private int _lateCount;
+    private Animator?[] _report = new Animator?[64];
+    private Exception?[] _reportErrors = new Exception?[64];
+    private int _reportCount;
+    private FrameTime _time = null!;
+    private bool _stepping;
+
+    public AnimationWorld(World world)
+    {
+        _world = world;
+        _advanceRange = AdvanceRange;
+        _poseRange = PoseLateRange;
+        _nestedRange = NestedRange;
+    }
+
+    /// <summary>Background threads that share the animators with the world's thread in crowds of a few hundred
+    /// animators or more; 0 plays every animator on the world's thread. The result is the same either way.</summary>
+    public int WorkerThreads { get; set; } = Math.Clamp(Environment.ProcessorCount - 1, 0, 6);
+
+    /// <summary>After the agents and tweens; before audio and the UI.</summary>
+    public int Order => 500;
+
+    /// <summary>Enabled animators on active objects.</summary>
+    public int AnimatorCount => _count - _holes;
+
+    internal void Add(Animator animator)
+    {
+        if (animator.Slot >= 0) return;
+        var components = animator.GameObject.Components;
+        for (var k = 0; k < components.Count && !animator.SharesObject; k++)
+            if (components[k] is Animator { Slot: >= 0 } other && other != animator) animator.SharesObject = true;
+        if (animator.SharesObject) _sharing++;
+        if (_count == _animators.Length && !_stepping) Compact();
+        if (_count == _animators.Length) Array.Resize(ref _animators, _count * 2);
+        animator.Slot = _count;
+        _animators[_count++] = new Entry(animator, animator.Transform);
+    }
+
+    internal void Remove(Animator animator)
+    {
+        var i = animator.Slot;
+        if (i < 0) return;
+        _animators[i] = default;
+        animator.Slot = -1;
+        if (animator.SharesObject) _sharing--;
+        animator.SharesObject = false;
+        _holes++;
+    }
+
+    void IWorldSystem.LateUpdate() => Step();
+
+    /// <summary>Plays every enabled animator for this frame's time. The world calls this once per frame; animators
+    /// enabled meanwhile (say by a ClipFinished handler) start on the next frame.</summary>
+    public void Step()
+    {
+        if (_stepping) throw new InvalidOperationException("AnimationWorld.Step was called from an animator's event.");
+        _stepping = true;
+        _time = _world.Time;
+        try
+        {
+            var n = _count;
+            _nested = false;
+            _crew.Workers = n >= ParallelAnimators ? WorkerThreads : 0;
+            _crew.Run(_nestedRange, n, ChunkAnimators * 4);
+            if (_nested || _sharing > 0) PlayOneByOne(n);
+            else PlayInPasses(n);
+        }
+        finally
+        {
+            Array.Clear(_report, 0, _reportCount);
+            Array.Clear(_reportErrors, 0, _reportCount);
+            _reportCount = 0;
+            _lateCount = 0;
+            _stepping = false;
+            if (_holes * 8 >= _count) Compact();
+        }
+    }
+
+    /// <summary>Lets the worker threads go.</summary>
+    public void Dispose() => _crew.Dispose();
+
+    private void PlayInPasses(int n)
+    {
+        if (_flags.Length < n)
+        {
+            var size = _animators.Length;
+            _flags = new byte[size];
+            _errors = new Exception?[size];
+            _late = new int[size];
+            _report = new Animator?[size];
+            _reportErrors = new Exception?[size];
+        }
+        _crew.Run(_advanceRange, n, ChunkAnimators);
+
+        // The animators the workers left: binding, warnings and state choice stay on this thread, in order.
+        for (var i = 0; i < n; i++)
+        {
+            var flag = _flags[i];
+            if (flag is not (Bind or Choose) || _animators[i].Animator is not { } a) continue;
+            try
+            {
+                if (flag == Choose) a.Choose();
+                else if (!a.Advance(a.FrameDeltaTime(_time)))
+                {
+                    _flags[i] = Idle;
+                    continue;
+                }
+                _late[_lateCount++] = i;
+            }
+            catch (Exception e)
+            {
+                _errors[i] = e;
+                _flags[i] = Failed;
+            }
+        }
+        if (_lateCount > 0)
+        {
+            _crew.Workers = _lateCount >= ParallelAnimators ? WorkerThreads : 0;
+            _crew.Run(_poseRange, _lateCount, ChunkAnimators);
+        }
+
+        // Handlers may disable animators, so the ones to report are picked out first.
+        for (var i = 0; i < n; i++)
+        {
+            if (_flags[i] is not (Finished or Failed) || _animators[i].Animator is not { } a) continue;
+            _report[_reportCount] = a;
+            _reportErrors[_reportCount++] = _errors[i];
+            _errors[i] = null;
+        }
+        for (var k = 0; k < _reportCount; k++)
+        {
+            var a = _report[k]!;
+            try
+            {
+                if (_reportErrors[k] is { } error) System.Runtime.ExceptionServices.ExceptionDispatchInfo.Throw(error);
+                a.RaiseFinished();
+            }
+            catch (Exception e) when (_world.Lifecycle.ErrorLog != null)
+            {
+                _world.Lifecycle.Report(a, nameof(Component.LateUpdate), e);
+            }
+        }
+    }
+
+    // Each animator only touches its own fields and its bones with their descendants, which no other animator of
+    // the pass touches (the passes run only when no animator is below another); a throw is kept for this thread.
+    private void AdvanceRange(int start, int end)
+    {
+        var time = _time;
+        for (var i = start; i < end; i++)
+        {
+            var flag = Idle;
+            if (_animators[i].Animator is { } a)
+            {
+                try
+                {
+                    if (!a.IsPlaying) flag = Bind;
+                    else if (a.AdvanceTime(a.FrameDeltaTime(time))) flag = Choose;
+                    else
+                    {
+                        a.Pose();
+                        flag = a.HasFinishedClip ? Finished : Posed;
+                    }
+                }
+                catch (Exception e)
+                {
+                    _errors[i] = e;
+                    flag = Failed;
+                }
+            }
+            _flags[i] = flag;
+        }
+    }
+
+    private void PoseLateRange(int start, int end)
+    {
+        for (var k = start; k < end; k++)
+        {
+            var i = _late[k];
+            if (_animators[i].Animator is not { } a) continue;
+            try
+            {
+                a.Pose();
+                _flags[i] = a.HasFinishedClip ? Finished : Posed;
+            }
+            catch (Exception e)
+            {
+                _errors[i] = e;
+                _flags[i] = Failed;
+            }
+        }
+    }
+
+    private void PlayOneByOne(int n)
+    {
+        for (var i = 0; i < n; i++)
+        {
+            if (_animators[i].Animator is not { } a) continue;
+            try
+            {
+                a.Evaluate(a.FrameDeltaTime(_time));
+            }
+            catch (Exception e) when (_world.Lifecycle.ErrorLog != null)
+            {
+                _world.Lifecycle.Report(a, nameof(Component.LateUpdate), e);
+            }
+        }
+    }
+
+    /// <summary>Notes in <c>_nested</c> whether an enabled animator of [start, end) has its object below another
+    /// enabled animator's object.</summary>
+    private void NestedRange(int start, int end)
+    {
+        // Animators mostly share a parent (a pool, a group): each parent's line of ancestors is checked once.
+        Transform? clear = null;
+        for (var i = start; i < end && !_nested; i++)
+        {
+            var parent = _animators[i].Root?.Parent;
+            if (parent == null || ReferenceEquals(parent, clear)) continue;
+            for (var up = parent; up != null; up = up.Parent)
+                if (up.GameObject.GetComponent<Animator>() is { Slot: >= 0 }) _nested = true;
+            clear = parent;
+        }
+    }
+
+    private void Compact()
+    {
+        if (_holes == 0) return;
+        var w = 0;
+        while (_animators[w].Animator != null) w++;
+        for (var r = w + 1; r < _count; r++)
+        {
+            var e = _animators[r];
+            if (e.Animator == null) continue;
+            e.Animator.Slot = w;
+            _animators[w++] = e;
+        }
+        Array.Clear(_animators, w, _count - w);
+        _count = w;
+        _holes = 0;
+    }
+
+    private readonly record struct Entry(Animator? Animator, Transform? Root);
+}
