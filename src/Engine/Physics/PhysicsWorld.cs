@@ -49,11 +49,19 @@ public sealed class PhysicsWorld : IWorldSystem, IDisposable
     private bool _stepping;
     private readonly WorkerCrew _crew = new();
     private readonly Action<int, int> _refreshRange;
+    private readonly Action<int, int> _searchRange;
+    // Parallel pair search of a dense grid: bucket range c is [_rangeStart[c], _rangeStart[c + 1]), and its touching
+    // pairs, in the order the serial walk meets them, go to _found[c].
+    private int[] _rangeStart = new int[SearchRanges + 1];
+    private readonly PairList[] _found = new PairList[SearchRanges];
+    private const int SearchRanges = 64;
 
     public PhysicsWorld(World world)
     {
         _world = world;
         _refreshRange = RefreshRange;
+        _searchRange = SearchRange;
+        for (var c = 0; c < SearchRanges; c++) _found[c] = new PairList();
         Array.Fill(_layerMasks, uint.MaxValue);
     }
 
@@ -297,37 +305,43 @@ public sealed class PhysicsWorld : IWorldSystem, IDisposable
         for (var b = tableSize; b > 0; b--) _bucketStart[b] = _bucketStart[b - 1];
         _bucketStart[0] = 0;
 
-        // Each pair once: bodies later in their own bucket, and everything in the four cells ahead.
-        for (var b = 0; b < tableSize; b++)
+        // Each pair once: bodies later in their own bucket, and everything in the cells ahead. A dense grid is
+        // searched in ranges of buckets (side by side for a big crowd) whose pairs are then taken range by range,
+        // in the order of a walk over the buckets on one thread.
+        if (_dense)
         {
-            int start = _bucketStart[b], end = _bucketStart[b + 1];
-            if (start == end) continue;
-            for (var k = start; k < end; k++)
+            SplitRanges(tableSize);
+            _crew.Workers = n >= ParallelBodies ? WorkerThreads : 0;
+            _crew.Run(_searchRange, SearchRanges, 1);
+            for (var c = 0; c < SearchRanges; c++)
             {
-                ref readonly var bi = ref _sortedBoxes[k];
-                var mask = _sortedMask[k];
-                for (var m = k + 1; m < end; m++)
-                    if ((mask & _sortedBit[m]) != 0 && bi.Overlaps(in _sortedBoxes[m])) TestPair(_byBucket[k], _byBucket[m]);
+                var found = _found[c];
+                for (var k = 0; k < found.Count; k++) Touch(found.A[k], found.B[k]);
             }
-            if (_dense)
+        }
+        else
+        {
+            for (var b = 0; b < tableSize; b++)
             {
-                // Distinct cells are distinct buckets, and every body of this bucket shares its cell.
-                Between(start, end, b + 1 - _gw);
-                Between(start, end, b + 1);
-                Between(start, end, b + 1 + _gw);
-                Between(start, end, b + _gw);
-                continue;
-            }
-            for (var k = start; k < end; k++)
-            {
-                var i = _byBucket[k];
-                var stamp = NextStamp();
-                _bucketStamp[b] = stamp;
-                int cx = _cellX[i], cz = _cellZ[i];
-                Ahead(i, Bucket(cx + 1, cz - 1), stamp);
-                Ahead(i, Bucket(cx + 1, cz), stamp);
-                Ahead(i, Bucket(cx + 1, cz + 1), stamp);
-                Ahead(i, Bucket(cx, cz + 1), stamp);
+                int start = _bucketStart[b], end = _bucketStart[b + 1];
+                for (var k = start; k < end; k++)
+                {
+                    ref readonly var bi = ref _sortedBoxes[k];
+                    var mask = _sortedMask[k];
+                    for (var m = k + 1; m < end; m++)
+                        if ((mask & _sortedBit[m]) != 0 && bi.Overlaps(in _sortedBoxes[m])) TestPair(_byBucket[k], _byBucket[m]);
+                }
+                for (var k = start; k < end; k++)
+                {
+                    var i = _byBucket[k];
+                    var stamp = NextStamp();
+                    _bucketStamp[b] = stamp;
+                    int cx = _cellX[i], cz = _cellZ[i];
+                    Ahead(i, Bucket(cx + 1, cz - 1), stamp);
+                    Ahead(i, Bucket(cx + 1, cz), stamp);
+                    Ahead(i, Bucket(cx + 1, cz + 1), stamp);
+                    Ahead(i, Bucket(cx, cz + 1), stamp);
+                }
             }
         }
 
@@ -391,8 +405,52 @@ public sealed class PhysicsWorld : IWorldSystem, IDisposable
         }
     }
 
-    /// <summary>Tests the bodies in <c>_byBucket[start..end)</c> against those of <paramref name="bucket"/>.</summary>
-    private void Between(int start, int end, int bucket)
+    /// <summary>Splits buckets [0, <paramref name="tableSize"/>) into <see cref="SearchRanges"/> runs of about equal
+    /// numbers of bodies.</summary>
+    private void SplitRanges(int tableSize)
+    {
+        var placed = _bucketStart[tableSize];
+        var b = 0;
+        _rangeStart[0] = 0;
+        for (var c = 1; c < SearchRanges; c++)
+        {
+            var target = (int)((long)placed * c / SearchRanges);
+            while (b < tableSize && _bucketStart[b] < target) b++;
+            _rangeStart[c] = b;
+        }
+        _rangeStart[SearchRanges] = tableSize;
+    }
+
+    /// <summary>The touching pairs of bucket ranges [start, end) of a dense grid, each range to its own list.</summary>
+    private void SearchRange(int start, int end)
+    {
+        for (var c = start; c < end; c++)
+        {
+            var found = _found[c];
+            found.Count = 0;
+            for (int b = _rangeStart[c], last = _rangeStart[c + 1]; b < last; b++)
+            {
+                int s0 = _bucketStart[b], s1 = _bucketStart[b + 1];
+                if (s0 == s1) continue;
+                for (var k = s0; k < s1; k++)
+                {
+                    ref readonly var bi = ref _sortedBoxes[k];
+                    var mask = _sortedMask[k];
+                    for (var m = k + 1; m < s1; m++)
+                        if ((mask & _sortedBit[m]) != 0 && bi.Overlaps(in _sortedBoxes[m])) Narrow(found, _byBucket[k], _byBucket[m]);
+                }
+                // Distinct cells are distinct buckets, and every body of this bucket shares its cell.
+                Collect(found, s0, s1, b + 1 - _gw);
+                Collect(found, s0, s1, b + 1);
+                Collect(found, s0, s1, b + 1 + _gw);
+                Collect(found, s0, s1, b + _gw);
+            }
+        }
+    }
+
+    /// <summary>Adds the touching pairs between the bodies in <c>_byBucket[start..end)</c> and those of
+    /// <paramref name="bucket"/> to <paramref name="found"/>.</summary>
+    private void Collect(PairList found, int start, int end, int bucket)
     {
         int s0 = _bucketStart[bucket], s1 = _bucketStart[bucket + 1];
         if (s0 == s1) return;
@@ -401,8 +459,13 @@ public sealed class PhysicsWorld : IWorldSystem, IDisposable
             ref readonly var bi = ref _sortedBoxes[k];
             var mask = _sortedMask[k];
             for (var m = s0; m < s1; m++)
-                if ((mask & _sortedBit[m]) != 0 && bi.Overlaps(in _sortedBoxes[m])) TestPair(_byBucket[k], _byBucket[m]);
+                if ((mask & _sortedBit[m]) != 0 && bi.Overlaps(in _sortedBoxes[m])) Narrow(found, _byBucket[k], _byBucket[m]);
         }
+    }
+
+    private void Narrow(PairList found, int ia, int ib)
+    {
+        if (Touches(ia, ib)) found.Add(ia, ib);
     }
 
     private void Ahead(int i, int bucket, int stamp)
@@ -435,9 +498,21 @@ public sealed class PhysicsWorld : IWorldSystem, IDisposable
 
     private void TestPair(int ia, int ib)
     {
-        if ((_layerMasks[_layers[ia]] & (1u << _layers[ib])) == 0) return;
+        if (Touches(ia, ib)) Touch(ia, ib);
+    }
+
+    /// <summary>True if bodies <paramref name="ia"/> and <paramref name="ib"/> are on layers that meet, belong to
+    /// different objects and overlap exactly. Reads only; safe on the workers.</summary>
+    private bool Touches(int ia, int ib)
+    {
+        if ((_layerMasks[_layers[ia]] & (1u << _layers[ib])) == 0) return false;
         Collider ca = _bodies[ia], cb = _bodies[ib];
-        if (!PhysicsShape.Overlaps(in ca.Shape, in cb.Shape) || ca.GameObject == cb.GameObject) return;
+        return PhysicsShape.Overlaps(in ca.Shape, in cb.Shape) && ca.GameObject != cb.GameObject;
+    }
+
+    /// <summary>Records that the two bodies touch this step, and queues the enter of a pair that did not touch before.</summary>
+    private void Touch(int ia, int ib)
+    {
         uint a = _ids[ia], b = _ids[ib];
         var key = a < b ? (ulong)a << 32 | b : (ulong)b << 32 | a;
         if (!_touching.Add(key) || _contacts.Contains(key)) return;
@@ -470,4 +545,21 @@ public sealed class PhysicsWorld : IWorldSystem, IDisposable
 
     private static int Floor(float v) => (int)MathF.Floor(v);
 
+    /// <summary>Index pairs in the order they were added; grows by doubling and is reused every step.</summary>
+    private sealed class PairList
+    {
+        public int[] A = new int[64], B = new int[64];
+        public int Count;
+
+        public void Add(int a, int b)
+        {
+            if (Count == A.Length)
+            {
+                Array.Resize(ref A, Count * 2);
+                Array.Resize(ref B, Count * 2);
+            }
+            A[Count] = a;
+            B[Count++] = b;
+        }
+    }
 }
