@@ -12,7 +12,10 @@ public abstract class UnitState : State
     [Inject] protected UnitController _unit = null!;
     [Inject] protected Core.Timer _timer = null!;
 
-    protected FrameTime Time => _unit.View.World.Time;
+    private FrameTime? _frameTime;
+
+    /// <summary>The clock of the unit's world (a view never changes worlds, so it is looked up once).</summary>
+    protected FrameTime Time => _frameTime ??= _unit.View.World.Time;
 
     protected bool ViewExists => _unit.View.IsAlive() && !_unit.View.GameObject.IsDestroyed;
 }
@@ -45,11 +48,18 @@ public sealed class UnitMoveState : UnitGoalState
 {
     public const int kAnimatorState = 15;
 
+    // The view, its object and its transform never change for a controller; kept here, the tick reads them directly.
+    private UnitView? _view;
+    private GameObject? _object;
+    private Transform? _transform;
+
     public override void Initialize()
     {
-        var view = _unit.View;
+        var view = _view = _unit.View;
+        _object = view.GameObject;
+        _transform = view.Transform;
         view.SetAnimatorState(kAnimatorState);
-        view.Transform.LookAt(_endPosition);
+        _transform.LookAt(_endPosition);
         view.SetNavMesh(true);
         view.SetCollider(true);
         view.SetDestination(_endPosition);
@@ -58,8 +68,8 @@ public sealed class UnitMoveState : UnitGoalState
 
     protected override void OnTick()
     {
-        if (!ViewExists) return;
-        if (Vector3.DistanceSquared(_unit.View.Position, _endPosition) < _radius * _radius) _unit.FireReachDistance();
+        if (_view!.IsDestroyed || _object!.IsDestroyed) return;
+        if (Vector3.DistanceSquared(_transform!.Position, _endPosition) < _radius * _radius) _unit.FireReachDistance();
     }
 }
 
