@@ -313,7 +313,7 @@ public sealed class NavigationWorld : IWorldSystem, IDisposable
         // below any other transform is read afterwards on this thread.
         _knownParents = _nested ? 0 : _parentCount;
         for (var k = 0; k < _knownParents; k++) _ = _parents[k].LocalToWorldMatrix;
-        _crew.Run(_gatherRange, n, ChunkAgents);
+        _crew.Run(_gatherRange, n, ChunkAgents, followed: true);
         var maxRadius = 0f;
         _parentCount = 0;
         _nested = false;
@@ -339,7 +339,7 @@ public sealed class NavigationWorld : IWorldSystem, IDisposable
         if (_replanPending) ReplanAfterBuild(n);
 
         _dt = deltaTime;
-        _crew.Run(_steerRange, n, ChunkAgents);
+        _crew.Run(_steerRange, n, ChunkAgents, followed: true);
         // Wedged agents re-plan in agent order, a few per frame.
         var stuckReplans = Math.Max(1, ReplansPerFrame / 8);
         for (var i = 0; i < n; i++)

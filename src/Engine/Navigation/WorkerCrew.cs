@@ -5,9 +5,9 @@ using System.Threading;
 namespace Engine;
 
 /// <summary>A few background threads that share the chunks of one index range with the calling thread. Threads
-/// start on first use; after a run each one watches for the next run for a short while (so that the passes of one
-/// step hand over without waking threads), then parks, and ends after a second without work, so a world that is
-/// never disposed leaves none behind. A run allocates nothing once its threads are up. The body must only write
+/// start on first use; after a run that the caller says is soon followed by another, each one watches for the next
+/// run for a short while (so that the passes of one step hand over without waking threads), otherwise it parks at
+/// once; a thread ends after a second without work, so a world that is never disposed leaves none behind. A run allocates nothing once its threads are up. The body must only write
 /// state owned by its own indices.</summary>
 internal sealed class WorkerCrew : IDisposable
 {
@@ -33,6 +33,7 @@ internal sealed class WorkerCrew : IDisposable
     private int _lastJob;
     private int _inside;
     private Action<int, int>? _body;
+    private bool _followed;
     private int _count, _chunk, _chunks, _next;
     private Exception? _error;
 
@@ -41,8 +42,9 @@ internal sealed class WorkerCrew : IDisposable
 
     /// <summary>Calls <paramref name="body"/>(start, end) for consecutive chunks of <paramref name="chunk"/> indices
     /// covering [0, <paramref name="count"/>) and returns when all are done. The first exception of a chunk is
-    /// thrown here once the others have finished.</summary>
-    public void Run(Action<int, int> body, int count, int chunk)
+    /// thrown here once the others have finished. <paramref name="followed"/> tells that the caller will start
+    /// another run within a fraction of a millisecond, so the workers wait for it awake.</summary>
+    public void Run(Action<int, int> body, int count, int chunk, bool followed = false)
     {
         var chunks = (count + chunk - 1) / chunk;
         var helpers = Math.Min(Workers, chunks - 1);
@@ -56,6 +58,7 @@ internal sealed class WorkerCrew : IDisposable
         _chunk = chunk;
         _chunks = chunks;
         _next = 0;
+        _followed = followed;
         var job = _lastJob = _lastJob == int.MaxValue ? 1 : _lastJob + 1;
         // Full fences here and below: each side writes one word and then reads the other's.
         Interlocked.Exchange(ref _job, job);
@@ -124,9 +127,10 @@ internal sealed class WorkerCrew : IDisposable
     private void Loop(Slot slot)
     {
         var done = 0;
+        var watch = false;
         while (!_disposed)
         {
-            var job = Watch(done);
+            var job = Watch(done, watch);
             if (job == 0)
             {
                 if (!Park(slot, done)) return;
@@ -134,8 +138,10 @@ internal sealed class WorkerCrew : IDisposable
             }
             Interlocked.Increment(ref _inside);
             // The run may have closed (and another opened) between the look and the count.
+            watch = false;
             if (Volatile.Read(ref _job) == job)
             {
+                watch = _followed;
                 try
                 {
                     Work();
@@ -151,15 +157,15 @@ internal sealed class WorkerCrew : IDisposable
         Volatile.Write(ref slot.State, Gone);
     }
 
-    // The id of an open run other than `done`, watched for a short while; 0 if none opened.
-    private int Watch(int done)
+    // The id of an open run other than `done`, watched for a short while if `watch`, else only looked at; 0 if none.
+    private int Watch(int done, bool watch)
     {
         var until = Stopwatch.GetTimestamp() + SpinTicks;
         for (var i = 0; ; i++)
         {
             var job = Volatile.Read(ref _job);
             if (job != 0 && job != done) return job;
-            if (_disposed) return 0;
+            if (_disposed || !watch) return 0;
             if ((i & 15) == 15 && Stopwatch.GetTimestamp() > until) return 0;
             Thread.SpinWait(20);
         }

@@ -221,7 +221,7 @@ public sealed class PhysicsWorld : IWorldSystem, IDisposable
             }
         }
         _crew.Workers = nested >= ParallelBodies ? WorkerThreads : 0;
-        _crew.Run(_refreshRange, n, ChunkBodies);
+        _crew.Run(_refreshRange, n, ChunkBodies, followed: n >= ParallelBodies);
         var sizeSum = 0f;
         for (var i = 0; i < n; i++)
         {
