@@ -50,6 +50,14 @@ public sealed class PhysicsWorld : IWorldSystem, IDisposable
     private readonly WorkerCrew _crew = new();
     private readonly Action<int, int> _refreshRange;
     private readonly Action<int, int> _searchRange;
+    // Parents of the stale bodies of the last parallel refresh, made up to date before the next one, and the step
+    // each was last sat under.
+    private Transform[] _parents = new Transform[8];
+    private int[] _parentSeen = new int[8];
+    private int _parentCount;
+    private int _step;
+    private bool _parallelRefresh;
+    private bool[] _late = new bool[64];
     // Parallel pair search of a dense grid: bucket range c is [_rangeStart[c], _rangeStart[c + 1]), and its touching
     // pairs, in the order the serial walk meets them, go to _found[c].
     private int[] _rangeStart = new int[SearchRanges + 1];
@@ -205,23 +213,20 @@ public sealed class PhysicsWorld : IWorldSystem, IDisposable
             _bucketOf = new int[_bodies.Length];
             _byBucket = new int[_bodies.Length];
         }
-        // Many stale colliders under parents (whose world pose costs matrix products) are rebuilt side by side,
-        // once every parent chain is up to date, so that a rebuild only writes its own collider and transform.
-        var nested = 0;
-        if (n >= ParallelBodies && WorkerThreads > 0)
+        // A big crowd's colliders are rebuilt side by side. A rebuild must only write its own collider and
+        // transform, so the parents met in the last step are brought up to date first, and a stale collider under
+        // any other parent is left for this thread, after the others.
+        var parallel = n >= ParallelBodies && WorkerThreads > 0;
+        _parallelRefresh = parallel;
+        if (parallel)
         {
-            for (var i = 0; i < n; i++)
-            {
-                var c = _bodies[i];
-                if (!c.IsShapeStale) continue;
-                var parent = c.Transform.Parent;
-                if (parent == null) continue;
-                _ = parent.LocalToWorldMatrix;
-                nested++;
-            }
+            if (_late.Length < n) _late = new bool[_bodies.Length];
+            _step = _step == int.MaxValue ? 1 : _step + 1;
+            for (var k = 0; k < _parentCount; k++) _ = _parents[k].LocalToWorldMatrix;
         }
-        _crew.Workers = nested >= ParallelBodies ? WorkerThreads : 0;
-        _crew.Run(_refreshRange, n, ChunkBodies, followed: n >= ParallelBodies);
+        _crew.Workers = parallel ? WorkerThreads : 0;
+        _crew.Run(_refreshRange, n, ChunkBodies, followed: parallel);
+        if (parallel) RefreshLate(n);
         var sizeSum = 0f;
         for (var i = 0; i < n; i++)
         {
@@ -349,6 +354,8 @@ public sealed class PhysicsWorld : IWorldSystem, IDisposable
         {
             var a = _large[li];
             ref readonly var sa = ref _boxes[a];
+            // Layers first: a wide volume usually meets few of the layers under it.
+            var mask = _layerMasks[_layers[a]];
             var x0 = Floor(sa.Min.X * inv) - 1;
             var z0 = Floor(sa.Min.Z * inv) - 1;
             var x1 = Floor(sa.Max.X * inv);
@@ -363,7 +370,7 @@ public sealed class PhysicsWorld : IWorldSystem, IDisposable
             if ((long)(x1 - x0 + 1) * (z1 - z0 + 1) > tableSize)
             {
                 for (var j = 0; j < n; j++)
-                    if (_bucketOf[j] >= 0 && sa.Overlaps(in _boxes[j])) TestPair(a, j);
+                    if ((mask & (1u << _layers[j])) != 0 && _bucketOf[j] >= 0 && sa.Overlaps(in _boxes[j])) TestPair(a, j);
             }
             else
             {
@@ -375,34 +382,90 @@ public sealed class PhysicsWorld : IWorldSystem, IDisposable
                         if (_bucketStamp[h] == stamp) continue;
                         _bucketStamp[h] = stamp;
                         for (int k = _bucketStart[h], end = _bucketStart[h + 1]; k < end; k++)
-                        {
-                            var j = _byBucket[k];
-                            if (sa.Overlaps(in _boxes[j])) TestPair(a, j);
-                        }
+                            if ((mask & _sortedBit[k]) != 0 && sa.Overlaps(in _sortedBoxes[k])) TestPair(a, _byBucket[k]);
                     }
             }
             for (var lj = li + 1; lj < largeCount; lj++)
             {
                 var b = _large[lj];
-                if (sa.Overlaps(in _boxes[b])) TestPair(a, b);
+                if ((mask & (1u << _layers[b])) != 0 && sa.Overlaps(in _boxes[b])) TestPair(a, b);
             }
         }
     }
 
-    /// <summary>Brings the shapes of bodies [start, end) up to date and copies their layer, id and bounds.</summary>
+    /// <summary>Brings the shapes of bodies [start, end) up to date and copies their layer, id and bounds. On the
+    /// workers, a stale body under a parent that was not made up to date beforehand is marked late and skipped.</summary>
     private void RefreshRange(int start, int end)
     {
+        var known = -1;
         for (var i = start; i < end; i++)
         {
             var c = _bodies[i];
-            c.RefreshShape();
-            var layer = c.GameObject.Layer;
-            if ((uint)layer > 31) throw new InvalidOperationException($"'{c.GameObject.Name}' is on layer {layer}; physics layers are 0..31.");
-            _layers[i] = layer;
-            _ids[i] = c.ContactId;
-            ref readonly var shape = ref c.Shape;
-            _boxes[i] = new Box(shape.Min, shape.Max);
+            if (_parallelRefresh && c.IsShapeStale && c.Transform.Parent is { } parent)
+            {
+                if (known < 0 || !ReferenceEquals(_parents[known], parent)) known = KnownParent(parent);
+                if (known < 0)
+                {
+                    _late[i] = true;
+                    continue;
+                }
+                if (_parentSeen[known] != _step) _parentSeen[known] = _step;
+            }
+            RefreshBody(i);
         }
+    }
+
+    private void RefreshBody(int i)
+    {
+        var c = _bodies[i];
+        c.RefreshShape();
+        var layer = c.GameObject.Layer;
+        if ((uint)layer > 31) throw new InvalidOperationException($"'{c.GameObject.Name}' is on layer {layer}; physics layers are 0..31.");
+        _layers[i] = layer;
+        _ids[i] = c.ContactId;
+        ref readonly var shape = ref c.Shape;
+        _boxes[i] = new Box(shape.Min, shape.Max);
+    }
+
+    private int KnownParent(Transform parent)
+    {
+        for (var k = 0; k < _parentCount; k++)
+            if (ReferenceEquals(_parents[k], parent)) return k;
+        return -1;
+    }
+
+    /// <summary>Rebuilds the bodies the workers left (their parents join the known ones) and forgets the parents no
+    /// stale body sat under in this step.</summary>
+    private void RefreshLate(int n)
+    {
+        for (var i = 0; i < n; i++)
+        {
+            if (!_late[i]) continue;
+            _late[i] = false;
+            var parent = _bodies[i].Transform.Parent!;
+            var k = KnownParent(parent);
+            if (k < 0)
+            {
+                if (_parentCount == _parents.Length)
+                {
+                    Array.Resize(ref _parents, _parentCount * 2);
+                    Array.Resize(ref _parentSeen, _parentCount * 2);
+                }
+                k = _parentCount++;
+                _parents[k] = parent;
+            }
+            _parentSeen[k] = _step;
+            RefreshBody(i);
+        }
+        var kept = 0;
+        for (var k = 0; k < _parentCount; k++)
+        {
+            if (_parentSeen[k] != _step) continue;
+            _parents[kept] = _parents[k];
+            _parentSeen[kept++] = _step;
+        }
+        Array.Clear(_parents, kept, _parentCount - kept);
+        _parentCount = kept;
     }
 
     /// <summary>Splits buckets [0, <paramref name="tableSize"/>) into <see cref="SearchRanges"/> runs of about equal

@@ -314,8 +314,9 @@ public class TriggerTests
             protected internal override void OnTriggerEnter(Collider other) => Entered.Add($"{Name}>{other.Name}");
         }
 
-        /// <summary>Scatters <paramref name="count"/> volumes (a large box every 50th) over a 30 x 30 floor, steps
-        /// once and returns the colliders and the enters in the order they were raised.</summary>
+        /// <summary>Scatters <paramref name="count"/> volumes (a large box every 50th, every fourth under one of two
+        /// holders) over a floor of 30 x 30 per 300, steps, turns and moves the holders, steps again and returns the
+        /// colliders and the enters in the order they were raised.</summary>
         private static (TestWorld World, List<Collider> Colliders, List<string> Enters) Scatter(int seed, int count, float cellSize, int workers)
         {
             var w = TestWorld.Create();
@@ -323,9 +324,12 @@ public class TriggerTests
             var colliders = new List<Collider>();
             var enters = new List<string>();
             var side = MathF.Sqrt(count / 300f) * 30f;
+            var holders = new[] { w.Spawn("H0").Transform, w.Spawn("H1").Transform };
+            holders[1].Position = new Vector3(1, 0, -2);
             for (var i = 0; i < count; i++)
             {
                 var go = w.Spawn($"V{i}");
+                if (i % 4 == 3) go.Transform.SetParent(holders[i / 4 % 2]);
                 go.Layer = i % 3 == 2 ? 1 : 0;
                 go.Transform.Position = new Vector3(rng.NextSingle() * side - side / 2, rng.NextSingle() * 4, rng.NextSingle() * side - side / 2);
                 go.Transform.Rotation = MathEx.Euler(rng.NextSingle() * 360, rng.NextSingle() * 360, 0);
@@ -347,6 +351,9 @@ public class TriggerTests
             physics.CellSize = cellSize;
             physics.WorkerThreads = workers;
             physics.Step();
+            holders[0].Rotation = MathEx.Euler(0, 20, 0);
+            holders[1].Position += new Vector3(0.5f, 0, 0.5f);
+            physics.Step();
             return (w, colliders, enters);
         }
 
@@ -367,7 +374,7 @@ public class TriggerTests
                         && PhysicsShape.Overlaps(in colliders[i].Shape, in colliders[j].Shape)) expected++;
             Assert.True(expected > count / 6);
             Assert.Equal(expected, w.World.Physics.ContactCount);
-            Assert.Equal(2 * expected, serial.Count);
+            Assert.True(serial.Count >= 2 * expected);
 
             var (other, _, parallel) = Scatter(seed, count, cellSize, workers: 4);
             other.Dispose();
