@@ -76,8 +76,9 @@ public sealed class PhysicsWorld : IWorldSystem, IDisposable
     /// <summary>Runs before other systems' fixed steps, so triggers are resolved right after FixedUpdate.</summary>
     public int Order => -100;
 
-    /// <summary>Background threads that help bring the volumes up to date on a step with many of them; 0 keeps all
-    /// work on the world's thread.</summary>
+    /// <summary>Background threads that help bring the volumes up to date and search their pairs on a step with many
+    /// of them (the pairs and the order of the enters are the same either way); 0 keeps all work on the world's
+    /// thread.</summary>
     public int WorkerThreads { get; set; } = Math.Clamp(Environment.ProcessorCount - 1, 0, 6);
 
     /// <summary>Lets the worker threads go.</summary>
@@ -223,6 +224,12 @@ public sealed class PhysicsWorld : IWorldSystem, IDisposable
             if (_late.Length < n) _late = new bool[_bodies.Length];
             _step = _step == int.MaxValue ? 1 : _step + 1;
             for (var k = 0; k < _parentCount; k++) _ = _parents[k].LocalToWorldMatrix;
+        }
+        else if (_parentCount > 0)
+        {
+            // A small crowd needs no parents at hand; holding them would keep taken-down objects alive.
+            Array.Clear(_parents, 0, _parentCount);
+            _parentCount = 0;
         }
         _crew.Workers = parallel ? WorkerThreads : 0;
         _crew.Run(_refreshRange, n, ChunkBodies, followed: parallel);
