@@ -1,4 +1,6 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
+using System.Runtime.Intrinsics;
 
 namespace Engine;
 
@@ -311,7 +313,7 @@ public sealed class NavigationWorld : IWorldSystem, IDisposable
         // below any other transform is read afterwards on this thread.
         _knownParents = _nested ? 0 : _parentCount;
         for (var k = 0; k < _knownParents; k++) _ = _parents[k].LocalToWorldMatrix;
-        _crew.Run(_gatherRange, n, ChunkAgents);
+        _crew.Run(_gatherRange, n, ChunkAgents, followed: true);
         var maxRadius = 0f;
         _parentCount = 0;
         _nested = false;
@@ -337,7 +339,7 @@ public sealed class NavigationWorld : IWorldSystem, IDisposable
         if (_replanPending) ReplanAfterBuild(n);
 
         _dt = deltaTime;
-        _crew.Run(_steerRange, n, ChunkAgents);
+        _crew.Run(_steerRange, n, ChunkAgents, followed: true);
         // Wedged agents re-plan in agent order, a few per frame.
         var stuckReplans = Math.Max(1, ReplansPerFrame / 8);
         for (var i = 0; i < n; i++)
@@ -641,29 +643,56 @@ public sealed class NavigationWorld : IWorldSystem, IDisposable
     }
 
     /// <summary>Offers the agents of cells <paramref name="first"/>..<paramref name="last"/> (one row) to the sorted
-    /// nearest list, turning away those farther than <paramref name="cut"/> (squared).</summary>
+    /// nearest list, turning away those farther than <paramref name="cut"/> (squared). Distances are worked out eight
+    /// at a time; the candidates that pass are offered one by one in order, as a plain walk would.</summary>
     private void Scan(int i, Vector3 p, int first, int last, int limit, Span<float> dist, Span<int> neigh, ref int count, ref float cut)
     {
         var xs = _sortedX;
         var zs = _sortedZ;
-        for (int k = _cellStart[first], end = _cellStart[last + 1]; k < end; k++)
+        int k = _cellStart[first], end = _cellStart[last + 1];
+        if (Vector256.IsHardwareAccelerated && end - k >= Vector256<float>.Count)
+        {
+            var px = Vector256.Create(p.X);
+            var pz = Vector256.Create(p.Z);
+            ref var x0 = ref MemoryMarshal.GetArrayDataReference(xs);
+            ref var z0 = ref MemoryMarshal.GetArrayDataReference(zs);
+            for (; k <= end - Vector256<float>.Count; k += Vector256<float>.Count)
+            {
+                var ex = Vector256.LoadUnsafe(ref x0, (nuint)k) - px;
+                var ez = Vector256.LoadUnsafe(ref z0, (nuint)k) - pz;
+                var d = ex * ex + ez * ez;
+                // Not "greater than the cut" (a NaN distance passes, as in the plain walk).
+                var pass = ~Vector256.GreaterThan(d, Vector256.Create(cut)).ExtractMostSignificantBits() & 0xFFu;
+                while (pass != 0)
+                {
+                    var lane = BitOperations.TrailingZeroCount(pass);
+                    pass &= pass - 1;
+                    Offer(i, k + lane, d.GetElement(lane), limit, dist, neigh, ref count, ref cut);
+                }
+            }
+        }
+        for (; k < end; k++)
         {
             float ex = xs[k] - p.X, ez = zs[k] - p.Z;
-            var d = ex * ex + ez * ez;
-            if (d > cut) continue;
-            var j = _sorted[k];
-            if (j == i) continue;
-            var m = count < limit ? count++ : count - 1;
-            while (m > 0 && dist[m - 1] > d)
-            {
-                dist[m] = dist[m - 1];
-                neigh[m] = neigh[m - 1];
-                m--;
-            }
-            dist[m] = d;
-            neigh[m] = j;
-            if (count == limit) cut = MathF.BitDecrement(dist[limit - 1]);
+            Offer(i, k, ex * ex + ez * ez, limit, dist, neigh, ref count, ref cut);
         }
+    }
+
+    private void Offer(int i, int k, float d, int limit, Span<float> dist, Span<int> neigh, ref int count, ref float cut)
+    {
+        if (d > cut) return;
+        var j = _sorted[k];
+        if (j == i) return;
+        var m = count < limit ? count++ : count - 1;
+        while (m > 0 && dist[m - 1] > d)
+        {
+            dist[m] = dist[m - 1];
+            neigh[m] = neigh[m - 1];
+            m--;
+        }
+        dist[m] = d;
+        neigh[m] = j;
+        if (count == limit) cut = MathF.BitDecrement(dist[limit - 1]);
     }
 
     private Vector3 Desired(NavMeshAgent a, Vector3 p, float dt)

@@ -49,19 +49,36 @@ public sealed class PhysicsWorld : IWorldSystem, IDisposable
     private bool _stepping;
     private readonly WorkerCrew _crew = new();
     private readonly Action<int, int> _refreshRange;
+    private readonly Action<int, int> _searchRange;
+    // Parents of the stale bodies of the last parallel refresh, made up to date before the next one, and the step
+    // each was last sat under.
+    private Transform[] _parents = new Transform[8];
+    private int[] _parentSeen = new int[8];
+    private int _parentCount;
+    private int _step;
+    private bool _parallelRefresh;
+    private bool[] _late = new bool[64];
+    // Parallel pair search of a dense grid: bucket range c is [_rangeStart[c], _rangeStart[c + 1]), and its touching
+    // pairs, in the order the serial walk meets them, go to _found[c].
+    private int[] _rangeStart = new int[SearchRanges + 1];
+    private readonly PairList[] _found = new PairList[SearchRanges];
+    private const int SearchRanges = 64;
 
     public PhysicsWorld(World world)
     {
         _world = world;
         _refreshRange = RefreshRange;
+        _searchRange = SearchRange;
+        for (var c = 0; c < SearchRanges; c++) _found[c] = new PairList();
         Array.Fill(_layerMasks, uint.MaxValue);
     }
 
     /// <summary>Runs before other systems' fixed steps, so triggers are resolved right after FixedUpdate.</summary>
     public int Order => -100;
 
-    /// <summary>Background threads that help bring the volumes up to date on a step with many of them; 0 keeps all
-    /// work on the world's thread.</summary>
+    /// <summary>Background threads that help bring the volumes up to date and search their pairs on a step with many
+    /// of them (the pairs and the order of the enters are the same either way); 0 keeps all work on the world's
+    /// thread.</summary>
     public int WorkerThreads { get; set; } = Math.Clamp(Environment.ProcessorCount - 1, 0, 6);
 
     /// <summary>Lets the worker threads go.</summary>
@@ -197,23 +214,26 @@ public sealed class PhysicsWorld : IWorldSystem, IDisposable
             _bucketOf = new int[_bodies.Length];
             _byBucket = new int[_bodies.Length];
         }
-        // Many stale colliders under parents (whose world pose costs matrix products) are rebuilt side by side,
-        // once every parent chain is up to date, so that a rebuild only writes its own collider and transform.
-        var nested = 0;
-        if (n >= ParallelBodies && WorkerThreads > 0)
+        // A big crowd's colliders are rebuilt side by side. A rebuild must only write its own collider and
+        // transform, so the parents met in the last step are brought up to date first, and a stale collider under
+        // any other parent is left for this thread, after the others.
+        var parallel = n >= ParallelBodies && WorkerThreads > 0;
+        _parallelRefresh = parallel;
+        if (parallel)
         {
-            for (var i = 0; i < n; i++)
-            {
-                var c = _bodies[i];
-                if (!c.IsShapeStale) continue;
-                var parent = c.Transform.Parent;
-                if (parent == null) continue;
-                _ = parent.LocalToWorldMatrix;
-                nested++;
-            }
+            if (_late.Length < n) _late = new bool[_bodies.Length];
+            _step = _step == int.MaxValue ? 1 : _step + 1;
+            for (var k = 0; k < _parentCount; k++) _ = _parents[k].LocalToWorldMatrix;
         }
-        _crew.Workers = nested >= ParallelBodies ? WorkerThreads : 0;
-        _crew.Run(_refreshRange, n, ChunkBodies);
+        else if (_parentCount > 0)
+        {
+            // A small crowd needs no parents at hand; holding them would keep taken-down objects alive.
+            Array.Clear(_parents, 0, _parentCount);
+            _parentCount = 0;
+        }
+        _crew.Workers = parallel ? WorkerThreads : 0;
+        _crew.Run(_refreshRange, n, ChunkBodies, followed: parallel);
+        if (parallel) RefreshLate(n);
         var sizeSum = 0f;
         for (var i = 0; i < n; i++)
         {
@@ -297,37 +317,43 @@ public sealed class PhysicsWorld : IWorldSystem, IDisposable
         for (var b = tableSize; b > 0; b--) _bucketStart[b] = _bucketStart[b - 1];
         _bucketStart[0] = 0;
 
-        // Each pair once: bodies later in their own bucket, and everything in the four cells ahead.
-        for (var b = 0; b < tableSize; b++)
+        // Each pair once: bodies later in their own bucket, and everything in the cells ahead. A dense grid is
+        // searched in ranges of buckets (side by side for a big crowd) whose pairs are then taken range by range,
+        // in the order of a walk over the buckets on one thread.
+        if (_dense)
         {
-            int start = _bucketStart[b], end = _bucketStart[b + 1];
-            if (start == end) continue;
-            for (var k = start; k < end; k++)
+            SplitRanges(tableSize);
+            _crew.Workers = n >= ParallelBodies ? WorkerThreads : 0;
+            _crew.Run(_searchRange, SearchRanges, 1);
+            for (var c = 0; c < SearchRanges; c++)
             {
-                ref readonly var bi = ref _sortedBoxes[k];
-                var mask = _sortedMask[k];
-                for (var m = k + 1; m < end; m++)
-                    if ((mask & _sortedBit[m]) != 0 && bi.Overlaps(in _sortedBoxes[m])) TestPair(_byBucket[k], _byBucket[m]);
+                var found = _found[c];
+                for (var k = 0; k < found.Count; k++) Touch(found.A[k], found.B[k]);
             }
-            if (_dense)
+        }
+        else
+        {
+            for (var b = 0; b < tableSize; b++)
             {
-                // Distinct cells are distinct buckets, and every body of this bucket shares its cell.
-                Between(start, end, b + 1 - _gw);
-                Between(start, end, b + 1);
-                Between(start, end, b + 1 + _gw);
-                Between(start, end, b + _gw);
-                continue;
-            }
-            for (var k = start; k < end; k++)
-            {
-                var i = _byBucket[k];
-                var stamp = NextStamp();
-                _bucketStamp[b] = stamp;
-                int cx = _cellX[i], cz = _cellZ[i];
-                Ahead(i, Bucket(cx + 1, cz - 1), stamp);
-                Ahead(i, Bucket(cx + 1, cz), stamp);
-                Ahead(i, Bucket(cx + 1, cz + 1), stamp);
-                Ahead(i, Bucket(cx, cz + 1), stamp);
+                int start = _bucketStart[b], end = _bucketStart[b + 1];
+                for (var k = start; k < end; k++)
+                {
+                    ref readonly var bi = ref _sortedBoxes[k];
+                    var mask = _sortedMask[k];
+                    for (var m = k + 1; m < end; m++)
+                        if ((mask & _sortedBit[m]) != 0 && bi.Overlaps(in _sortedBoxes[m])) TestPair(_byBucket[k], _byBucket[m]);
+                }
+                for (var k = start; k < end; k++)
+                {
+                    var i = _byBucket[k];
+                    var stamp = NextStamp();
+                    _bucketStamp[b] = stamp;
+                    int cx = _cellX[i], cz = _cellZ[i];
+                    Ahead(i, Bucket(cx + 1, cz - 1), stamp);
+                    Ahead(i, Bucket(cx + 1, cz), stamp);
+                    Ahead(i, Bucket(cx + 1, cz + 1), stamp);
+                    Ahead(i, Bucket(cx, cz + 1), stamp);
+                }
             }
         }
 
@@ -335,6 +361,8 @@ public sealed class PhysicsWorld : IWorldSystem, IDisposable
         {
             var a = _large[li];
             ref readonly var sa = ref _boxes[a];
+            // Layers first: a wide volume usually meets few of the layers under it.
+            var mask = _layerMasks[_layers[a]];
             var x0 = Floor(sa.Min.X * inv) - 1;
             var z0 = Floor(sa.Min.Z * inv) - 1;
             var x1 = Floor(sa.Max.X * inv);
@@ -349,7 +377,7 @@ public sealed class PhysicsWorld : IWorldSystem, IDisposable
             if ((long)(x1 - x0 + 1) * (z1 - z0 + 1) > tableSize)
             {
                 for (var j = 0; j < n; j++)
-                    if (_bucketOf[j] >= 0 && sa.Overlaps(in _boxes[j])) TestPair(a, j);
+                    if ((mask & (1u << _layers[j])) != 0 && _bucketOf[j] >= 0 && sa.Overlaps(in _boxes[j])) TestPair(a, j);
             }
             else
             {
@@ -361,38 +389,138 @@ public sealed class PhysicsWorld : IWorldSystem, IDisposable
                         if (_bucketStamp[h] == stamp) continue;
                         _bucketStamp[h] = stamp;
                         for (int k = _bucketStart[h], end = _bucketStart[h + 1]; k < end; k++)
-                        {
-                            var j = _byBucket[k];
-                            if (sa.Overlaps(in _boxes[j])) TestPair(a, j);
-                        }
+                            if ((mask & _sortedBit[k]) != 0 && sa.Overlaps(in _sortedBoxes[k])) TestPair(a, _byBucket[k]);
                     }
             }
             for (var lj = li + 1; lj < largeCount; lj++)
             {
                 var b = _large[lj];
-                if (sa.Overlaps(in _boxes[b])) TestPair(a, b);
+                if ((mask & (1u << _layers[b])) != 0 && sa.Overlaps(in _boxes[b])) TestPair(a, b);
             }
         }
     }
 
-    /// <summary>Brings the shapes of bodies [start, end) up to date and copies their layer, id and bounds.</summary>
+    /// <summary>Brings the shapes of bodies [start, end) up to date and copies their layer, id and bounds. On the
+    /// workers, a stale body under a parent that was not made up to date beforehand is marked late and skipped.</summary>
     private void RefreshRange(int start, int end)
     {
+        var known = -1;
         for (var i = start; i < end; i++)
         {
             var c = _bodies[i];
-            c.RefreshShape();
-            var layer = c.GameObject.Layer;
-            if ((uint)layer > 31) throw new InvalidOperationException($"'{c.GameObject.Name}' is on layer {layer}; physics layers are 0..31.");
-            _layers[i] = layer;
-            _ids[i] = c.ContactId;
-            ref readonly var shape = ref c.Shape;
-            _boxes[i] = new Box(shape.Min, shape.Max);
+            if (_parallelRefresh && c.IsShapeStale && c.Transform.Parent is { } parent)
+            {
+                if (known < 0 || !ReferenceEquals(_parents[known], parent)) known = KnownParent(parent);
+                if (known < 0)
+                {
+                    _late[i] = true;
+                    continue;
+                }
+                if (_parentSeen[known] != _step) _parentSeen[known] = _step;
+            }
+            RefreshBody(i);
         }
     }
 
-    /// <summary>Tests the bodies in <c>_byBucket[start..end)</c> against those of <paramref name="bucket"/>.</summary>
-    private void Between(int start, int end, int bucket)
+    private void RefreshBody(int i)
+    {
+        var c = _bodies[i];
+        c.RefreshShape();
+        var layer = c.GameObject.Layer;
+        if ((uint)layer > 31) throw new InvalidOperationException($"'{c.GameObject.Name}' is on layer {layer}; physics layers are 0..31.");
+        _layers[i] = layer;
+        _ids[i] = c.ContactId;
+        ref readonly var shape = ref c.Shape;
+        _boxes[i] = new Box(shape.Min, shape.Max);
+    }
+
+    private int KnownParent(Transform parent)
+    {
+        for (var k = 0; k < _parentCount; k++)
+            if (ReferenceEquals(_parents[k], parent)) return k;
+        return -1;
+    }
+
+    /// <summary>Rebuilds the bodies the workers left (their parents join the known ones) and forgets the parents no
+    /// stale body sat under in this step.</summary>
+    private void RefreshLate(int n)
+    {
+        for (var i = 0; i < n; i++)
+        {
+            if (!_late[i]) continue;
+            _late[i] = false;
+            var parent = _bodies[i].Transform.Parent!;
+            var k = KnownParent(parent);
+            if (k < 0)
+            {
+                if (_parentCount == _parents.Length)
+                {
+                    Array.Resize(ref _parents, _parentCount * 2);
+                    Array.Resize(ref _parentSeen, _parentCount * 2);
+                }
+                k = _parentCount++;
+                _parents[k] = parent;
+            }
+            _parentSeen[k] = _step;
+            RefreshBody(i);
+        }
+        var kept = 0;
+        for (var k = 0; k < _parentCount; k++)
+        {
+            if (_parentSeen[k] != _step) continue;
+            _parents[kept] = _parents[k];
+            _parentSeen[kept++] = _step;
+        }
+        Array.Clear(_parents, kept, _parentCount - kept);
+        _parentCount = kept;
+    }
+
+    /// <summary>Splits buckets [0, <paramref name="tableSize"/>) into <see cref="SearchRanges"/> runs of about equal
+    /// numbers of bodies.</summary>
+    private void SplitRanges(int tableSize)
+    {
+        var placed = _bucketStart[tableSize];
+        var b = 0;
+        _rangeStart[0] = 0;
+        for (var c = 1; c < SearchRanges; c++)
+        {
+            var target = (int)((long)placed * c / SearchRanges);
+            while (b < tableSize && _bucketStart[b] < target) b++;
+            _rangeStart[c] = b;
+        }
+        _rangeStart[SearchRanges] = tableSize;
+    }
+
+    /// <summary>The touching pairs of bucket ranges [start, end) of a dense grid, each range to its own list.</summary>
+    private void SearchRange(int start, int end)
+    {
+        for (var c = start; c < end; c++)
+        {
+            var found = _found[c];
+            found.Count = 0;
+            for (int b = _rangeStart[c], last = _rangeStart[c + 1]; b < last; b++)
+            {
+                int s0 = _bucketStart[b], s1 = _bucketStart[b + 1];
+                if (s0 == s1) continue;
+                for (var k = s0; k < s1; k++)
+                {
+                    ref readonly var bi = ref _sortedBoxes[k];
+                    var mask = _sortedMask[k];
+                    for (var m = k + 1; m < s1; m++)
+                        if ((mask & _sortedBit[m]) != 0 && bi.Overlaps(in _sortedBoxes[m])) Narrow(found, _byBucket[k], _byBucket[m]);
+                }
+                // Distinct cells are distinct buckets, and every body of this bucket shares its cell.
+                Collect(found, s0, s1, b + 1 - _gw);
+                Collect(found, s0, s1, b + 1);
+                Collect(found, s0, s1, b + 1 + _gw);
+                Collect(found, s0, s1, b + _gw);
+            }
+        }
+    }
+
+    /// <summary>Adds the touching pairs between the bodies in <c>_byBucket[start..end)</c> and those of
+    /// <paramref name="bucket"/> to <paramref name="found"/>.</summary>
+    private void Collect(PairList found, int start, int end, int bucket)
     {
         int s0 = _bucketStart[bucket], s1 = _bucketStart[bucket + 1];
         if (s0 == s1) return;
@@ -401,8 +529,13 @@ public sealed class PhysicsWorld : IWorldSystem, IDisposable
             ref readonly var bi = ref _sortedBoxes[k];
             var mask = _sortedMask[k];
             for (var m = s0; m < s1; m++)
-                if ((mask & _sortedBit[m]) != 0 && bi.Overlaps(in _sortedBoxes[m])) TestPair(_byBucket[k], _byBucket[m]);
+                if ((mask & _sortedBit[m]) != 0 && bi.Overlaps(in _sortedBoxes[m])) Narrow(found, _byBucket[k], _byBucket[m]);
         }
+    }
+
+    private void Narrow(PairList found, int ia, int ib)
+    {
+        if (Touches(ia, ib)) found.Add(ia, ib);
     }
 
     private void Ahead(int i, int bucket, int stamp)
@@ -435,9 +568,21 @@ public sealed class PhysicsWorld : IWorldSystem, IDisposable
 
     private void TestPair(int ia, int ib)
     {
-        if ((_layerMasks[_layers[ia]] & (1u << _layers[ib])) == 0) return;
+        if (Touches(ia, ib)) Touch(ia, ib);
+    }
+
+    /// <summary>True if bodies <paramref name="ia"/> and <paramref name="ib"/> are on layers that meet, belong to
+    /// different objects and overlap exactly. Reads only; safe on the workers.</summary>
+    private bool Touches(int ia, int ib)
+    {
+        if ((_layerMasks[_layers[ia]] & (1u << _layers[ib])) == 0) return false;
         Collider ca = _bodies[ia], cb = _bodies[ib];
-        if (!PhysicsShape.Overlaps(in ca.Shape, in cb.Shape) || ca.GameObject == cb.GameObject) return;
+        return PhysicsShape.Overlaps(in ca.Shape, in cb.Shape) && ca.GameObject != cb.GameObject;
+    }
+
+    /// <summary>Records that the two bodies touch this step, and queues the enter of a pair that did not touch before.</summary>
+    private void Touch(int ia, int ib)
+    {
         uint a = _ids[ia], b = _ids[ib];
         var key = a < b ? (ulong)a << 32 | b : (ulong)b << 32 | a;
         if (!_touching.Add(key) || _contacts.Contains(key)) return;
@@ -470,4 +615,21 @@ public sealed class PhysicsWorld : IWorldSystem, IDisposable
 
     private static int Floor(float v) => (int)MathF.Floor(v);
 
+    /// <summary>Index pairs in the order they were added; grows by doubling and is reused every step.</summary>
+    private sealed class PairList
+    {
+        public int[] A = new int[64], B = new int[64];
+        public int Count;
+
+        public void Add(int a, int b)
+        {
+            if (Count == A.Length)
+            {
+                Array.Resize(ref A, Count * 2);
+                Array.Resize(ref B, Count * 2);
+            }
+            A[Count] = a;
+            B[Count++] = b;
+        }
+    }
 }

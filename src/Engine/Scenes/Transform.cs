@@ -199,7 +199,8 @@ public class Transform : Component
         // A dirty transform's descendants are dirty too: they refresh through it.
         if (_dirty) return;
         _dirty = true;
-        foreach (var c in _children) c.MarkDirty();
+        var children = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_children);
+        for (var i = 0; i < children.Length; i++) children[i].MarkDirty();
     }
 
     private void Refresh()

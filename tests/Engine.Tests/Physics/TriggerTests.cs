@@ -307,19 +307,31 @@ public class TriggerTests
 
     public class BroadPhase
     {
-        [Theory]
-        [InlineData(1, 0f)]
-        [InlineData(2, 0.7f)]
-        [InlineData(3, 3f)]
-        public void GridFindsExactlyThePairsABruteForceFinds(int seed, float cellSize)
+        private sealed class OrderLog : Component
         {
-            using var w = TestWorld.Create();
+            public List<string> Entered = null!;
+
+            protected internal override void OnTriggerEnter(Collider other) => Entered.Add($"{Name}>{other.Name}");
+        }
+
+        /// <summary>Scatters <paramref name="count"/> volumes (a large box every 50th, every fourth under one of two
+        /// holders) over a floor of 30 x 30 per 300, steps, turns and moves the holders, steps again and returns the
+        /// colliders and the enters in the order they were raised.</summary>
+        private static (TestWorld World, List<Collider> Colliders, List<string> Enters) Scatter(int seed, int count, float cellSize, int workers)
+        {
+            var w = TestWorld.Create();
             var rng = new Random(seed);
             var colliders = new List<Collider>();
-            for (var i = 0; i < 300; i++)
+            var enters = new List<string>();
+            var side = MathF.Sqrt(count / 300f) * 30f;
+            var holders = new[] { w.Spawn("H0").Transform, w.Spawn("H1").Transform };
+            holders[1].Position = new Vector3(1, 0, -2);
+            for (var i = 0; i < count; i++)
             {
-                var go = w.Spawn();
-                go.Transform.Position = new Vector3(rng.NextSingle() * 30 - 15, rng.NextSingle() * 4, rng.NextSingle() * 30 - 15);
+                var go = w.Spawn($"V{i}");
+                if (i % 4 == 3) go.Transform.SetParent(holders[i / 4 % 2]);
+                go.Layer = i % 3 == 2 ? 1 : 0;
+                go.Transform.Position = new Vector3(rng.NextSingle() * side - side / 2, rng.NextSingle() * 4, rng.NextSingle() * side - side / 2);
                 go.Transform.Rotation = MathEx.Euler(rng.NextSingle() * 360, rng.NextSingle() * 360, 0);
                 Collider c = (i % 3, i % 50) switch
                 {
@@ -331,18 +343,42 @@ public class TriggerTests
                 if (i % 50 == 0) ((BoxCollider)c).Size = new Vector3(12, 1, 8);
                 else if (c is BoxCollider box) box.Size = new Vector3(0.8f, 0.5f, 1.2f);
                 else if (c is SphereCollider s) s.Radius = 0.3f + rng.NextSingle() * 0.5f;
+                go.AddComponent<OrderLog>().Entered = enters;
                 colliders.Add(c);
             }
             var physics = w.World.Physics;
+            physics.IgnoreLayerCollision(1, 1);
             physics.CellSize = cellSize;
+            physics.WorkerThreads = workers;
             physics.Step();
+            holders[0].Rotation = MathEx.Euler(0, 20, 0);
+            holders[1].Position += new Vector3(0.5f, 0, 0.5f);
+            physics.Step();
+            return (w, colliders, enters);
+        }
 
+        [Theory]
+        [InlineData(1, 300, 0f)]
+        [InlineData(2, 300, 0.7f)]
+        [InlineData(3, 300, 3f)]
+        [InlineData(4, 1500, 0f)]
+        [InlineData(5, 1500, 3f)]
+        public void GridFindsExactlyThePairsABruteForceFindsInTheSameOrderOnAnyNumberOfThreads(int seed, int count, float cellSize)
+        {
+            var (w, colliders, serial) = Scatter(seed, count, cellSize, workers: 0);
+            using var _ = w;
             var expected = 0;
             for (var i = 0; i < colliders.Count; i++)
                 for (var j = i + 1; j < colliders.Count; j++)
-                    if (PhysicsShape.Overlaps(in colliders[i].Shape, in colliders[j].Shape)) expected++;
-            Assert.True(expected > 50);
-            Assert.Equal(expected, physics.ContactCount);
+                    if ((colliders[i].GameObject.Layer == 0 || colliders[j].GameObject.Layer == 0)
+                        && PhysicsShape.Overlaps(in colliders[i].Shape, in colliders[j].Shape)) expected++;
+            Assert.True(expected > count / 6);
+            Assert.Equal(expected, w.World.Physics.ContactCount);
+            Assert.True(serial.Count >= 2 * expected);
+
+            var (other, _, parallel) = Scatter(seed, count, cellSize, workers: 4);
+            other.Dispose();
+            Assert.Equal(serial, parallel);
         }
     }
 

@@ -21,6 +21,7 @@ public sealed class BattleAutoplay : Component
     public float GuardDistance = 24f;
 
     private GameView? _gameView;
+    private GameStartBehaviour? _start;
     private float _restUntil;
     private const int kFinger = 0;
     private bool _pressing;
@@ -107,13 +108,14 @@ public sealed class BattleAutoplay : Component
     /// <summary>X of the enemy unit closest ahead of the cannon within <see cref="GuardDistance"/>, if any.</summary>
     private float? NearestEnemyX(Vector3 cannon)
     {
-        var play = World.FindFirst<GameStartBehaviour>()?.Context is { } context && context.Contains(typeof(GameStateManager))
+        if (_start is not { IsActiveAndEnabled: true }) _start = World.FindFirst<GameStartBehaviour>();
+        var play = _start?.Context is { } context && context.Contains(typeof(GameStateManager))
             ? context.Get<GameStateManager>().Current as GamePlayState : null;
         var units = play?.GetModule<UnitsModule>();
         if (units == null) return null;
         float? x = null;
         var nearest = GuardDistance;
-        foreach (var view in units.Units.Keys)
+        foreach (var view in units.UnitViews)
         {
             if (view.Team != TeamIDType.Enemy) continue;
             var ahead = view.Position.Z - cannon.Z;

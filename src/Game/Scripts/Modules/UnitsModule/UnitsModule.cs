@@ -74,6 +74,9 @@ public sealed class UnitsModule : Module<UnitsModuleView>
     /// <summary>Every unit alive on the lane, by view.</summary>
     public IReadOnlyDictionary<UnitView, UnitController> Units => _unitsMap;
 
+    /// <summary>The views of the living units, in the order of <see cref="Units"/>; walking them allocates nothing.</summary>
+    public Dictionary<UnitView, UnitController>.KeyCollection UnitViews => _unitsMap.Keys;
+
     public int UnitCount => _unitsMap.Count;
 
     /// <summary>Living units of <paramref name="team"/>.</summary>

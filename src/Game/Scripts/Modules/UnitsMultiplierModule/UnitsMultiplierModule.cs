@@ -10,8 +10,8 @@ using Injection;
 namespace Game.Modules;
 
 /// <summary>A unit waiting to pass a gate, in the life of its pooled controller it was offered in, and where it
-/// was at the previous check.</summary>
-public readonly record struct GateEntry(UnitController Unit, int Life, Vector3 LastPosition);
+/// was at the previous check. <paramref name="Object"/> is the unit view's object, kept at hand for the check.</summary>
+public readonly record struct GateEntry(UnitController Unit, int Life, Vector3 LastPosition, GameObject Object);
 
 /// <summary>Watches the units that may still pass the current stage's gates. A unit entering a gate of its team
 /// is reported for cloning once per gate; clones are never offered to gates.</summary>
@@ -58,7 +58,7 @@ public sealed class UnitsMultiplierModule : ModuleWithoutView
     {
         if (payload is not UnitController unit) return;
         foreach (var (gate, units) in _multiplierMap)
-            if (gate.TeamID == unit.Model.TeamID) units.Add(new GateEntry(unit, unit.Life, unit.View.Position));
+            if (gate.TeamID == unit.Model.TeamID) units.Add(new GateEntry(unit, unit.Life, unit.View.Position, unit.View.GameObject));
     }
 
     private void OnTick()
@@ -77,10 +77,9 @@ public sealed class UnitsMultiplierModule : ModuleWithoutView
             {
                 var entry = units[i];
                 var unit = entry.Unit;
-                var view = unit.View;
                 // A retired unit's pooled controller may already serve a later unit that was never offered.
-                if (!view.GameObject.IsAlive() || unit.IsDied || unit.Life != entry.Life) continue;
-                var position = view.Position;
+                if (entry.Object.IsDestroyed || unit.IsDied || unit.Life != entry.Life) continue;
+                var position = entry.Object.Transform.Position;
                 var last = entry.LastPosition;
                 // Most steps are nowhere near the gate: a test against its world box settles them.
                 if (!BoxesTouch(Vector3.Min(last, position), Vector3.Max(last, position), boundsMin, boundsMax)
@@ -89,6 +88,7 @@ public sealed class UnitsMultiplierModule : ModuleWithoutView
                     units[kept++] = entry with { LastPosition = position };
                     continue;
                 }
+                var view = unit.View;
                 if (view.ColObj.Contains(gate.GameObject)) continue;
                 view.ColObj.Add(gate.GameObject);
                 _gameManager.FireMultiplyUnit(unit.Model.TeamID, unit.Model.Index, position, unit.Model.Entity, gate.Multiplier, view);

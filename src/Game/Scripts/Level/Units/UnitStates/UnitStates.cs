@@ -12,7 +12,14 @@ public abstract class UnitState : State
     [Inject] protected UnitController _unit = null!;
     [Inject] protected Core.Timer _timer = null!;
 
-    protected FrameTime Time => _unit.View.World.Time;
+    private UnitView? _view;
+    private FrameTime? _frameTime;
+
+    /// <summary>The unit's view; a controller keeps its view for good, so it is looked up once.</summary>
+    protected UnitView View => _view ??= _unit.View;
+
+    /// <summary>The clock of the unit's world (a view never changes worlds, so it is looked up once).</summary>
+    protected FrameTime Time => _frameTime ??= View.World.Time;
 
     protected bool ViewExists => _unit.View.IsAlive() && !_unit.View.GameObject.IsDestroyed;
 }
@@ -45,11 +52,17 @@ public sealed class UnitMoveState : UnitGoalState
 {
     public const int kAnimatorState = 15;
 
+    // The view's object and transform never change either; kept here, the tick reads them directly.
+    private GameObject? _object;
+    private Transform? _transform;
+
     public override void Initialize()
     {
-        var view = _unit.View;
+        var view = View;
+        _object = view.GameObject;
+        _transform = view.Transform;
         view.SetAnimatorState(kAnimatorState);
-        view.Transform.LookAt(_endPosition);
+        _transform.LookAt(_endPosition);
         view.SetNavMesh(true);
         view.SetCollider(true);
         view.SetDestination(_endPosition);
@@ -58,8 +71,8 @@ public sealed class UnitMoveState : UnitGoalState
 
     protected override void OnTick()
     {
-        if (!ViewExists) return;
-        if (Vector3.DistanceSquared(_unit.View.Position, _endPosition) < _radius * _radius) _unit.FireReachDistance();
+        if (View.IsDestroyed || _object!.IsDestroyed) return;
+        if (Vector3.DistanceSquared(_transform!.Position, _endPosition) < _radius * _radius) _unit.FireReachDistance();
     }
 }
 
@@ -111,7 +124,7 @@ public sealed class UnitAccelerateState : UnitGoalState
 
     protected override void OnTick()
     {
-        var view = _unit.View;
+        var view = View;
         var position = MathEx.MoveTowards(view.Position, _targetPosition, _speed * Time.DeltaTime);
         view.Position = position;
         var direction = _targetPosition - position;
@@ -155,7 +168,7 @@ public abstract class UnitFadeState : UnitState
     {
         _time += Time.DeltaTime;
         var b = _time / _transition;
-        var view = _unit.View;
+        var view = View;
         if (b <= 1f) view.SetColor(Blend(_startColor, _endColor, MathEx.Clamp01(b)), b);
         AfterBlend();
         if (Time.Time >= _timeEnd) _unit.FireDied();
@@ -183,7 +196,7 @@ public sealed class UnitDiedState : UnitFadeState
         BeginFade();
     }
 
-    protected override void AfterBlend() => _unit.View.RemoveTexture();
+    protected override void AfterBlend() => View.RemoveTexture();
 }
 
 /// <summary>The unit's victory: the colour blends to white (texture kept), retired after 1.14 s.</summary>
