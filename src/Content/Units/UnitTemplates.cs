@@ -8,22 +8,27 @@ using Game.Level.Unit;
 
 namespace Content.Units;
 
-/// <summary>Copies the unit view's renderer colour and "_Blend" to the rest of the figure after every frame's
-/// updates, so that the white death flash and the victory fade cover the whole figure, not the body alone.</summary>
+/// <summary>Copies the unit view's renderer colour and "_Blend" to the rest of the figure whenever they change, so
+/// that the white death flash and the victory fade cover the whole figure, not the body alone.</summary>
 public sealed class RigTint : Component
 {
     public MeshRenderer Source = null!;
     public MeshRenderer[] Targets = [];
-    [CloneIgnore] private Color _tint = Color.White;
-    [CloneIgnore] private float _blend;
+    [CloneIgnore] private Action<MeshRenderer>? _onChanged;
 
-    protected override void LateUpdate()
+    protected override void OnEnable()
     {
-        var tint = Source.Tint;
-        var blend = Source.GetFloat(Material.Blend);
-        if (tint == _tint && blend == _blend) return;
-        _tint = tint;
-        _blend = blend;
+        _onChanged ??= Copy;
+        Source.ParametersChanged += _onChanged;
+        Copy(Source);
+    }
+
+    protected override void OnDisable() => Source.ParametersChanged -= _onChanged;
+
+    private void Copy(MeshRenderer source)
+    {
+        var tint = source.Tint;
+        var blend = source.GetFloat(Material.Blend);
         foreach (var r in Targets)
         {
             r.Tint = tint;

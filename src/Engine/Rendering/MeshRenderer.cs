@@ -20,8 +20,23 @@ public class MeshRenderer : Component, IMaterialParameters
     /// <summary>The material drawn with; shared by every renderer that points at it.</summary>
     public Material? Material { get; set; }
 
+    [CloneIgnore] private Color _tint = Color.White;
+
+    /// <summary>Raised when <see cref="Tint"/> or a float override takes a new value (not when set to the value it
+    /// has), with this renderer; copies of the object start with no handlers.</summary>
+    [field: CloneIgnore] public event Action<MeshRenderer>? ParametersChanged;
+
     /// <summary>Multiplies the material's colour for this renderer only.</summary>
-    public Color Tint { get; set; } = Color.White;
+    public Color Tint
+    {
+        get => _tint;
+        set
+        {
+            if (_tint == value) return;
+            _tint = value;
+            ParametersChanged?.Invoke(this);
+        }
+    }
 
     /// <summary>False hides the renderer without disabling the component.</summary>
     public bool Visible { get; set; } = true;
@@ -46,7 +61,9 @@ public class MeshRenderer : Component, IMaterialParameters
             Array.Resize(ref _overrideValues, i + 1);
             _overrideNames[i] = name;
         }
+        else if (_overrideValues[i] == value) return;
         _overrideValues[i] = value;
+        ParametersChanged?.Invoke(this);
     }
 
     /// <summary>This renderer's override if set, else the material's value (0 when neither has it).</summary>
@@ -62,9 +79,11 @@ public class MeshRenderer : Component, IMaterialParameters
     /// <summary>Drops every override: the renderer looks like its material again (tint back to white).</summary>
     public void ClearOverrides()
     {
+        var hadOverrides = _overrideNames.Length > 0;
         _overrideNames = [];
         _overrideValues = [];
-        Tint = Color.White;
+        if (_tint != Color.White) Tint = Color.White;
+        else if (hadOverrides) ParametersChanged?.Invoke(this);
     }
 
     protected internal override void OnEnable() => World.Rendering.Register(this);

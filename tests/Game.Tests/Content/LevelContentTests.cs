@@ -59,6 +59,27 @@ public sealed class LevelContentTests
         Assert.DoesNotContain(game.LogLines, l => l.Level == LogLevel.Error);
     }
 
+    // The death flash and the victory fade are set on the body's renderer; every part of a copied figure follows,
+    // also in a copy made after the template's parts changed.
+    [Fact]
+    public void A_units_colour_and_blend_reach_every_part_of_its_figure()
+    {
+        using var game = Started();
+        var template = game.World.Resources.Load<GameObject>(UnitTemplates.EnemyBigPath);
+        var first = game.World.Instantiate(template);
+        var second = game.World.Instantiate(template);
+        game.Frame();
+        var view = first.GetComponent<UnitView>()!;
+        view.SetColor(new Color(1f, 0.5f, 0.5f), 0.6f);
+        var parts = first.GetComponentsInChildren<MeshRenderer>(true).ToList();
+        Assert.True(parts.Count > 3);
+        Assert.All(parts, r => Assert.Equal((new Color(1f, 0.5f, 0.5f), 0.6f), (r.Tint, r.GetFloat(Material.Blend))));
+        Assert.All(second.GetComponentsInChildren<MeshRenderer>(true), r => Assert.Equal(0f, r.GetFloat(Material.Blend)));
+
+        view.RemoveTexture();
+        Assert.All(parts, r => Assert.Equal(Color.White, r.Tint));
+    }
+
     // Hit buildings shake with random offsets; they must come from the world's seeded numbers, or a seeded run
     // (the autoplay's --seed) plays out differently each time.
     [Fact]
