@@ -174,12 +174,14 @@ public sealed partial class RaylibSceneRenderer : IRenderPass, IDisposable
         var cameraPosition = camera.Transform.Position;
         var groundY = rendering.GroundHeight + ShadowLift;
         var renderers = rendering.Renderers;
+        var lodView = new LodView(camera);
         for (var i = 0; i < renderers.Count; i++)
         {
             var r = renderers[i];
             var mesh = r.DrawnMesh;
             var material = r.Material;
             if (!r.Visible || mesh == null || material == null || !camera.Draws(r.GameObject)) continue;
+            if (r.Lod is { Live: true } lod && (ChosenLevel(lod, lodView) & r.LodMask) == 0) continue;
             var world = r.Transform.LocalToWorldMatrix;
             if (r.CastsBlobShadow) AddShadow(r, world, groundY);
             var packed = Pack(world, r, material);
@@ -200,6 +202,17 @@ public sealed partial class RaylibSceneRenderer : IRenderPass, IDisposable
             }
             batch.Add(packed, _frame);
         }
+    }
+
+    /// <summary>The level mask <paramref name="lod"/> draws for this camera pass, chosen by its first renderer.</summary>
+    private int ChosenLevel(LodGroup lod, in LodView view)
+    {
+        if (lod.ChosenPass == _cameraPass && lod.ChosenBy == this) return lod.ChosenMask;
+        var level = lod.SelectLevel(view);
+        lod.ChosenBy = this;
+        lod.ChosenPass = _cameraPass;
+        lod.ChosenMask = level < 0 ? 0 : 1 << level;
+        return lod.ChosenMask;
     }
 
     /// <summary>A unit square facing up; the shader draws the soft disc inside it. Four corners per shadow: the
