@@ -24,28 +24,32 @@ public static class Silhouette
     private const float Pressed = 0.03f;
     // Pieces of up to this many triangles facing up or sideways are kept as they are.
     private const int KeepUpTo = 6;
+    // A piece that would need a block is dropped below this many times the smallest area kept (a belt, a band).
+    private const float BlockAreaFactor = 4.5f;
 
     private static readonly Vector3[] Sides = [Vector3.UnitX, -Vector3.UnitX, Vector3.UnitY, Vector3.UnitZ, -Vector3.UnitZ];
 
     /// <summary>The coarse version of <paramref name="parts"/> (each a mesh with its placement in the result's
     /// space) as one flat-shaded mesh. Pieces with less surface than <paramref name="minArea"/> (squared model
-    /// units) are dropped.</summary>
+    /// units) are dropped, and so are pieces below 4.5 times that which would need a block of their own.</summary>
     public static Mesh Build(string name, IEnumerable<(Mesh Mesh, Matrix4x4 Place)> parts, float minArea)
     {
         var pieces = new List<Piece>();
         var part = 0;
         foreach (var (mesh, place) in parts) Split(mesh, place, part++, pieces);
         MergeSideBySide(pieces);
-        pieces.RemoveAll(p => p.Area < minArea);
+        pieces.RemoveAll(p => p.Area < minArea || (!KeptAsIs(p) && p.Area < minArea * BlockAreaFactor));
         var g = new Faces();
         foreach (var p in pieces)
         {
-            if (p.Merged == 0 && p.Triangles.Count(t => !FacesDown(t)) <= KeepUpTo)
+            if (KeptAsIs(p))
                 foreach (var t in p.Triangles.Where(t => !FacesDown(t))) g.Triangle(t.A, t.B, t.C, p.Color);
             else g.Block(p, pieces);
         }
         return new MeshBuilder().Add(g.ToMesh(), Matrix4x4.Identity, Color.White).Build(name);
     }
+
+    private static bool KeptAsIs(Piece p) => p.Merged == 0 && p.Triangles.Count(t => !FacesDown(t)) <= KeepUpTo;
 
     private readonly record struct Tri(Vector3 A, Vector3 B, Vector3 C)
     {
@@ -187,13 +191,13 @@ public static class Silhouette
                 Pyramid(min, max, new Vector3((topMin.X + topMax.X) * 0.5f, max.Y, (topMin.Z + topMax.Z) * 0.5f), p.Color);
                 return;
             }
-            // A block that reaches up into a wider one above (a head under a hat or a helmet) stops where that one
-            // starts: the rest would be hidden in the real model and pokes out of the blocky one.
+            // A block whose upper half reaches into a wider one (a head under a hat, a helmet or a cap's band) stops
+            // where that one starts: the rest is hidden or covered in the real model and pokes out of the blocky one.
             foreach (var other in all)
             {
                 if (other == p) continue;
                 var (oMin, oMax) = other.Block();
-                if (oMin.Y <= min.Y || oMin.Y >= max.Y || oMax.Y <= max.Y) continue;
+                if (oMin.Y <= min.Y + size.Y * 0.5f || oMin.Y >= max.Y) continue;
                 var overlapX = MathF.Min(max.X, oMax.X) - MathF.Max(min.X, oMin.X);
                 var overlapZ = MathF.Min(max.Z, oMax.Z) - MathF.Max(min.Z, oMin.Z);
                 if (overlapX > 0f && overlapZ > 0f && overlapX * overlapZ >= size.X * size.Z * 0.8f) max.Y = oMin.Y;

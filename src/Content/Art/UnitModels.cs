@@ -24,8 +24,9 @@ public sealed record UnitRig(GameObject Model, IReadOnlyList<MeshRenderer> Rende
 
 /// <summary>Low-poly figures for units. Each is built under a given parent as a "Model" child (scaled to the
 /// look's size) holding the bones Body, Head, ArmL, ArmR, LegL and LegR, one flat-shaded mesh each, so that
-/// figures of one look batch into instanced draws. Figures face +Z and stand on the parent's origin; the body
-/// casts a blob shadow. The player's looks are blue (champions deep blue with gold, about twice as tall), the
+/// figures of one look batch into instanced draws. Small on screen, a figure is drawn as one coarse piece on the
+/// body bone instead (a <see cref="LodGroup"/> on the model; limbs then stay in their rest pose). Figures face +Z
+/// and stand on the parent's origin; the body casts a blob shadow. The player's looks are blue (champions deep blue with gold, about twice as tall), the
 /// enemy's red (the big one dark red).</summary>
 public static class UnitModels
 {
