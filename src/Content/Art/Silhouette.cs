@@ -94,6 +94,9 @@ public static class Silhouette
 
         public void Absorb(Piece other)
         {
+            var (aMin, aMax) = Block();
+            var (bMin, bMax) = other.Block();
+            _merged = (Vector3.Min(aMin, bMin), Vector3.Max(aMax, bMax));
             Triangles.AddRange(other.Triangles);
             Min = Vector3.Min(Min, other.Min);
             Max = Vector3.Max(Max, other.Max);
@@ -102,12 +105,16 @@ public static class Silhouette
             Merged += other.Merged + 1;
         }
 
-        /// <summary>The block: the box, narrowed across when the piece is round.</summary>
+        private (Vector3 Min, Vector3 Max) _merged;
+
+        /// <summary>The block: the box, narrowed across when the piece is round; for merged pieces the box around
+        /// their blocks.</summary>
         public (Vector3 Min, Vector3 Max) Block()
         {
+            if (Merged > 0) return _merged;
             var s = Max - Min;
             var boxArea = 2f * (s.X * s.Y + s.Y * s.Z + s.X * s.Z);
-            if (Merged > 0 || boxArea <= 0f || Area >= boxArea * BoxLike) return (Min, Max);
+            if (boxArea <= 0f || Area >= boxArea * BoxLike) return (Min, Max);
             var centre = (Min + Max) * 0.5f;
             var half = new Vector3(s.X * RoundWidth, s.Y, s.Z * RoundWidth) * 0.5f;
             return (centre - half, centre + half);
