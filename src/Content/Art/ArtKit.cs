@@ -96,12 +96,13 @@ public static class ArtKit
     public static Mesh Limb(float radius, float length, int sides = 4, bool capBottom = true) =>
         Primitives.Cylinder(radius, radius, length, sides, capTop: false, capBottom: capBottom);
 
-    /// <summary>Triangles of every renderer at or below <paramref name="root"/>.</summary>
+    /// <summary>Triangles drawn at full detail by the renderers at or below <paramref name="root"/>: renderers only
+    /// in a coarser level of detail are not counted.</summary>
     public static int TriangleCount(Transform root)
     {
         var n = 0;
         foreach (var r in root.GameObject.GetComponentsInChildren<MeshRenderer>(includeInactive: true))
-            n += r.Mesh?.TriangleCount ?? 0;
+            if (r.LodGroup is not { LevelCount: > 0 } lod || lod.InLevel(r, 0)) n += r.Mesh?.TriangleCount ?? 0;
         return n;
     }
 }

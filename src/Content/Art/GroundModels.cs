@@ -70,9 +70,18 @@ public static class GroundModels
         Part(parent, "Grass", Vector3.Zero, Cached($"Ground/{map}/Grass", () => Grass(style)), lit);
         Part(parent, "Lane", Vector3.Zero, Cached($"Ground/{map}/Lane", () => Lane(style)), lit);
         var decoration = Child(parent, Decoration, Vector3.Zero);
-        var chunks = Cached($"Ground/{map}/Decoration/0", () => DecorationMesh(map, 0));
-        Part(decoration.Transform, "Near", Vector3.Zero, chunks, lit);
-        Part(decoration.Transform, "Far", Vector3.Zero, Cached($"Ground/{map}/Decoration/1", () => DecorationMesh(map, 1)), lit);
+        for (var half = 0; half < 2; half++)
+        {
+            var h = half;
+            var whole = Cached($"Ground/{map}/Decoration/{h}", () => DecorationMesh(map, h));
+            // In pieces per side and stretch of lane, so the camera leaves out the pieces it cannot see.
+            for (var piece = 0; piece < DecorationPieces; piece++)
+            {
+                var i = piece;
+                var mesh = Cached($"Ground/{map}/Decoration/{h}/{i}", () => DecorationPiece(whole, i));
+                if (mesh.TriangleCount > 0) Part(decoration.Transform, $"{(h == 0 ? "Near" : "Far")} {i}", Vector3.Zero, mesh, lit);
+            }
+        }
         if (map is 2 or 4)
             Part(decoration.Transform, "Water", Vector3.Zero, Cached($"Ground/{map}/Water", () => WaterMesh(map)), lit);
 
@@ -191,6 +200,40 @@ public static class GroundModels
         if (MathF.Abs(x) - reach < ClearHalfWidth + 0.3f) return false;
         b.Add(item, new Vector3(x, 0f, z), tint ?? Color.White, Rot(0f, yaw, 0f), new Vector3(scale));
         return true;
+    }
+
+    // Decoration pieces: both sides of the lane, near it and out beyond this distance, times stretches of this
+    // length along it.
+    private const float DecorationStretch = 24f;
+    private const int DecorationStretches = 12;
+    private const float DecorationOuter = 16f;
+    private const int DecorationPieces = 4 * DecorationStretches;
+
+    /// <summary>The triangles of <paramref name="whole"/> whose middle lies in piece <paramref name="piece"/>: four
+    /// a stretch of <see cref="DecorationStretch"/> from behind the lane's start (left near, left out, right near,
+    /// right out).</summary>
+    private static Mesh DecorationPiece(Mesh whole, int piece)
+    {
+        var positions = new List<Vector3>();
+        var normals = new List<Vector3>();
+        var colors = new List<Color>();
+        var ix = whole.Indices;
+        for (var t = 0; t < ix.Length; t += 3)
+        {
+            var middle = (whole.Positions[ix[t]] + whole.Positions[ix[t + 1]] + whole.Positions[ix[t + 2]]) / 3f;
+            var stretch = Math.Clamp((int)MathF.Floor((middle.Z - (LaneStartZ - 20f)) / DecorationStretch), 0, DecorationStretches - 1);
+            if (stretch * 4 + (middle.X < 0f ? 0 : 2) + (MathF.Abs(middle.X) < DecorationOuter ? 0 : 1) != piece) continue;
+            for (var k = 0; k < 3; k++)
+            {
+                positions.Add(whole.Positions[ix[t + k]]);
+                normals.Add(whole.Normals[ix[t + k]]);
+                colors.Add(whole.Colors[ix[t + k]]);
+            }
+        }
+        return new Mesh(whole.Name, positions.ToArray(), normals.ToArray(), Enumerable.Range(0, positions.Count).ToArray(), colors.ToArray())
+        {
+            FlatShaded = whole.FlatShaded,
+        };
     }
 
     /// <summary>One of two decoration halves (near: the first stages, far: the rest and the horizon).</summary>

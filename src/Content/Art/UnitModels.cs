@@ -24,8 +24,9 @@ public sealed record UnitRig(GameObject Model, IReadOnlyList<MeshRenderer> Rende
 
 /// <summary>Low-poly figures for units. Each is built under a given parent as a "Model" child (scaled to the
 /// look's size) holding the bones Body, Head, ArmL, ArmR, LegL and LegR, one flat-shaded mesh each, so that
-/// figures of one look batch into instanced draws. Figures face +Z and stand on the parent's origin; the body
-/// casts a blob shadow. The player's looks are blue (champions deep blue with gold, about twice as tall), the
+/// figures of one look batch into instanced draws. Small on screen, a figure is drawn as one coarse piece on the
+/// body bone instead (a <see cref="LodGroup"/> on the model; limbs then stay in their rest pose). Figures face +Z
+/// and stand on the parent's origin; the body casts a blob shadow. The player's looks are blue (champions deep blue with gold, about twice as tall), the
 /// enemy's red (the big one dark red).</summary>
 public static class UnitModels
 {
@@ -36,6 +37,14 @@ public static class UnitModels
     public const string ArmR = "ArmR";
     public const string LegL = "LegL";
     public const string LegR = "LegR";
+    /// <summary>The coarse one-piece figure on the body bone, drawn instead of the parts when the unit is small on screen.</summary>
+    public const string FarName = "Far";
+
+    /// <summary>Share of the picture's height below which a figure is drawn as its coarse one-piece version
+    /// (about 34 pixels of a 960-pixel view); limbs then stay in their rest pose.</summary>
+    public const float FarBelowScreenHeight = 0.035f;
+    // Pieces smaller than this (squared model units) are left out of the coarse figure: eyes, visors.
+    private const float FarMinArea = 0.02f;
 
     /// <summary>The bones every figure has, in the order the unit controllers use them.</summary>
     public static readonly IReadOnlyList<string> BoneNames = [Body, Head, ArmL, ArmR, LegL, LegR];
@@ -281,6 +290,23 @@ public static class UnitModels
                 .Build(name)), lit);
         }
 
-        return new UnitRig(model, [body, head, arms[0], arms[1], legs[0], legs[1]], BoneNames, s * (Hip + NeckY + 0.42f));
+        var near = new[] { body, head, arms[0], arms[1], legs[0], legs[1] };
+        var far = Part(body.Transform, FarName, Vector3.Zero, Cached(key + "/" + FarName, () => Silhouette.Build(key + "/" + FarName,
+        [
+            (body.Mesh!, Matrix4x4.Identity),
+            (head.Mesh!, Matrix4x4.CreateTranslation(head.Transform.LocalPosition)),
+            (arms[0].Mesh!, Matrix4x4.CreateTranslation(arms[0].Transform.LocalPosition)),
+            (arms[1].Mesh!, Matrix4x4.CreateTranslation(arms[1].Transform.LocalPosition)),
+            (legs[0].Mesh!, Matrix4x4.CreateTranslation(legs[0].Transform.LocalPosition)),
+            (legs[1].Mesh!, Matrix4x4.CreateTranslation(legs[1].Transform.LocalPosition)),
+        ], FarMinArea)), lit);
+        far.CastsBlobShadow = true;
+        far.BlobShadowRadius = body.BlobShadowRadius;
+        var height = Hip + NeckY + 0.42f;
+        var lod = model.AddComponent<LodGroup>();
+        lod.Size = height;
+        lod.LocalCenter = new Vector3(0f, height * 0.5f, 0f);
+        lod.SetLevels(new LodLevel(FarBelowScreenHeight, near), new LodLevel(0f, [far]));
+        return new UnitRig(model, [.. near, far], BoneNames, s * height);
     }
 }

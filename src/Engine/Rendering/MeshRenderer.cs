@@ -14,6 +14,16 @@ public class MeshRenderer : Component, IMaterialParameters
     /// <summary>The backend's draw batch this renderer joined last frame, so that it need not look it up again.</summary>
     [CloneIgnore] internal object? BackendBatch;
 
+    /// <summary>The level-of-detail group this renderer belongs to (set by <see cref="Engine.LodGroup.SetLevels"/>);
+    /// copies of an object point at the copied group.</summary>
+    internal LodGroup? Lod;
+
+    /// <summary>Bit <c>1 &lt;&lt; level</c> for each level of <see cref="Lod"/> this renderer is drawn in.</summary>
+    internal int LodMask;
+
+    /// <summary>The level-of-detail group this renderer is part of, or null.</summary>
+    public LodGroup? LodGroup => Lod;
+
     /// <summary>The mesh drawn; shared, never copied by this renderer.</summary>
     public Mesh? Mesh { get; set; }
 

@@ -142,6 +142,34 @@ public class SceneRendererVisualTests(WindowFixture window)
     }
 
     [DisplayFact]
+    public void LevelOfDetailGroupDrawsItsFineRendererNearAndItsCoarseOneFar()
+    {
+        using var world = WindowFixture.NewWorld();
+        var scene = world.Scenes.CreateScene("Lod");
+        var camera = GrayBackdropCamera(world, scene);
+        var figure = world.CreateObject("Figure", scene);
+        var lod = figure.AddComponent<LodGroup>();
+        MeshRenderer Level(string name, Color color)
+        {
+            var r = AddRenderer(world, scene, Primitives.Box(1f, 1f, 1f), new Material(name, ShaderKind.Unlit) { Color = color }, Vector3.Zero);
+            r.Transform.SetParent(figure.Transform, false);
+            return r;
+        }
+        var fine = Level("Fine", Color.Red);
+        var coarse = Level("Coarse", Color.Blue);
+        // 40 degrees: a size of 1 at depth d covers 1.37 / d of the picture.
+        lod.SetLevels(new LodLevel(0.1f, [fine]), new LodLevel(0f, [coarse]));
+
+        foreach (var (z, expected) in new[] { (0f, (255, 0, 0)), (20f, (0, 0, 255)), (2f, (255, 0, 0)) })
+        {
+            figure.Transform.Position = new Vector3(0f, 0f, z);
+            var at = camera.WorldToScreenPoint(figure.Transform.Position);
+            var seen = Picture.Load(window.Capture(world, $"lod-{z}")).AtScreenPoint(at.X, at.Y);
+            Assert.True(Near(seen, expected), $"at depth {10f + z} expected {expected}, got {seen}");
+        }
+    }
+
+    [DisplayFact]
     public void CameraWithTargetTextureFeedsAMaterialTheRightWayUp()
     {
         using var world = WindowFixture.NewWorld();

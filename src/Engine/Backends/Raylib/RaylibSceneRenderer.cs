@@ -8,7 +8,9 @@ using RMaterial = Raylib_cs.Material;
 namespace Engine.Backends.Raylib;
 
 /// <summary>Draws the 3D scene of a world: every enabled camera in draw order (cameras with a target texture
-/// first), each with its background (sky gradient, colour or depth only), solid renderers batched by mesh and
+/// first), each with its background (sky gradient, colour or depth only), the renderers it sees (outside its view
+/// by their mesh bounds are left out, and so are those of a <see cref="LodGroup"/> level it does not draw this
+/// frame), solid ones batched by mesh and
 /// material into instanced draws (tiny meshes merged on the CPU instead), blob shadows in one merged draw, then
 /// see-through renderers back to front, one by one.
 /// Add it to the <see cref="RaylibBackend"/>; it needs the window's GL context and loads its shaders on first
@@ -40,6 +42,7 @@ public sealed partial class RaylibSceneRenderer : IRenderPass, IDisposable
     private readonly List<TransparentItem> _transparent = new();
     private readonly Comparison<TransparentItem> _farthestFirst = (a, b) => b.Distance.CompareTo(a.Distance);
     private readonly Matrix4x4[] _single = new Matrix4x4[1];
+    private readonly Vector4[] _planes = new Vector4[5];
     private readonly Mesh _shadowQuad = ShadowSquare();
     private Matrix4x4[] _shadows = new Matrix4x4[256];
     private int _shadowCount;
@@ -174,13 +177,18 @@ public sealed partial class RaylibSceneRenderer : IRenderPass, IDisposable
         var cameraPosition = camera.Transform.Position;
         var groundY = rendering.GroundHeight + ShadowLift;
         var renderers = rendering.Renderers;
+        var lodView = new LodView(camera);
+        SetFrustum(camera);
         for (var i = 0; i < renderers.Count; i++)
         {
             var r = renderers[i];
+            // The level of detail first: it skips most renderers of a crowd without touching their objects.
+            if (r.Lod is { Live: true } lod && (ChosenLevel(lod, lodView) & r.LodMask) == 0) continue;
             var mesh = r.DrawnMesh;
             var material = r.Material;
             if (!r.Visible || mesh == null || material == null || !camera.Draws(r.GameObject)) continue;
             var world = r.Transform.LocalToWorldMatrix;
+            if (!InFrustum(mesh.Bounds, world)) continue;
             if (r.CastsBlobShadow) AddShadow(r, world, groundY);
             var packed = Pack(world, r, material);
             if (material.IsTransparent)
@@ -200,6 +208,52 @@ public sealed partial class RaylibSceneRenderer : IRenderPass, IDisposable
             }
             batch.Add(packed, _frame);
         }
+    }
+
+    /// <summary>Keeps the planes around <paramref name="camera"/>'s view (near and the four sides; the far plane
+    /// hardly ever culls and costs a test per renderer) for <see cref="InFrustum"/>.</summary>
+    private void SetFrustum(Camera camera)
+    {
+        // Row vectors: clip = world * view * projection, so each plane is a sum of the matrix's columns.
+        var m = camera.WorldToCameraMatrix * camera.ProjectionMatrix;
+        var w = new Vector4(m.M14, m.M24, m.M34, m.M44);
+        var x = new Vector4(m.M11, m.M21, m.M31, m.M41);
+        var y = new Vector4(m.M12, m.M22, m.M32, m.M42);
+        var z = new Vector4(m.M13, m.M23, m.M33, m.M43);
+        _planes[0] = w + x;
+        _planes[1] = w - x;
+        _planes[2] = w + y;
+        _planes[3] = w - y;
+        _planes[4] = w + z;
+    }
+
+    /// <summary>Whether a mesh's bounds under <paramref name="world"/> reach into the camera's view.</summary>
+    private bool InFrustum(Bounds bounds, in Matrix4x4 world)
+    {
+        var centre = Vector3.Transform(bounds.Center, world);
+        var e = bounds.Extents;
+        // Half size of the box around the transformed box.
+        var half = new Vector3(
+            MathF.Abs(world.M11) * e.X + MathF.Abs(world.M21) * e.Y + MathF.Abs(world.M31) * e.Z,
+            MathF.Abs(world.M12) * e.X + MathF.Abs(world.M22) * e.Y + MathF.Abs(world.M32) * e.Z,
+            MathF.Abs(world.M13) * e.X + MathF.Abs(world.M23) * e.Y + MathF.Abs(world.M33) * e.Z);
+        foreach (var p in _planes)
+        {
+            var n = new Vector3(p.X, p.Y, p.Z);
+            if (Vector3.Dot(n, centre) + p.W + Vector3.Dot(Vector3.Abs(n), half) < 0f) return false;
+        }
+        return true;
+    }
+
+    /// <summary>The level mask <paramref name="lod"/> draws for this camera pass, chosen by its first renderer.</summary>
+    private int ChosenLevel(LodGroup lod, in LodView view)
+    {
+        if (lod.ChosenPass == _cameraPass && lod.ChosenBy == this) return lod.ChosenMask;
+        var level = lod.SelectLevel(view);
+        lod.ChosenBy = this;
+        lod.ChosenPass = _cameraPass;
+        lod.ChosenMask = level < 0 ? 0 : 1 << level;
+        return lod.ChosenMask;
     }
 
     /// <summary>A unit square facing up; the shader draws the soft disc inside it. Four corners per shadow: the
