@@ -27,6 +27,7 @@ public sealed class RealBattle : IDisposable
     private UnitConfig[] _enemyKinds = [];
     private Vector3[] _enemyOrigins = [];
     private int _next;
+    private int _target;
 
     public RealBattle(IBackend backend, int units, int level)
     {
@@ -48,6 +49,11 @@ public sealed class RealBattle : IDisposable
         EnterLevel(level);
         // The game paces itself to 60 frames a second; the benchmarks measure the frame's own cost.
         World.Application.TargetFrameRate = 0;
+        // A bigger crowd first fills the unit pools (the living plus the ones still fading out), so that the measured
+        // frames reuse pooled units instead of making new ones.
+        _target = units * 3 / 2;
+        for (var i = 0; i < 60 * 4; i++) Frame();
+        _target = units;
         for (var i = 0; i < 60 * 8; i++) Frame();
     }
 
@@ -98,12 +104,19 @@ public sealed class RealBattle : IDisposable
         var cannon = _units.CountUnits(TeamIDType.Cannon);
         var enemy = _units.CountUnits(TeamIDType.Enemy);
         var muzzle = _cannon.View.UnitSpawnPosition.Position;
-        for (; enemy < Units / 2; enemy++)
+        // One enemy in seven is a big one; they outlive the small ones, so the mix is kept among the living.
+        var big = 0;
+        if (enemy < _target / 2)
+            foreach (var view in _units.UnitViews)
+                if (ReferenceEquals(view.config, _enemyKinds[1])) big++;
+        for (; enemy < _target / 2; enemy++)
         {
             var origin = _enemyOrigins[_next++ % _enemyOrigins.Length];
-            _enemy.FireSpawnUnit(_enemyKinds[_next % 7 == 0 ? 1 : 0], origin + new Vector3((_next % 5 - 2) * 0.4f, 0f, 0f));
+            var kind = big * 7 < enemy ? 1 : 0;
+            big += kind;
+            _enemy.FireSpawnUnit(_enemyKinds[kind], origin + new Vector3((_next % 5 - 2) * 0.4f, 0f, 0f));
         }
-        for (; cannon + enemy < Units; cannon++)
+        for (; cannon + enemy < _target; cannon++)
             _cannon.FireSpawnUnit(_mob, muzzle with { X = (_next++ % 9 - 4) * 0.6f });
     }
 
