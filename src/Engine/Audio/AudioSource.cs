@@ -6,17 +6,19 @@ namespace Engine;
 /// or without a sound device. Disabling or destroying the component stops it.</summary>
 public sealed class AudioSource : Component
 {
-    private sealed class Playback(AudioClip clip, bool main, float volumeScale)
+    private sealed class Playback
     {
-        public readonly AudioClip Clip = clip;
-        public readonly bool Main = main;
-        public readonly float VolumeScale = volumeScale;
+        public AudioClip Clip = null!;
+        public bool Main;
+        public float VolumeScale;
         public float Position;
         public int Voice;
         public bool Paused;
     }
 
     private readonly List<Playback> _playing = new();
+    // Ended playbacks for reuse: a source that plays a clip on every shot allocates nothing once warm.
+    private readonly Stack<Playback> _ended = new();
     private AudioClip? _clip;
     private bool _loop;
     private bool _mute;
@@ -131,7 +133,7 @@ public sealed class AudioSource : Component
         var main = Main;
         if (main != null) Remove(main);
         foreach (var p in _playing) Resume(p);
-        Start(new Playback(_clip, true, 1f));
+        Start(Take(_clip, true, 1f));
     }
 
     /// <summary>Plays <paramref name="clip"/> once over whatever else plays, without changing <see cref="Clip"/>.</summary>
@@ -139,7 +141,7 @@ public sealed class AudioSource : Component
     {
         if (clip == null) return;
         Sync();
-        Start(new Playback(clip, false, Math.Clamp(volumeScale, 0f, 1f)));
+        Start(Take(clip, false, Math.Clamp(volumeScale, 0f, 1f)));
     }
 
     /// <summary>Holds every clip at its position; <see cref="UnPause"/> continues.</summary>
@@ -164,7 +166,11 @@ public sealed class AudioSource : Component
     public void Stop()
     {
         if (_playing.Count == 0) return;
-        foreach (var p in _playing) Audio.Device.Stop(p.Voice);
+        foreach (var p in _playing)
+        {
+            Audio.Device.Stop(p.Voice);
+            _ended.Push(p);
+        }
         _playing.Clear();
         Audio.Untrack(this);
     }
@@ -172,6 +178,18 @@ public sealed class AudioSource : Component
     protected internal override void OnDisable() => Stop();
 
     protected internal override void OnDestroy() => Stop();
+
+    private Playback Take(AudioClip clip, bool main, float volumeScale)
+    {
+        var p = _ended.Count > 0 ? _ended.Pop() : new Playback();
+        p.Clip = clip;
+        p.Main = main;
+        p.VolumeScale = volumeScale;
+        p.Position = 0f;
+        p.Voice = 0;
+        p.Paused = false;
+        return p;
+    }
 
     private void Start(Playback p)
     {
@@ -199,6 +217,7 @@ public sealed class AudioSource : Component
     {
         Audio.Device.Stop(p.Voice);
         _playing.Remove(p);
+        _ended.Push(p);
         if (_playing.Count == 0) Audio.Untrack(this);
     }
 
@@ -238,6 +257,7 @@ public sealed class AudioSource : Component
             }
             Audio.Device.Stop(p.Voice);
             _playing.RemoveAt(i);
+            _ended.Push(p);
         }
         if (_playing.Count == 0) Audio.Untrack(this);
     }
