@@ -17,6 +17,9 @@ public sealed class CannonController : UnitSpawner, IDisposable
     private readonly OneListener _onShiftToCenterFinished = new();
     private readonly CannonView _view;
     private readonly StateManager<CannonState> _stateManager;
+    // Pressing and releasing switch between these two many times a battle; they are reused, not made anew.
+    private readonly CannonWaitSlideState _waitSlideState = new();
+    private readonly CannonSlideState _slideState = new();
 
     public CannonController(CannonView view, CannonConfig config, int lvl, Context context)
     {
@@ -50,8 +53,8 @@ public sealed class CannonController : UnitSpawner, IDisposable
     public CannonState? CurrentState => _stateManager.Current;
 
     public void Move() => Switch(new CannonMoveState());
-    public void WaitForSlide() => Switch(new CannonWaitSlideState());
-    public void Slide() => Switch(new CannonSlideState());
+    public void WaitForSlide() => Switch(_waitSlideState);
+    public void Slide() => Switch(_slideState);
     public void ShiftToCenter(Vector3 endPosition) => Switch(new CannonShiftToCenterState(endPosition));
     public void Idle() => Switch(new CannonIdleState());
     public void Die() => Switch(new CannonDieState());

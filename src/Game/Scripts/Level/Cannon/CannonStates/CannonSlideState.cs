@@ -26,6 +26,16 @@ public sealed class CannonSlideState : CannonState
     private float normalizedX;
     private bool _firstTouchRead;
 
+    // The cannon plays this state again at every press; its handlers are made once.
+    private readonly Action _onSliderExit;
+    private readonly Action _onTick;
+
+    public CannonSlideState()
+    {
+        _onSliderExit = OnSliderExit;
+        _onTick = OnTick;
+    }
+
     public bool IsTracking => isSingleTouchActive;
 
     public override void Initialize()
@@ -33,8 +43,12 @@ public sealed class CannonSlideState : CannonState
         if (_gameView.CannonHud != null) _gameView.CannonHud.IsActive = true;
         _slideSpeed = _cannon.Model.SlideSpeed;
         _scaleFactor = _gameView.Canvas?.ScaleFactor ?? 1f;
-        _gameView.Slider.ON_POINTER_EXIT += OnSliderExit;
-        _timer.TICK += OnTick;
+        isSingleTouchActive = false;
+        activeTouchId = -1;
+        normalizedX = 0f;
+        _firstTouchRead = false;
+        _gameView.Slider.ON_POINTER_EXIT += _onSliderExit;
+        _timer.TICK += _onTick;
     }
 
     private void OnTick()
@@ -138,7 +152,7 @@ public sealed class CannonSlideState : CannonState
 
     public override void Dispose()
     {
-        _gameView.Slider.ON_POINTER_EXIT -= OnSliderExit;
-        _timer.TICK -= OnTick;
+        _gameView.Slider.ON_POINTER_EXIT -= _onSliderExit;
+        _timer.TICK -= _onTick;
     }
 }

@@ -143,12 +143,15 @@ public sealed class CannonShiftToCenterState : CannonState
 public sealed class CannonWaitSlideState : CannonState
 {
     [Inject] private GameView _gameView = null!;
+    private readonly Action _onPointerDown;
 
-    public override void Initialize() => _gameView.Slider.ON_POINTER_DOWN += OnPointerDown;
+    public CannonWaitSlideState() => _onPointerDown = OnPointerDown;
+
+    public override void Initialize() => _gameView.Slider.ON_POINTER_DOWN += _onPointerDown;
 
     private void OnPointerDown() => _cannon.Slide();
 
-    public override void Dispose() => _gameView.Slider.ON_POINTER_DOWN -= OnPointerDown;
+    public override void Dispose() => _gameView.Slider.ON_POINTER_DOWN -= _onPointerDown;
 }
 
 /// <summary>Reports the loss.</summary>
