@@ -6,10 +6,9 @@ namespace Content.Art;
 /// <summary>Builds the far, coarse version of a model from its parts in their rest pose. Every connected piece of
 /// one colour becomes a block around it (narrowed when the piece is round, a pyramid when it tapers to a point);
 /// pieces of one colour from different parts side by side at the same height (two legs, arms beside the body)
-/// become one block; a piece
-/// already as cheap as its block (a cone, a horn) is kept as it is; slivers (eyes, a visor) are dropped, and so are
-/// faces facing down, faces hidden in or pressed against another block, and sides where the piece itself has no
-/// surface. A figure of a hundred-odd triangles comes out at a few dozen and reads as the same shape and colours
+/// become one block; a piece already as cheap as its block (a cone, a horn) is kept as it is; slivers (eyes, a
+/// visor) are dropped, and so are faces facing down, faces hidden in or pressed against another block, and sides
+/// where the piece itself has no surface. A figure of a hundred-odd triangles comes out at a few dozen and reads as the same shape and colours
 /// from afar.</summary>
 public static class Silhouette
 {
