@@ -18,7 +18,13 @@ public sealed class WorldLabel : Component
     /// <summary>Beyond this distance from the camera (world units) the label is hidden, so that the furniture of
     /// stages further up the lane does not crowd the view.</summary>
     public float MaxDistance = float.PositiveInfinity;
+    /// <summary>Top share of the picture that the overlay's counters cover (0..1; 0: none). A label that would reach
+    /// into it is shown at <see cref="LowOffset"/> instead, so that it stays readable.</summary>
+    public float TopBand;
+    /// <summary>Where the label goes, from the object, while its usual place is under <see cref="TopBand"/>.</summary>
+    public Vector3 LowOffset;
     [CloneIgnore] private Text? _text;
+    [CloneIgnore] private Canvas? _canvas;
 
     /// <summary>The label's text; null until the object wakes in a scene with a battle canvas.</summary>
     public Text? Text => _text;
@@ -27,6 +33,7 @@ public sealed class WorldLabel : Component
     {
         var canvas = World.FindFirst<GameView>()?.Canvas;
         if (canvas == null) return;
+        _canvas = canvas;
         var rect = ((RectTransform)canvas.Transform).CreateChild(Name + " Label");
         rect.Place(Vector2.Zero, Vector2.Zero, new Vector2(220f, 70f), new Vector2(0.5f, 0.5f));
         _text = rect.Add<Text>();
@@ -51,6 +58,11 @@ public sealed class WorldLabel : Component
         var at = Transform.Position + Offset;
         var p = camera?.WorldToScreenPoint(at) ?? new Vector3(0f, 0f, -1f);
         var show = p.Z > 0f && Vector3.DistanceSquared(camera!.Transform.Position, at) <= MaxDistance * MaxDistance;
+        if (show && TopBand > 0f && p.Y + FontSize * 0.5f * (_canvas?.ScaleFactor ?? 1f) > World.Screen.Height * (1f - TopBand))
+        {
+            var low = camera!.WorldToScreenPoint(Transform.Position + LowOffset);
+            if (low.Z > 0f) p = low;
+        }
         if (_text.GameObject.ActiveSelf != show) _text.GameObject.SetActive(show);
         if (show) _text.Transform.Position = new Vector3(p.X, p.Y, 0f);
     }

@@ -20,6 +20,8 @@ public static class LevelLayouts
     private static readonly Color kLabelOutline = Color.FromBytes(20, 24, 40);
     /// <summary>Labels further from the camera belong to stages not yet fought.</summary>
     private const float kLabelDistance = 62f;
+    // Top share of the picture under the overlay's counters.
+    private const float kCountersBand = 0.07f;
 
     private static readonly string[] kBaseNames =
     [
@@ -104,7 +106,12 @@ public static class LevelLayouts
         var model = Child(world, go, "Model", Vector3.Zero);
         model.Transform.LocalScale = new Vector3(scale);
         var rig = BuildingModels.Build(model.Transform, look);
-        Label(go, rig.LabelAnchor.Transform.LocalPosition * scale, 64f, 5f);
+        var anchor = rig.LabelAnchor.Transform.LocalPosition * scale;
+        var label = Label(go, anchor, 64f, 5f);
+        // A back-row building near the top of the picture shows its health on its front instead of above its roof,
+        // where the counters would cover it.
+        label.TopBand = kCountersBand;
+        label.LowOffset = new Vector3(anchor.X, anchor.Y * 0.45f, anchor.Z - rig.Size.Z * scale * 0.5f);
         var view = go.AddComponent<SubEnemyBuildingView>();
         view._radius = plan.Radius;
         view._unitSpawnPosition = Child(world, go, "UnitSpawnPosition", plan.UnitSpawnPosition - plan.Position).Transform;
@@ -192,7 +199,7 @@ public static class LevelLayouts
     }
 
     // White text with a dark outline over the object; added before the object's view so the view wakes with it.
-    private static void Label(GameObject go, Vector3 offset, float fontSize, float outlineWidth)
+    private static WorldLabel Label(GameObject go, Vector3 offset, float fontSize, float outlineWidth)
     {
         var label = go.AddComponent<WorldLabel>();
         label.Offset = offset;
@@ -200,6 +207,7 @@ public static class LevelLayouts
         label.Outline = kLabelOutline;
         label.OutlineWidth = outlineWidth;
         label.MaxDistance = kLabelDistance;
+        return label;
     }
 
     private static GameObject Child(World world, GameObject parent, string name, Vector3 localPosition)

@@ -59,6 +59,24 @@ public sealed class LevelContentTests
         Assert.DoesNotContain(game.LogLines, l => l.Level == LogLevel.Error);
     }
 
+    // Back-row buildings stand near the top of the picture, where the counters are: their health shows lower.
+    [Fact]
+    public void Building_health_labels_stay_clear_of_the_counters()
+    {
+        using var game = Started();
+        GameManager.Instance!.Model.Level = 9;
+        ContextOf(game).Get<GameStateManager>().SwitchToState(typeof(GameLoadLevelState));
+        game.Frame(60 * 4);
+        var enemy = (EnemyController)GameManager.Instance!.Enemy!;
+        var labels = enemy.SubEnemies[0].Buildings.Select(b => b.View.GetComponent<Content.Battle.WorldLabel>()!).ToList();
+        var shown = labels.Where(l => l.Text!.GameObject.ActiveInHierarchy).ToList();
+        Assert.Equal(labels.Count, shown.Count);
+        var top = game.World.Screen.Height * (1f - shown[0].TopBand);
+        var scale = game.World.FindFirst<Game.UI.GameView>()!.Canvas!.ScaleFactor;
+        Assert.All(shown, l => Assert.True(l.Text!.Transform.Position.Y + l.FontSize * 0.5f * scale <= top + 0.5f,
+            $"a label at {l.Text.Transform.Position.Y} reaches under the counters (from {top})"));
+    }
+
     // The death flash and the victory fade are set on the body's renderer; every part of a copied figure follows,
     // also in a copy made after the template's parts changed.
     [Fact]
