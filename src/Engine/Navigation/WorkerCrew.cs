@@ -7,8 +7,8 @@ namespace Engine;
 /// <summary>A few background threads that share the chunks of one index range with the calling thread. Threads
 /// start on first use; after a run that the caller says is soon followed by another, each one watches for the next
 /// run for a short while (so that the passes of one step hand over without waking threads), otherwise it parks at
-/// once; a thread ends after a second without work, so a world that is never disposed leaves none behind. A run allocates nothing once its threads are up. The body must only write
-/// state owned by its own indices.</summary>
+/// once; a thread ends after a second without work, so a world that is never disposed leaves none behind. A run
+/// allocates nothing once its threads are up. The body must only write state owned by its own indices.</summary>
 internal sealed class WorkerCrew : IDisposable
 {
     private const int IdleMilliseconds = 1000;
