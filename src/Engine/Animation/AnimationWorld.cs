@@ -43,6 +43,10 @@ public sealed class AnimationWorld : IWorldSystem, IDisposable
     private int _reportCount;
     private FrameTime _time = null!;
     private bool _stepping;
+    // The cameras of this frame, for animators that leave bones of undrawn levels alone.
+    private readonly List<Camera> _cameras = new();
+    private LodView[] _views = new LodView[4];
+    private int _viewCount;
 
     public AnimationWorld(World world)
     {
@@ -101,6 +105,7 @@ public sealed class AnimationWorld : IWorldSystem, IDisposable
             _nested = false;
             _crew.Workers = n >= ParallelAnimators ? WorkerThreads : 0;
             _crew.Run(_nestedRange, n, ChunkAnimators * 4);
+            TakeViews(n);
             if (_nested || _sharing > 0) PlayOneByOne(n);
             else PlayInPasses(n);
         }
@@ -117,6 +122,29 @@ public sealed class AnimationWorld : IWorldSystem, IDisposable
 
     /// <summary>Lets the worker threads go.</summary>
     public void Dispose() => _crew.Dispose();
+
+    private ReadOnlySpan<LodView> Views => _views.AsSpan(0, _viewCount);
+
+    /// <summary>Notes where the cameras look from this frame, and brings the animators' parents' world matrices up to
+    /// date, so that the passes can work out each rig's shown levels side by side.</summary>
+    private void TakeViews(int n)
+    {
+        // Looked up without creating it: a world that draws nothing has no cameras.
+        if (_world.TryGetSystem<SceneRendering>(out var rendering)) rendering!.GetCamerasInDrawOrder(_cameras);
+        else _cameras.Clear();
+        if (_views.Length < _cameras.Count) _views = new LodView[_cameras.Count];
+        _viewCount = _cameras.Count;
+        for (var i = 0; i < _viewCount; i++) _views[i] = new LodView(_cameras[i]);
+        if (_viewCount == 0) return;
+        Transform? last = null;
+        for (var i = 0; i < n; i++)
+        {
+            var parent = _animators[i].Root?.Parent;
+            if (parent == null || ReferenceEquals(parent, last)) continue;
+            _ = parent.LocalToWorldMatrix;
+            last = parent;
+        }
+    }
 
     private void PlayInPasses(int n)
     {
@@ -197,7 +225,7 @@ public sealed class AnimationWorld : IWorldSystem, IDisposable
                     else if (a.AdvanceTime(a.FrameDeltaTime(time))) flag = Choose;
                     else
                     {
-                        a.Pose();
+                        a.Pose(Views);
                         flag = a.HasFinishedClip ? Finished : Posed;
                     }
                 }
@@ -219,7 +247,7 @@ public sealed class AnimationWorld : IWorldSystem, IDisposable
             if (_animators[i].Animator is not { } a) continue;
             try
             {
-                a.Pose();
+                a.Pose(Views);
                 _flags[i] = a.HasFinishedClip ? Finished : Posed;
             }
             catch (Exception e)
@@ -237,7 +265,7 @@ public sealed class AnimationWorld : IWorldSystem, IDisposable
             if (_animators[i].Animator is not { } a) continue;
             try
             {
-                a.Evaluate(a.FrameDeltaTime(_time));
+                a.Evaluate(a.FrameDeltaTime(_time), Views);
             }
             catch (Exception e) when (_world.Lifecycle.ErrorLog != null)
             {
