@@ -10,7 +10,7 @@ namespace Engine;
 /// the frame plays each animator whole, one after the other. Poses and events do not depend on
 /// <see cref="WorkerThreads"/>. Steady-state frames allocate nothing. Reach it through
 /// <see cref="World.Animation"/>.</summary>
-public sealed class AnimationWorld : IWorldSystem, IDisposable
+public sealed class AnimationWorld : IWorldSystem
 {
     // Crowds smaller than this are stepped on the calling thread; larger ones in chunks of ChunkAnimators.
     private const int ParallelAnimators = 256;
@@ -20,7 +20,6 @@ public sealed class AnimationWorld : IWorldSystem, IDisposable
     private const byte Idle = 0, Posed = 1, Finished = 2, Bind = 3, Choose = 4, Failed = 5;
 
     private readonly World _world;
-    private readonly WorkerCrew _crew = new();
     private readonly Action<int, int> _advanceRange;
     private readonly Action<int, int> _poseRange;
     private readonly Action<int, int> _nestedRange;
@@ -57,7 +56,8 @@ public sealed class AnimationWorld : IWorldSystem, IDisposable
     }
 
     /// <summary>Background threads that share the animators with the world's thread in crowds of a few hundred
-    /// animators or more; 0 plays every animator on the world's thread. The result is the same either way.</summary>
+    /// animators or more (threads the world's crowd systems share); 0 plays every animator on the world's thread. The
+    /// result is the same either way.</summary>
     public int WorkerThreads { get; set; } = Math.Clamp(Environment.ProcessorCount - 1, 0, 6);
 
     /// <summary>After the agents and tweens; before audio and the UI.</summary>
@@ -103,8 +103,8 @@ public sealed class AnimationWorld : IWorldSystem, IDisposable
         {
             var n = _count;
             _nested = false;
-            _crew.Workers = n >= ParallelAnimators ? WorkerThreads : 0;
-            _crew.Run(_nestedRange, n, ChunkAnimators * 4);
+            _world.Workers.Workers = n >= ParallelAnimators ? WorkerThreads : 0;
+            _world.Workers.Run(_nestedRange, n, ChunkAnimators * 4);
             TakeViews(n);
             if (_nested || _sharing > 0) PlayOneByOne(n);
             else PlayInPasses(n);
@@ -119,9 +119,6 @@ public sealed class AnimationWorld : IWorldSystem, IDisposable
             if (_holes * 8 >= _count) Compact();
         }
     }
-
-    /// <summary>Lets the worker threads go.</summary>
-    public void Dispose() => _crew.Dispose();
 
     private ReadOnlySpan<LodView> Views => _views.AsSpan(0, _viewCount);
 
@@ -157,7 +154,7 @@ public sealed class AnimationWorld : IWorldSystem, IDisposable
             _report = new Animator?[size];
             _reportErrors = new Exception?[size];
         }
-        _crew.Run(_advanceRange, n, ChunkAnimators);
+        _world.Workers.Run(_advanceRange, n, ChunkAnimators);
 
         // The animators the workers left: binding, warnings and state choice stay on this thread, in order.
         for (var i = 0; i < n; i++)
@@ -182,8 +179,8 @@ public sealed class AnimationWorld : IWorldSystem, IDisposable
         }
         if (_lateCount > 0)
         {
-            _crew.Workers = _lateCount >= ParallelAnimators ? WorkerThreads : 0;
-            _crew.Run(_poseRange, _lateCount, ChunkAnimators);
+            _world.Workers.Workers = _lateCount >= ParallelAnimators ? WorkerThreads : 0;
+            _world.Workers.Run(_poseRange, _lateCount, ChunkAnimators);
         }
 
         // Handlers may disable animators, so the ones to report are picked out first.
