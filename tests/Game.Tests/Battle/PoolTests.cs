@@ -27,4 +27,19 @@ public sealed class PoolTests
         Assert.Same(b, pool.GetPooledObject(template));
         Assert.Equal(1, pool.Count);
     }
+
+    [Fact]
+    public void The_earliest_made_free_object_comes_first_and_a_double_release_frees_it_once()
+    {
+        using var t = TestWorld.Create();
+        var pool = t.Spawn("Pool").AddComponent<ObjectPool>();
+        var template = t.World.CreateTemplate("Thing");
+        var made = Enumerable.Range(0, 6).Select(_ => pool.GetPooledObject(template)).ToArray();
+        foreach (var i in new[] { 4, 1, 5, 3 }) pool.Release(made[i]);
+        pool.Release(made[1]);
+        Assert.Equal(new[] { made[1], made[3], made[4], made[5] }, Enumerable.Range(0, 4).Select(_ => pool.GetPooledObject(template)));
+        var fresh = pool.GetPooledObject(template);
+        Assert.DoesNotContain(fresh, made);
+        Assert.Equal(7, pool.Count);
+    }
 }

@@ -71,8 +71,10 @@ public sealed class UnitMoveState : UnitGoalState
 
     protected override void OnTick()
     {
+        // The distance settles most ticks; the view and its object are looked at only for a unit within the radius.
+        if (Vector3.DistanceSquared(_transform!.Position, _endPosition) >= _radius * _radius) return;
         if (View.IsDestroyed || _object!.IsDestroyed) return;
-        if (Vector3.DistanceSquared(_transform!.Position, _endPosition) < _radius * _radius) _unit.FireReachDistance();
+        _unit.FireReachDistance();
     }
 }
 
@@ -144,6 +146,8 @@ public abstract class UnitFadeState : UnitState
     protected float _timeEnd;
     protected Color _startColor;
     protected Color _endColor;
+    // True until the first tick past the blend; from then on the colours stay as that tick left them.
+    private bool _blending;
     private readonly Action _onTick;
 
     protected UnitFadeState() => _onTick = OnTick;
@@ -159,19 +163,25 @@ public abstract class UnitFadeState : UnitState
         _timeEnd = Time.Time + _transition + _delay + 1f;
         _startColor = _unit.View.StartColor;
         _endColor = Color.White;
+        _blending = true;
         _timer.TICK += _onTick;
     }
 
+    /// <summary>Runs on every tick of the blend and on the first tick past it.</summary>
     protected virtual void AfterBlend() { }
 
     private void OnTick()
     {
-        _time += Time.DeltaTime;
-        var b = _time / _transition;
-        var view = View;
-        if (b <= 1f) view.SetColor(Blend(_startColor, _endColor, MathEx.Clamp01(b)), b);
-        AfterBlend();
-        if (Time.Time >= _timeEnd) _unit.FireDied();
+        var time = Time;
+        if (_blending)
+        {
+            _time += time.DeltaTime;
+            var b = _time / _transition;
+            if (b <= 1f) View.SetColor(Blend(_startColor, _endColor, MathEx.Clamp01(b)), b);
+            else _blending = false;
+            AfterBlend();
+        }
+        if (time.Time >= _timeEnd) _unit.FireDied();
     }
 
     private static Color Blend(Color a, Color b, float t) =>
