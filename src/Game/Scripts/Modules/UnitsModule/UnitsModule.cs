@@ -6,6 +6,7 @@ using Game.Level;
 using Game.Level.Cannon;
 using Game.Level.Enemy;
 using Game.Level.Unit;
+using Game.Level.Unit.UnitStates;
 using Game.Managers;
 using Game.UI;
 using Injection;
@@ -32,6 +33,8 @@ public sealed class UnitsModule : Module<UnitsModuleView>
     [Inject] private ResourcesManager _resourcesManager = null!;
     [Inject] private GameConfig _config = null!;
     [Inject] private EnemyView _enemyView = null!;
+    [Inject] private Core.Timer _timer = null!;
+    private UnitTicks _ticks = null!;
     private readonly Dictionary<UnitController, SubEnemyBuildingController> _unitBuildingMap = new();
     private readonly Dictionary<UnitView, UnitController> _unitsMap = new();
     // Living units by team, kept with the map so that counting does not walk it.
@@ -86,6 +89,7 @@ public sealed class UnitsModule : Module<UnitsModuleView>
 
     public override void Initialize()
     {
+        _ticks = new UnitTicks(_timer, _view.World.Time);
         CreateObjectPool(_config.Mobs, UnitType.CannonMob);
         CreateObjectPool(_config.Champions, UnitType.CannonChampion);
         CreateObjectPool(_enemyView.UnitConfigs, UnitType.EnemyUnit);
@@ -120,7 +124,7 @@ public sealed class UnitsModule : Module<UnitsModuleView>
         view.GatesPool = _passedGates;
         view.ResetColor(config, lvl, sourceView);
         var model = ModelFor(config, lvl);
-        if (view.Controller == null) view.Controller = new UnitController(model, view, _context);
+        if (view.Controller == null) view.Controller = new UnitController(model, view, _context, _ticks);
         else view.Controller.Rebind(model);
         return view.Controller;
     }
