@@ -173,13 +173,16 @@ public abstract class UnitFadeState : UnitState
     {
         _time += deltaTime;
         var b = _time / _transition;
-        if (b <= 1f) View.SetColor(Blend(_startColor, _endColor, MathEx.Clamp01(b)), b);
+        if (b <= 1f) View.SetColor(BlendColor(MathEx.Clamp01(b)), b);
         AfterBlend();
         return b <= 1f;
     }
 
     /// <summary>A tick at or after the end time.</summary>
     internal void Finish() => _unit.FireDied();
+
+    /// <summary>The colour shown <paramref name="t"/> of the way through the blend.</summary>
+    protected virtual Color BlendColor(float t) => Blend(_startColor, _endColor, t);
 
     private static Color Blend(Color a, Color b, float t) =>
         new(a.R + (b.R - a.R) * t, a.G + (b.G - a.G) * t, a.B + (b.B - a.B) * t, a.A + (b.A - a.A) * t);
@@ -200,6 +203,9 @@ public sealed class UnitDiedState : UnitFadeState
         view.SetNavMesh(false);
         BeginFade();
     }
+
+    // Every blend tick ends untextured white: the blended colour would be painted over at once.
+    protected override Color BlendColor(float t) => Color.White;
 
     protected override void AfterBlend() => View.RemoveTexture();
 }

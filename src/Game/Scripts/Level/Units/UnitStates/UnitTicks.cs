@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Engine;
 
 namespace Game.Level.Unit.UnitStates;
@@ -37,9 +38,13 @@ public sealed class UnitTicks
     public int Count => _used - _holes;
 
     /// <summary>A walking state: each tick compares <paramref name="transform"/>'s position with
-    /// <paramref name="goal"/> and calls <see cref="UnitMoveState.Reach"/> while it is closer than the radius.</summary>
+    /// <paramref name="goal"/> and calls <see cref="UnitMoveState.Reach"/> while it is closer than the
+    /// radius.</summary>
     internal void JoinWalk(UnitMoveState state, Transform transform, Vector3 goal, float radiusSquared) =>
-        Join(state, new Member { State = state, Kind = Kind.Walk, Transform = transform, Goal = goal, Limit = radiusSquared });
+        Join(state, new Member
+        {
+            State = state, Kind = Kind.Walk, Transform = transform, Goal = goal, Limit = radiusSquared,
+        });
 
     /// <summary>A fading state: each tick calls <see cref="UnitFadeState.Blend"/> until it reports the blend over, and
     /// <see cref="UnitFadeState.Finish"/> once the world's time has reached <paramref name="endTime"/>.</summary>
@@ -118,18 +123,20 @@ public sealed class UnitTicks
                 var members = _members;
                 var state = members[i].State;
                 if (state == null) continue;
+                // The kind names the state's class (JoinWalk, JoinFade), so the casts below need no check.
                 switch (members[i].Kind)
                 {
                     case Kind.Walk:
                         if (Vector3.DistanceSquared(members[i].Transform!.Position, members[i].Goal) < members[i].Limit)
-                            ((UnitMoveState)state).Reach();
+                            Unsafe.As<UnitMoveState>(state).Reach();
                         break;
                     case Kind.Fade:
-                        var fade = (UnitFadeState)state;
+                        // Past its blend a fade only waits for its end time: the state object is not touched then.
                         var endTime = members[i].Limit;
-                        if (members[i].Blending && !fade.Blend(dt) && state.TickRun == run && state.TickSlot == i)
+                        if (members[i].Blending && !Unsafe.As<UnitFadeState>(state).Blend(dt)
+                            && state.TickRun == run && state.TickSlot == i)
                             _members[i].Blending = false;
-                        if (now >= endTime) fade.Finish();
+                        if (now >= endTime) Unsafe.As<UnitFadeState>(state).Finish();
                         break;
                     default:
                         state.Tick();
