@@ -120,4 +120,29 @@ public sealed class UnitTicksTests
         Assert.Equal(expected, Play(batched: true));
         Assert.Contains("9:q9", expected);
     }
+    [Fact]
+    public void Clearing_during_a_tick_stops_every_state_and_leaves_the_ticks_reusable()
+    {
+        var ms = 0;
+        var timer = new Timer(() => ms);
+        var ticks = new UnitTicks(timer, new FrameTime());
+        var log = new List<string>();
+        Probe Make(string name, Action? also = null) => new(() =>
+        {
+            log.Add(name);
+            also?.Invoke();
+        });
+        ticks.Join(Make("a", ticks.Clear));
+        ticks.Join(Make("b"));
+        timer.FrameStep();
+        var w = Make("w");
+        ticks.Join(w);
+        timer.TICK += () => log.Add("x");
+        ticks.Join(Make("v"));
+        timer.FrameStep();
+        ticks.Leave(w);
+        timer.FrameStep();
+        Assert.Equal(new[] { "a", "w", "x", "v", "x", "v" }, log);
+        Assert.Equal(1, ticks.Count);
+    }
 }

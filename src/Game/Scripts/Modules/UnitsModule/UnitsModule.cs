@@ -373,5 +373,7 @@ public sealed class UnitsModule : Module<UnitsModuleView>
             }
         }
         _unitPoolMap.Clear();
+        // Every state has left by now; whatever did not stops here rather than tick on into the next level.
+        _ticks.Clear();
     }
 }

@@ -65,6 +65,17 @@ public sealed class UnitTicks
         if (--run.Live == 0 && !run.Walking) Retire(run);
     }
 
+    /// <summary>Stops every state's ticks and takes all runs off the clock; for the end of a battle.</summary>
+    internal void Clear()
+    {
+        for (var i = 0; i < _used; i++)
+            if (_members[i].State is { } state) state.TickRun = null;
+        Array.Clear(_members, 0, _used);
+        _used = 0;
+        _holes = 0;
+        while (_runs.Count > 0) Retire(_runs[^1]);
+    }
+
     private void Join(UnitState state, in Member member)
     {
         if (state.TickRun != null) return;
@@ -94,6 +105,7 @@ public sealed class UnitTicks
         run.Start = run.End = _used;
         run.Live = 0;
         run.FrozenRaise = int.MinValue;
+        run.Active = true;
         _runs.Add(run);
         _timer.TICK += run.Handler;
         run.Subscription = _timer.TickSubscriptions;
@@ -103,6 +115,9 @@ public sealed class UnitTicks
 
     private void Retire(Run run)
     {
+        if (!run.Active) return;
+        run.Active = false;
+        run.Live = 0;
         _timer.TICK -= run.Handler;
         if (_open == run) _open = null;
         _runs.Remove(run);
@@ -235,6 +250,8 @@ public sealed class UnitTicks
         public int FrozenRaise = int.MinValue;
         public int FrozenEnd;
         public bool Walking;
+        // On the clock and among the runs; false once retired, until opened again.
+        public bool Active;
 
         public Run(UnitTicks owner) => Handler = () => owner.Walk(this);
     }
