@@ -48,7 +48,6 @@ public abstract class UnitGoalState : UnitState
         _endPosition = endPosition;
         _radius = radius;
     }
-
 }
 
 /// <summary>Walks the unit to a goal and reports every tick while it is within the goal radius.</summary>
