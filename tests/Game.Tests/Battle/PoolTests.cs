@@ -42,4 +42,19 @@ public sealed class PoolTests
         Assert.DoesNotContain(fresh, made);
         Assert.Equal(7, pool.Count);
     }
+
+    [Fact]
+    public void An_object_hidden_without_release_is_handed_out_before_the_pool_grows()
+    {
+        using var t = TestWorld.Create();
+        var pool = t.Spawn("Pool").AddComponent<ObjectPool>();
+        var template = t.World.CreateTemplate("Thing");
+        var made = Enumerable.Range(0, 4).Select(_ => pool.GetPooledObject(template)).ToArray();
+        made[3].SetActive(false);
+        made[2].SetActive(false);
+        pool.Release(made[3]);
+        Assert.Same(made[3], pool.GetPooledObject(template)); // released ones first
+        Assert.Same(made[2], pool.GetPooledObject(template));
+        Assert.Equal(4, pool.Count);
+    }
 }

@@ -4,7 +4,8 @@ namespace Game.UI;
 
 /// <summary>Reusable objects made from one template, kept as children of the pool's object. A released object is
 /// only hidden; asking again shows it. Every pool serves one template: free objects are not checked against it.
-/// An object becomes free by <see cref="Release"/>; one hidden by other means is not handed out.</summary>
+/// Released objects are handed out first, earliest made first; objects hidden by other means only when no
+/// released one is free.</summary>
 public sealed class ObjectPool : Component
 {
     public const string kResourcePath = "Prefabs/ObjectPool";
@@ -42,6 +43,7 @@ public sealed class ObjectPool : Component
             free = obj;
             break;
         }
+        free ??= EarliestHidden();
         if (free == null)
         {
             free = World.Instantiate(template, Transform);
@@ -61,6 +63,26 @@ public sealed class ObjectPool : Component
     }
 
     private static bool IsGone(GameObject obj) => obj.IsDestroyed || obj.IsDestroyPending;
+
+    // Before the pool grows: an object hidden without Release is free too.
+    private GameObject? EarliestHidden()
+    {
+        GameObject? found = null;
+        var best = int.MaxValue;
+        for (var i = _made.Count - 1; i >= 0; i--)
+        {
+            var obj = _made[i];
+            if (IsGone(obj))
+            {
+                Drop(i);
+                continue;
+            }
+            if (obj.ActiveSelf || _ranks[obj] >= best) continue;
+            found = obj;
+            best = _ranks[obj];
+        }
+        return found;
+    }
 
     // One made object is looked at per request, so objects destroyed while in use do not pile up.
     private void SweepOne()
