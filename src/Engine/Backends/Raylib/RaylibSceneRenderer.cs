@@ -165,6 +165,8 @@ public sealed partial class RaylibSceneRenderer : IRenderPass, IDisposable
             unflushed = 0;
         }
 
+        // The solids' last triangles go to the workers while the shadows are merged and sent.
+        if (unflushed > 0) GlFlush();
         if (_shadowCount > 0)
         {
             Rlgl.DisableDepthMask();
