@@ -4,6 +4,7 @@ using Raylib_cs;
 using RL = Raylib_cs.Raylib;
 using RColor = Raylib_cs.Color;
 using RMaterial = Raylib_cs.Material;
+using RMesh = Raylib_cs.Mesh;
 
 namespace Engine.Backends.Raylib;
 
@@ -53,6 +54,11 @@ public sealed partial class RaylibSceneRenderer : IRenderPass, IDisposable
     private int _frame;
     private readonly RaylibDynamicBatch _shadowBatch = new();
     private readonly WorkerCrew _crew = new();
+    // Instance matrices of the instanced draws, in the attribute's layout, and the buffer they are sent through.
+    private Matrix4x4[] _instanceData = new Matrix4x4[256];
+    private uint _instanceBuffer;
+    private int _instanceCapacity;
+    private const int GlFloat = 0x1406;
     private readonly Action<int, int> _judgeRange;
     // Per registry index, written by the gathering threads: what the renderer is this pass, its batch (or the
     // renderer itself when it must be filed by hand), its packed matrix, shadow and distance.
@@ -422,8 +428,68 @@ public sealed partial class RaylibSceneRenderer : IRenderPass, IDisposable
         program.Set(program.Lit, material.Shader == ShaderKind.Unlit ? 0f : 1f);
         program.Set(program.UnscaledTime, material.HasFloat(Material.UnscaledTime) ? material.GetFloat(Material.UnscaledTime) : world.Time.UnscaledTime);
         if (merge) dynamic!.Draw(gpu, program.Material, transforms, count);
-        else RL.DrawMeshInstanced(gpu, program.Material, transforms, count);
+        else DrawInstanced(gpu, program, transforms, count);
         LastDrawCalls++;
+    }
+
+    /// <summary>One instanced draw of <paramref name="mesh"/> with <paramref name="program"/>'s material, set up as
+    /// raylib's own instanced draw does (same uniforms, same attribute layout), but through one instance buffer kept
+    /// between draws and without rebinding what stays the same: the software driver pays for every buffer it
+    /// creates and every state it sees change.</summary>
+    private unsafe void DrawInstanced(RMesh mesh, SurfaceProgram program, Matrix4x4[] transforms, int count)
+    {
+        if (_instanceData.Length < count) _instanceData = new Matrix4x4[BitOperations.RoundUpToPowerOf2((uint)count)];
+        // The attribute reads each matrix column by column: the transpose of raylib's layout in memory.
+        for (var i = 0; i < count; i++) _instanceData[i] = Matrix4x4.Transpose(transforms[i]);
+        var shader = program.Shader;
+        Rlgl.EnableShader(shader.Id);
+        var albedo = program.Material.Maps[(int)MaterialMapIndex.Albedo];
+        var colour = new Vector4(albedo.Color.R / 255f, albedo.Color.G / 255f, albedo.Color.B / 255f, albedo.Color.A / 255f);
+        var colourLoc = shader.Locs[(int)ShaderLocationIndex.ColorDiffuse];
+        if (colourLoc >= 0 && (program.ColourPass != _cameraPass || program.Colour != colour))
+        {
+            Rlgl.SetUniform(colourLoc, &colour, (int)ShaderUniformDataType.Vec4, 1);
+            program.Colour = colour;
+            program.ColourPass = _cameraPass;
+        }
+        if (program.MvpPass != _cameraPass)
+        {
+            var modelView = Raymath.MatrixMultiply(Rlgl.GetMatrixTransform(), Rlgl.GetMatrixModelview());
+            Rlgl.SetUniformMatrix(shader.Locs[(int)ShaderLocationIndex.MatrixMvp], Raymath.MatrixMultiply(modelView, Rlgl.GetMatrixProjection()));
+            program.MvpPass = _cameraPass;
+        }
+        var samplerLoc = shader.Locs[(int)ShaderLocationIndex.MapAlbedo];
+        if (samplerLoc >= 0)
+        {
+            var slot = 0;
+            Rlgl.ActiveTextureSlot(0);
+            Rlgl.EnableTexture(albedo.Texture.Id);
+            Rlgl.SetUniform(samplerLoc, &slot, (int)ShaderUniformDataType.Int, 1);
+        }
+        Rlgl.EnableVertexArray(mesh.VaoId);
+        var bytes = count * sizeof(Matrix4x4);
+        fixed (Matrix4x4* data = _instanceData)
+        {
+            if (count > _instanceCapacity)
+            {
+                if (_instanceBuffer != 0) Rlgl.UnloadVertexBuffer(_instanceBuffer);
+                _instanceCapacity = _instanceData.Length;
+                _instanceBuffer = Rlgl.LoadVertexBuffer(data, _instanceCapacity * sizeof(Matrix4x4), true);
+            }
+            else Rlgl.UpdateVertexBuffer(_instanceBuffer, data, bytes, 0);
+        }
+        var loc = (uint)shader.Locs[(int)ShaderLocationIndex.MatrixModel];
+        for (var i = 0u; i < 4; i++)
+        {
+            Rlgl.EnableVertexAttribute(loc + i);
+            Rlgl.SetVertexAttribute(loc + i, 4, GlFloat, false, sizeof(Matrix4x4), (int)i * sizeof(Vector4));
+            Rlgl.SetVertexAttributeDivisor(loc + i, 1);
+        }
+        if (mesh.Indices != null) Rlgl.DrawVertexArrayElementsInstanced(0, mesh.TriangleCount * 3, null, count);
+        else Rlgl.DrawVertexArrayInstanced(0, mesh.VertexCount, count);
+        Rlgl.DisableVertexArray();
+        Rlgl.DisableVertexBuffer();
+        if (samplerLoc >= 0) Rlgl.DisableTexture();
     }
 
     /// <summary>The program for <paramref name="features"/>, compiled on first use, with this camera's light,
@@ -482,6 +548,9 @@ public sealed partial class RaylibSceneRenderer : IRenderPass, IDisposable
         _crew.Dispose();
         if (!_loaded) return;
         RaylibGpu.Release(_shadowQuad);
+        if (_instanceBuffer != 0) Rlgl.UnloadVertexBuffer(_instanceBuffer);
+        _instanceBuffer = 0;
+        _instanceCapacity = 0;
         _shadowBatch.Dispose();
         foreach (var b in _batches) b.Dynamic.Dispose();
         for (var i = 0; i < _programs.Length; i++)
@@ -556,6 +625,9 @@ public sealed partial class RaylibSceneRenderer : IRenderPass, IDisposable
         public RMaterial Material;
         public readonly int SunDirection, SunColor, Ambient, Lit, FlipTextureV, UnscaledTime, FogColor, FogRange, ViewPosition;
         public int CameraPass = -1;
+        /// <summary>The colour and view-projection last sent, and the camera pass they were sent in.</summary>
+        public Vector4 Colour;
+        public int ColourPass = -1, MvpPass = -1;
 
         public SurfaceProgram(SurfaceFeatures features)
         {
