@@ -22,6 +22,18 @@ public sealed class WindowFixture : IDisposable
 
     public RaylibBackend Backend => _backend ??= Open();
 
+    private RaylibSceneRenderer? _scene;
+
+    /// <summary>The scene pass of <see cref="Backend"/>.</summary>
+    public RaylibSceneRenderer SceneRenderer
+    {
+        get
+        {
+            _ = Backend;
+            return _scene!;
+        }
+    }
+
     /// <summary>A world sized like the window's game view, on a manual clock.</summary>
     public static World NewWorld() => new(new WorldOptions
     {
@@ -45,10 +57,11 @@ public sealed class WindowFixture : IDisposable
         return path;
     }
 
-    private static RaylibBackend Open()
+    private RaylibBackend Open()
     {
         var backend = new RaylibBackend(Width, Height, hiddenWindow: true) { KeepLastFrame = true };
-        backend.AddPass(new RaylibSceneRenderer(backend));
+        _scene = new RaylibSceneRenderer(backend);
+        backend.AddPass(_scene);
         using var world = NewWorld();
         backend.Start(world);
         return backend;

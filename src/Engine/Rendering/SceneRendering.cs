@@ -33,6 +33,7 @@ public sealed class SceneRendering : IWorldSystem
     public float GroundHeight { get; set; }
 
     public IReadOnlyList<MeshRenderer> Renderers => _renderers;
+    internal List<MeshRenderer> RendererList => _renderers;
     public IReadOnlyList<Camera> Cameras => _cameras;
     public IReadOnlyList<Light> Lights => _lights;
 

@@ -203,9 +203,11 @@ public class Transform : Component
         for (var i = 0; i < children.Length; i++) children[i].MarkDirty();
     }
 
+    // Readers on several threads (the scene renderer's gathering) may refresh a shared parent at once: they write the
+    // same values, and the flag is cleared after them so that a reader who sees it clear sees the matrix too.
     private void Refresh()
     {
-        if (!_dirty) return;
+        if (!System.Threading.Volatile.Read(ref _dirty)) return;
         var local = Matrix4x4.CreateScale(_localScale) * Matrix4x4.CreateFromQuaternion(_localRotation)
                     * Matrix4x4.CreateTranslation(_localPosition);
         if (_parent != null)
@@ -218,7 +220,7 @@ public class Transform : Component
             _localToWorld = local;
             _worldRotation = _localRotation;
         }
-        _dirty = false;
+        System.Threading.Volatile.Write(ref _dirty, false);
     }
 
     internal void DetachChildForDestroy(Transform child) => _children.Remove(child);

@@ -170,6 +170,58 @@ public class SceneRendererVisualTests(WindowFixture window)
     }
 
     [DisplayFact]
+    public void CrowdSortedOnWorkerThreadsDrawsExactlyAsOnOne()
+    {
+        using var world = WindowFixture.NewWorld();
+        var scene = world.Scenes.CreateScene("Crowd");
+        AddCamera(world, scene, new Vector3(0f, 9f, -12f), new Vector3(0f, 0f, 8f), fov: 50f);
+        var sun = world.CreateObject("Sun", scene);
+        sun.Transform.Rotation = MathEx.Euler(50f, 30f, 0f);
+        sun.AddComponent<Light>();
+        var body = Primitives.Box(0.5f, 0.8f, 0.5f);
+        var head = Primitives.Sphere(0.3f, 6, 4);
+        var coarse = Primitives.Box(0.6f, 1.2f, 0.6f);
+        Material[] solids = [new("Red") { Color = Color.Red }, new("Blue") { Color = Color.Blue }, new("Green") { Color = Color.Green }];
+        // Overlapping see-through figures show any change in their back-to-front order.
+        var glass = new Material("Glass") { Color = new Color(1f, 1f, 1f, 0.5f) };
+        var renderers = 0;
+        for (var i = 0; i < 1200; i++)
+        {
+            var figure = world.CreateObject("Figure", scene);
+            figure.Transform.Position = new Vector3(i % 40 * 0.45f - 9f, 0f, i / 40 * 0.9f);
+            figure.Transform.Rotation = MathEx.Euler(0f, i * 37f, 0f);
+            var material = i % 9 == 0 ? glass : solids[i % 3];
+            MeshRenderer Part(Mesh mesh, Vector3 at)
+            {
+                var r = AddRenderer(world, scene, mesh, material, Vector3.Zero);
+                r.Transform.SetParent(figure.Transform, false);
+                r.Transform.LocalPosition = at;
+                renderers++;
+                return r;
+            }
+            var fine = Part(body, new Vector3(0f, 0.4f, 0f));
+            fine.CastsBlobShadow = true;
+            var top = Part(head, new Vector3(0f, 1f, 0f));
+            var far = Part(coarse, new Vector3(0f, 0.6f, 0f));
+            far.CastsBlobShadow = true;
+            var lod = figure.AddComponent<LodGroup>();
+            lod.Size = 1.2f;
+            lod.SetLevels(new LodLevel(0.06f, [fine, top]), new LodLevel(0f, [far]));
+        }
+        Assert.True(renderers > 2048, "enough renderers that the gathering is shared between threads");
+
+        var pictures = new List<byte[]>();
+        foreach (var workers in new[] { 0, 6, 0 })
+        {
+            window.SceneRenderer.WorkerThreads = workers;
+            pictures.Add(Picture.Load(window.Capture(world, $"crowd-{workers}")).Rgba);
+        }
+        window.SceneRenderer.WorkerThreads = Math.Clamp(Environment.ProcessorCount - 1, 0, 6);
+        Assert.Equal(pictures[0], pictures[2]);
+        Assert.Equal(pictures[0], pictures[1]);
+    }
+
+    [DisplayFact]
     public void CameraWithTargetTextureFeedsAMaterialTheRightWayUp()
     {
         using var world = WindowFixture.NewWorld();

@@ -4,6 +4,7 @@ using Raylib_cs;
 using RL = Raylib_cs.Raylib;
 using RColor = Raylib_cs.Color;
 using RMaterial = Raylib_cs.Material;
+using RMesh = Raylib_cs.Mesh;
 
 namespace Engine.Backends.Raylib;
 
@@ -34,6 +35,10 @@ public sealed partial class RaylibSceneRenderer : IRenderPass, IDisposable
     // rest is still sent, instead of all of it after the last draw. Each flush costs a little (tiles are stored
     // and loaded again), so it is done seldom.
     private const int FlushTriangles = 40_000;
+    // Below this many renderers the gathering stays on the calling thread; chunks are a few cache lines of slots.
+    private const int ParallelRenderers = 2048;
+    private const int ChunkRenderers = 256;
+    private const byte SlotSkipped = 0, SlotBatched = 1, SlotUnbatched = 2, SlotTransparent = 3, SlotShadow = 4;
 
     private readonly RaylibBackend _backend;
     private readonly Dictionary<(Mesh, Material), Batch> _batchIndex = new();
@@ -48,6 +53,24 @@ public sealed partial class RaylibSceneRenderer : IRenderPass, IDisposable
     private int _shadowCount;
     private int _frame;
     private readonly RaylibDynamicBatch _shadowBatch = new();
+    // Instance matrices of the instanced draws, in the attribute's layout, and the buffer they are sent through.
+    private Matrix4x4[] _instanceData = new Matrix4x4[256];
+    private uint _instanceBuffer;
+    private int _instanceCapacity;
+    private const int GlFloat = 0x1406;
+    private readonly Action<int, int> _judgeRange;
+    // Per registry index, written by the gathering threads: what the renderer is this pass, its batch (or the
+    // renderer itself when it must be filed by hand), its packed matrix, shadow and distance.
+    private byte[] _slotKinds = [];
+    private object?[] _slotTargets = [];
+    private Matrix4x4[] _slotPacked = [];
+    private Matrix4x4[] _slotShadows = [];
+    private float[] _slotDistances = [];
+    private Camera? _gatherCamera;
+    private List<MeshRenderer>? _gatherRenderers;
+    private Vector3 _gatherCameraPosition;
+    private float _gatherGroundY;
+    private LodView _gatherLodView;
     private bool _loaded;
     private readonly SurfaceProgram?[] _programs = new SurfaceProgram?[(int)SurfaceFeatures.All + 1];
     private int _cameraPass;
@@ -57,12 +80,20 @@ public sealed partial class RaylibSceneRenderer : IRenderPass, IDisposable
     private RMaterial _shadowBatchedMaterial;
     private Texture2D _white;
 
-    public RaylibSceneRenderer(RaylibBackend backend) => _backend = backend;
+    public RaylibSceneRenderer(RaylibBackend backend)
+    {
+        _backend = backend;
+        _judgeRange = JudgeRange;
+    }
 
     public int Order => 0;
 
     /// <summary>Colour and strength (alpha) of blob shadows.</summary>
     public Color ShadowColor { get; set; } = new(0.1f, 0.12f, 0.26f, 0.42f);
+
+    /// <summary>Background threads (the world's, which its crowd systems share) that help sort a big scene's renderers
+    /// each frame; 0 sorts on the drawing thread only. The picture does not depend on it.</summary>
+    public int WorkerThreads { get; set; } = Math.Clamp(Environment.ProcessorCount - 1, 0, 6);
 
     /// <summary>Mesh draws issued by the last frame (diagnostics).</summary>
     public int LastDrawCalls { get; private set; }
@@ -139,6 +170,8 @@ public sealed partial class RaylibSceneRenderer : IRenderPass, IDisposable
             unflushed = 0;
         }
 
+        // The solids' last triangles go to the workers while the shadows are merged and sent.
+        if (unflushed > 0) GlFlush();
         if (_shadowCount > 0)
         {
             Rlgl.DisableDepthMask();
@@ -168,45 +201,118 @@ public sealed partial class RaylibSceneRenderer : IRenderPass, IDisposable
         Rlgl.SetMatrixModelView(savedModelView);
     }
 
-    /// <summary>Sorts this camera's renderers into batches, shadow transforms and the see-through list.</summary>
+    /// <summary>Sorts this camera's renderers into batches, shadow transforms and the see-through list. The
+    /// renderers are judged in parallel chunks (level of detail, visibility, view, packed matrices), each into its
+    /// own slot, and then filed in registry order on this thread, so the batches come out as a single walk makes
+    /// them.</summary>
     private void Collect(SceneRendering rendering, Camera camera)
     {
         for (var i = 0; i < _batches.Count; i++) _batches[i].Count = 0;
         _shadowCount = 0;
         _transparent.Clear();
-        var cameraPosition = camera.Transform.Position;
-        var groundY = rendering.GroundHeight + ShadowLift;
-        var renderers = rendering.Renderers;
-        var lodView = new LodView(camera);
+        var renderers = rendering.RendererList;
+        var n = renderers.Count;
+        if (_slotKinds.Length < n) GrowSlots(n);
+        _gatherCamera = camera;
+        _gatherRenderers = renderers;
+        _gatherCameraPosition = camera.Transform.Position;
+        _gatherGroundY = rendering.GroundHeight + ShadowLift;
+        _gatherLodView = new LodView(camera);
         SetFrustum(camera);
-        for (var i = 0; i < renderers.Count; i++)
+        var crew = camera.World.Workers;
+        crew.Workers = n >= ParallelRenderers ? WorkerThreads : 0;
+        crew.Run(_judgeRange, n, ChunkRenderers);
+        _gatherCamera = null;
+        _gatherRenderers = null;
+
+        var kinds = _slotKinds;
+        for (var i = 0; i < n; i++)
         {
+            var kind = kinds[i];
+            if (kind == SlotSkipped) continue;
+            if ((kind & SlotShadow) != 0)
+            {
+                if (_shadowCount == _shadows.Length) Array.Resize(ref _shadows, _shadows.Length * 2);
+                _shadows[_shadowCount++] = _slotShadows[i];
+            }
+            switch (kind & ~SlotShadow)
+            {
+                case SlotBatched:
+                    ((Batch)_slotTargets[i]!).Add(_slotPacked[i], _frame);
+                    break;
+                case SlotUnbatched:
+                    var r = (MeshRenderer)_slotTargets[i]!;
+                    var key = (r.DrawnMesh!, r.Material!);
+                    if (!_batchIndex.TryGetValue(key, out var found))
+                    {
+                        found = new Batch(this, key.Item1, key.Item2);
+                        _batchIndex.Add(key, found);
+                        InsertBySize(found);
+                    }
+                    r.BackendBatch = found;
+                    found.Add(_slotPacked[i], _frame);
+                    break;
+                case SlotTransparent:
+                    var t = (MeshRenderer)_slotTargets[i]!;
+                    _transparent.Add(new TransparentItem(_slotDistances[i], t.DrawnMesh!, t.Material!, _slotPacked[i]));
+                    break;
+            }
+            _slotTargets[i] = null;
+        }
+    }
+
+    private void GrowSlots(int n)
+    {
+        var size = (int)BitOperations.RoundUpToPowerOf2((uint)n);
+        _slotKinds = new byte[size];
+        _slotTargets = new object?[size];
+        _slotPacked = new Matrix4x4[size];
+        _slotShadows = new Matrix4x4[size];
+        _slotDistances = new float[size];
+    }
+
+    /// <summary>Judges renderers [start, end) into their slots; runs on several threads at once, so it writes
+    /// only its own slots and the renderers' own level-of-detail choice (see <see cref="ChosenLevel"/>).</summary>
+    private void JudgeRange(int start, int end)
+    {
+        var renderers = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_gatherRenderers);
+        var camera = _gatherCamera!;
+        var kinds = _slotKinds;
+        for (var i = start; i < end; i++)
+        {
+            kinds[i] = SlotSkipped;
             var r = renderers[i];
             // The level of detail first: it skips most renderers of a crowd without touching their objects.
-            if (r.Lod is { Live: true } lod && (ChosenLevel(lod, lodView) & r.LodMask) == 0) continue;
+            if (r.Lod is { Live: true } lod && (ChosenLevel(lod, _gatherLodView) & r.LodMask) == 0) continue;
             var mesh = r.DrawnMesh;
             var material = r.Material;
             if (!r.Visible || mesh == null || material == null || !camera.Draws(r.GameObject)) continue;
             var world = r.Transform.LocalToWorldMatrix;
             if (!InFrustum(mesh.Bounds, world)) continue;
-            if (r.CastsBlobShadow) AddShadow(r, world, groundY);
-            var packed = Pack(world, r, material);
+            byte kind;
             if (material.IsTransparent)
             {
-                _transparent.Add(new TransparentItem(Vector3.DistanceSquared(world.Translation, cameraPosition), mesh, material, packed));
-                continue;
+                kind = SlotTransparent;
+                _slotTargets[i] = r;
+                _slotDistances[i] = Vector3.DistanceSquared(world.Translation, _gatherCameraPosition);
             }
-            if (r.BackendBatch is not Batch batch || batch.Owner != this || batch.Pruned || batch.Mesh != mesh || batch.Material != material)
+            else if (r.BackendBatch is Batch batch && batch.Owner == this && !batch.Pruned && batch.Mesh == mesh && batch.Material == material)
             {
-                if (!_batchIndex.TryGetValue((mesh, material), out var found))
-                {
-                    found = new Batch(this, mesh, material);
-                    _batchIndex.Add((mesh, material), found);
-                    InsertBySize(found);
-                }
-                r.BackendBatch = batch = found;
+                kind = SlotBatched;
+                _slotTargets[i] = batch;
             }
-            batch.Add(packed, _frame);
+            else
+            {
+                kind = SlotUnbatched;
+                _slotTargets[i] = r;
+            }
+            _slotPacked[i] = Pack(world, r, material);
+            if (r.CastsBlobShadow)
+            {
+                kind |= SlotShadow;
+                _slotShadows[i] = ShadowMatrix(r, world, _gatherGroundY);
+            }
+            kinds[i] = kind;
         }
     }
 
@@ -245,15 +351,18 @@ public sealed partial class RaylibSceneRenderer : IRenderPass, IDisposable
         return true;
     }
 
-    /// <summary>The level mask <paramref name="lod"/> draws for this camera pass, chosen by its first renderer.</summary>
+    /// <summary>The level mask <paramref name="lod"/> draws for this camera pass, chosen by the first of its renderers
+    /// judged. Renderers of one group may be judged on several threads at once: each may choose (all get the same
+    /// answer), and the pass is published last, so a thread that sees it sees the mask with it.</summary>
     private int ChosenLevel(LodGroup lod, in LodView view)
     {
-        if (lod.ChosenPass == _cameraPass && lod.ChosenBy == this) return lod.ChosenMask;
+        if (System.Threading.Volatile.Read(ref lod.ChosenPass) == _cameraPass && lod.ChosenBy == this) return lod.ChosenMask;
         var level = lod.SelectLevel(view);
+        var mask = level < 0 ? 0 : 1 << level;
+        lod.ChosenMask = mask;
         lod.ChosenBy = this;
-        lod.ChosenPass = _cameraPass;
-        lod.ChosenMask = level < 0 ? 0 : 1 << level;
-        return lod.ChosenMask;
+        System.Threading.Volatile.Write(ref lod.ChosenPass, _cameraPass);
+        return mask;
     }
 
     /// <summary>A unit square facing up; the shader draws the soft disc inside it. Four corners per shadow: the
@@ -274,13 +383,13 @@ public sealed partial class RaylibSceneRenderer : IRenderPass, IDisposable
         _batches.Insert(i, batch);
     }
 
-    private void AddShadow(MeshRenderer r, Matrix4x4 world, float groundY)
+    /// <summary>The blob shadow's square under <paramref name="r"/>, in raylib's layout.</summary>
+    private static Matrix4x4 ShadowMatrix(MeshRenderer r, in Matrix4x4 world, float groundY)
     {
         var scale = new Vector2(world.M11, world.M13).Length();
         var d = r.BlobShadowRadius * 2f * scale;
-        if (_shadowCount == _shadows.Length) Array.Resize(ref _shadows, _shadows.Length * 2);
         var p = world.Translation;
-        _shadows[_shadowCount++] = Matrix4x4.Transpose(Matrix4x4.CreateScale(d, 1f, d) * Matrix4x4.CreateTranslation(p.X, groundY, p.Z));
+        return Matrix4x4.Transpose(Matrix4x4.CreateScale(d, 1f, d) * Matrix4x4.CreateTranslation(p.X, groundY, p.Z));
     }
 
     /// <summary>The instance matrix in raylib's layout with the renderer's tint, blend and fill line in its
@@ -319,8 +428,68 @@ public sealed partial class RaylibSceneRenderer : IRenderPass, IDisposable
         program.Set(program.Lit, material.Shader == ShaderKind.Unlit ? 0f : 1f);
         program.Set(program.UnscaledTime, material.HasFloat(Material.UnscaledTime) ? material.GetFloat(Material.UnscaledTime) : world.Time.UnscaledTime);
         if (merge) dynamic!.Draw(gpu, program.Material, transforms, count);
-        else RL.DrawMeshInstanced(gpu, program.Material, transforms, count);
+        else DrawInstanced(gpu, program, transforms, count);
         LastDrawCalls++;
+    }
+
+    /// <summary>One instanced draw of <paramref name="mesh"/> with <paramref name="program"/>'s material, set up as
+    /// raylib's own instanced draw does (same uniforms, same attribute layout), but through one instance buffer kept
+    /// between draws and without rebinding what stays the same: the software driver pays for every buffer it
+    /// creates and every state it sees change.</summary>
+    private unsafe void DrawInstanced(RMesh mesh, SurfaceProgram program, Matrix4x4[] transforms, int count)
+    {
+        if (_instanceData.Length < count) _instanceData = new Matrix4x4[BitOperations.RoundUpToPowerOf2((uint)count)];
+        // The attribute reads each matrix column by column: the transpose of raylib's layout in memory.
+        for (var i = 0; i < count; i++) _instanceData[i] = Matrix4x4.Transpose(transforms[i]);
+        var shader = program.Shader;
+        Rlgl.EnableShader(shader.Id);
+        var albedo = program.Material.Maps[(int)MaterialMapIndex.Albedo];
+        var colour = new Vector4(albedo.Color.R / 255f, albedo.Color.G / 255f, albedo.Color.B / 255f, albedo.Color.A / 255f);
+        var colourLoc = shader.Locs[(int)ShaderLocationIndex.ColorDiffuse];
+        if (colourLoc >= 0 && (program.ColourPass != _cameraPass || program.Colour != colour))
+        {
+            Rlgl.SetUniform(colourLoc, &colour, (int)ShaderUniformDataType.Vec4, 1);
+            program.Colour = colour;
+            program.ColourPass = _cameraPass;
+        }
+        if (program.MvpPass != _cameraPass)
+        {
+            var modelView = Raymath.MatrixMultiply(Rlgl.GetMatrixTransform(), Rlgl.GetMatrixModelview());
+            Rlgl.SetUniformMatrix(shader.Locs[(int)ShaderLocationIndex.MatrixMvp], Raymath.MatrixMultiply(modelView, Rlgl.GetMatrixProjection()));
+            program.MvpPass = _cameraPass;
+        }
+        var samplerLoc = shader.Locs[(int)ShaderLocationIndex.MapAlbedo];
+        if (samplerLoc >= 0)
+        {
+            var slot = 0;
+            Rlgl.ActiveTextureSlot(0);
+            Rlgl.EnableTexture(albedo.Texture.Id);
+            Rlgl.SetUniform(samplerLoc, &slot, (int)ShaderUniformDataType.Int, 1);
+        }
+        Rlgl.EnableVertexArray(mesh.VaoId);
+        var bytes = count * sizeof(Matrix4x4);
+        fixed (Matrix4x4* data = _instanceData)
+        {
+            if (count > _instanceCapacity)
+            {
+                if (_instanceBuffer != 0) Rlgl.UnloadVertexBuffer(_instanceBuffer);
+                _instanceCapacity = _instanceData.Length;
+                _instanceBuffer = Rlgl.LoadVertexBuffer(data, _instanceCapacity * sizeof(Matrix4x4), true);
+            }
+            else Rlgl.UpdateVertexBuffer(_instanceBuffer, data, bytes, 0);
+        }
+        var loc = (uint)shader.Locs[(int)ShaderLocationIndex.MatrixModel];
+        for (var i = 0u; i < 4; i++)
+        {
+            Rlgl.EnableVertexAttribute(loc + i);
+            Rlgl.SetVertexAttribute(loc + i, 4, GlFloat, false, sizeof(Matrix4x4), (int)i * sizeof(Vector4));
+            Rlgl.SetVertexAttributeDivisor(loc + i, 1);
+        }
+        if (mesh.Indices != null) Rlgl.DrawVertexArrayElementsInstanced(0, mesh.TriangleCount * 3, null, count);
+        else Rlgl.DrawVertexArrayInstanced(0, mesh.VertexCount, count);
+        Rlgl.DisableVertexArray();
+        Rlgl.DisableVertexBuffer();
+        if (samplerLoc >= 0) Rlgl.DisableTexture();
     }
 
     /// <summary>The program for <paramref name="features"/>, compiled on first use, with this camera's light,
@@ -378,6 +547,9 @@ public sealed partial class RaylibSceneRenderer : IRenderPass, IDisposable
     {
         if (!_loaded) return;
         RaylibGpu.Release(_shadowQuad);
+        if (_instanceBuffer != 0) Rlgl.UnloadVertexBuffer(_instanceBuffer);
+        _instanceBuffer = 0;
+        _instanceCapacity = 0;
         _shadowBatch.Dispose();
         foreach (var b in _batches) b.Dynamic.Dispose();
         for (var i = 0; i < _programs.Length; i++)
@@ -452,6 +624,9 @@ public sealed partial class RaylibSceneRenderer : IRenderPass, IDisposable
         public RMaterial Material;
         public readonly int SunDirection, SunColor, Ambient, Lit, FlipTextureV, UnscaledTime, FogColor, FogRange, ViewPosition;
         public int CameraPass = -1;
+        /// <summary>The colour and view-projection last sent, and the camera pass they were sent in.</summary>
+        public Vector4 Colour;
+        public int ColourPass = -1, MvpPass = -1;
 
         public SurfaceProgram(SurfaceFeatures features)
         {
