@@ -1,6 +1,8 @@
 using System.Numerics;
 using System.Runtime.InteropServices;
+using System.Runtime.CompilerServices;
 using System.Runtime.Intrinsics;
+using System.Runtime.Intrinsics.X86;
 
 namespace Engine;
 
@@ -15,7 +17,7 @@ public sealed class NavigationWorld : IWorldSystem, IDisposable
     private const int MaxNeighbours = 8;
     // Crowds smaller than this are stepped on the calling thread; larger ones in chunks of ChunkAgents.
     private const int ParallelAgents = 256;
-    private const int ChunkAgents = 16;
+    private const int ChunkAgents = 64;
 
     private readonly World _world;
     private readonly List<NavWalkableArea> _areas = new();
@@ -606,51 +608,59 @@ public sealed class NavigationWorld : IWorldSystem, IDisposable
     private int CellZ(float z) => Math.Clamp((int)((z - _gridOrigin.Y) * _gridInv), 0, _gridD - 1);
     private int CellIndex(int x, int z) => z * _gridW + x;
 
-    /// <summary>The <paramref name="limit"/> nearest agents within <paramref name="reach"/>, nearest first. Rings of
-    /// cells are searched outwards until the list is full and no unsearched cell can hold a nearer agent.</summary>
+    /// <summary>The <paramref name="limit"/> nearest agents within <paramref name="reach"/>, nearest first (of equals,
+    /// the first met). Rings of cells are searched outwards until the list is full and no unsearched cell can hold
+    /// a nearer agent. The list is kept in two eight-lane registers, distances and agents, and every candidate is
+    /// merged in without branching on where it goes.</summary>
     private void FindNeighbours(int i, int limit, float reach)
     {
         _neighCount[i] = 0;
         if (limit == 0) return;
         var p = _pos[i];
         var reach2 = reach * reach;
-        Span<float> dist = stackalloc float[MaxNeighbours];
-        var neigh = _neigh.AsSpan(i * MaxNeighbours, MaxNeighbours);
-        var count = 0;
-        // Candidates farther than this are turned away: the reach, or once the list is full, anything not nearer
-        // than its last entry.
-        var cut = reach2;
+        var near = new NearList(limit);
         int cx = CellX(p.X), cz = CellZ(p.Z);
         for (var ring = 0; ; ring++)
         {
             int x0 = cx - ring, x1 = cx + ring, z0 = cz - ring, z1 = cz + ring;
-            if (z0 >= 0) Scan(i, p, CellIndex(Math.Max(x0, 0), z0), CellIndex(Math.Min(x1, _gridW - 1), z0), limit, dist, neigh, ref count, ref cut);
-            if (ring > 0 && z1 < _gridD) Scan(i, p, CellIndex(Math.Max(x0, 0), z1), CellIndex(Math.Min(x1, _gridW - 1), z1), limit, dist, neigh, ref count, ref cut);
+            if (z0 >= 0) Scan(i, p, CellIndex(Math.Max(x0, 0), z0), CellIndex(Math.Min(x1, _gridW - 1), z0), reach2, ref near);
+            if (ring > 0 && z1 < _gridD) Scan(i, p, CellIndex(Math.Max(x0, 0), z1), CellIndex(Math.Min(x1, _gridW - 1), z1), reach2, ref near);
             for (int z = Math.Max(z0 + 1, 0), zEnd = Math.Min(z1 - 1, _gridD - 1); z <= zEnd; z++)
             {
-                if (x0 >= 0) Scan(i, p, CellIndex(x0, z), CellIndex(x0, z), limit, dist, neigh, ref count, ref cut);
-                if (x1 < _gridW) Scan(i, p, CellIndex(x1, z), CellIndex(x1, z), limit, dist, neigh, ref count, ref cut);
+                if (x0 >= 0) Scan(i, p, CellIndex(x0, z), CellIndex(x0, z), reach2, ref near);
+                if (x1 < _gridW) Scan(i, p, CellIndex(x1, z), CellIndex(x1, z), reach2, ref near);
             }
             // Whatever lies outside the searched square is at least this far away: the distance to its nearest
             // edge (less a hair for rounding), and never less than the rings searched.
             var edge = MathF.Min(MathF.Min(p.X - (_gridOrigin.X + x0 * _gridCell), _gridOrigin.X + (x1 + 1) * _gridCell - p.X),
                 MathF.Min(p.Z - (_gridOrigin.Y + z0 * _gridCell), _gridOrigin.Y + (z1 + 1) * _gridCell - p.Z));
             var clear = MathF.Max(ring * _gridCell, edge - _gridCell * 1e-3f);
-            if (clear * clear >= reach2 || (count == limit && dist[count - 1] <= clear * clear)) break;
+            if (clear * clear >= reach2 || (near.Count == limit && near.Dist.GetElement(limit - 1) <= clear * clear)) break;
             if (x0 <= 0 && z0 <= 0 && x1 >= _gridW - 1 && z1 >= _gridD - 1) break;
         }
-        _neighCount[i] = count;
+        near.Agents.StoreUnsafe(ref _neigh[i * MaxNeighbours]);
+        _neighCount[i] = near.Count;
     }
 
-    /// <summary>Offers the agents of cells <paramref name="first"/>..<paramref name="last"/> (one row) to the sorted
-    /// nearest list, turning away those farther than <paramref name="cut"/> (squared). Distances are worked out eight
-    /// at a time; the candidates that pass are offered one by one in order, as a plain walk would.</summary>
-    private void Scan(int i, Vector3 p, int first, int last, int limit, Span<float> dist, Span<int> neigh, ref int count, ref float cut)
+    /// <summary>The nearest list of one search: lanes below <see cref="Count"/> hold the nearest agents met so far
+    /// and their squared distances, ascending; lanes past the list's limit are never read.</summary>
+    private struct NearList(int limit)
+    {
+        public Vector256<float> Dist = Vector256.Create(float.PositiveInfinity);
+        public Vector256<int> Agents = Vector256<int>.Zero;
+        public int Count;
+        public readonly int Limit = limit;
+    }
+
+    /// <summary>Offers the agents of cells <paramref name="first"/>..<paramref name="last"/> (one row) within
+    /// <paramref name="reach2"/> (squared) to the nearest list, in order. Distances are worked out eight at a time.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private void Scan(int i, Vector3 p, int first, int last, float reach2, ref NearList near)
     {
         var xs = _sortedX;
         var zs = _sortedZ;
         int k = _cellStart[first], end = _cellStart[last + 1];
-        if (Vector256.IsHardwareAccelerated && end - k >= Vector256<float>.Count)
+        if (end - k >= Vector256<float>.Count)
         {
             var px = Vector256.Create(p.X);
             var pz = Vector256.Create(p.Z);
@@ -661,38 +671,55 @@ public sealed class NavigationWorld : IWorldSystem, IDisposable
                 var ex = Vector256.LoadUnsafe(ref x0, (nuint)k) - px;
                 var ez = Vector256.LoadUnsafe(ref z0, (nuint)k) - pz;
                 var d = ex * ex + ez * ez;
-                // Not "greater than the cut" (a NaN distance passes, as in the plain walk).
-                var pass = ~Vector256.GreaterThan(d, Vector256.Create(cut)).ExtractMostSignificantBits() & 0xFFu;
+                var pass = Vector256.LessThanOrEqual(d, Vector256.Create(reach2)).ExtractMostSignificantBits();
                 while (pass != 0)
                 {
                     var lane = BitOperations.TrailingZeroCount(pass);
                     pass &= pass - 1;
-                    Offer(i, k + lane, d.GetElement(lane), limit, dist, neigh, ref count, ref cut);
+                    Offer(i, k + lane, d.GetElement(lane), ref near);
                 }
             }
         }
         for (; k < end; k++)
         {
             float ex = xs[k] - p.X, ez = zs[k] - p.Z;
-            Offer(i, k, ex * ex + ez * ez, limit, dist, neigh, ref count, ref cut);
+            var d = ex * ex + ez * ez;
+            if (d <= reach2) Offer(i, k, d, ref near);
         }
     }
 
-    private void Offer(int i, int k, float d, int limit, Span<float> dist, Span<int> neigh, ref int count, ref float cut)
+    // Shifts the list up one lane from where the candidate belongs (after any equal distance) and puts it there.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private void Offer(int i, int k, float d, ref NearList near)
     {
-        if (d > cut) return;
         var j = _sorted[k];
         if (j == i) return;
-        var m = count < limit ? count++ : count - 1;
+        if (near.Count < near.Limit) near.Count++;
+        if (Avx2.IsSupported)
+        {
+            var up = Vector256.Create(0, 0, 1, 2, 3, 4, 5, 6);
+            var dv = Vector256.Create(d);
+            var after = Vector256.GreaterThan(near.Dist, dv);
+            // Lane m takes lane m - 1's entry if that one is farther too, else the candidate.
+            var below = Avx.Blend(Avx2.PermuteVar8x32(near.Dist, up), Vector256.Create(float.NegativeInfinity), 1);
+            var fromBelow = Vector256.GreaterThan(below, dv);
+            near.Dist = Vector256.ConditionalSelect(after, Vector256.ConditionalSelect(fromBelow, below, dv), near.Dist);
+            near.Agents = Vector256.ConditionalSelect(after.AsInt32(),
+                Vector256.ConditionalSelect(fromBelow.AsInt32(), Avx2.PermuteVar8x32(near.Agents, up), Vector256.Create(j)), near.Agents);
+            return;
+        }
+        var dist = MemoryMarshal.CreateSpan(ref Unsafe.As<Vector256<float>, float>(ref near.Dist), MaxNeighbours);
+        var agents = MemoryMarshal.CreateSpan(ref Unsafe.As<Vector256<int>, int>(ref near.Agents), MaxNeighbours);
+        var m = near.Count - 1;
+        if (dist[m] <= d) return;
         while (m > 0 && dist[m - 1] > d)
         {
             dist[m] = dist[m - 1];
-            neigh[m] = neigh[m - 1];
+            agents[m] = agents[m - 1];
             m--;
         }
         dist[m] = d;
-        neigh[m] = j;
-        if (count == limit) cut = MathF.BitDecrement(dist[limit - 1]);
+        agents[m] = j;
     }
 
     private Vector3 Desired(NavMeshAgent a, Vector3 p, float dt)
