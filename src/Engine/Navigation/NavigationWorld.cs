@@ -44,6 +44,8 @@ public sealed class NavigationWorld : IWorldSystem, IDisposable
     private Transform[] _parents = new Transform[4];
     private Matrix4x4[] _parentInverse = new Matrix4x4[4];
     private Quaternion[] _parentInverseRotation = new Quaternion[4];
+    // Parents whose world pose is the identity: their children's local pose is their world pose.
+    private bool[] _parentIsIdentity = new bool[4];
     private int _parentCount;
     private int _knownParents;
     private Transform?[] _parentRef = new Transform?[64];
@@ -385,9 +387,11 @@ public sealed class NavigationWorld : IWorldSystem, IDisposable
             Array.Resize(ref _parents, _parentCount * 2);
             Array.Resize(ref _parentInverse, _parentCount * 2);
             Array.Resize(ref _parentInverseRotation, _parentCount * 2);
+            Array.Resize(ref _parentIsIdentity, _parentCount * 2);
         }
         for (var up = parent; up != null && !_nested; up = up.Parent)
             if (up.GetComponent<NavMeshAgent>() is { Slot: >= 0 }) _nested = true;
+        _parentIsIdentity[_parentCount] = parent.LocalToWorldMatrix.IsIdentity && parent.Rotation == Quaternion.Identity;
         Matrix4x4.Invert(parent.LocalToWorldMatrix, out _parentInverse[_parentCount]);
         _parentInverseRotation[_parentCount] = Quaternion.Inverse(parent.Rotation);
         _parents[_parentCount] = parent;
@@ -507,7 +511,7 @@ public sealed class NavigationWorld : IWorldSystem, IDisposable
             }
             var slot = _parentOf[i];
             _moves[i] = p != _pos[i];
-            if (_moves[i]) _final[i] = slot < 0 ? p : Vector3.Transform(p, _parentInverse[slot]);
+            if (_moves[i]) _final[i] = slot < 0 || _parentIsIdentity[slot] ? p : Vector3.Transform(p, _parentInverse[slot]);
             _turns[i] = false;
             var v = a.VelocityValue;
             var speed2 = v.X * v.X + v.Z * v.Z;
@@ -519,14 +523,30 @@ public sealed class NavigationWorld : IWorldSystem, IDisposable
                 // Turning is skipped once the heading is within about half a degree.
                 if (flat < 1e-6f || (forward.X * v.X + forward.Z * v.Z) / flat < 0.99996f)
                 {
-                    var turned = MathEx.RotateTowards(current, MathEx.LookRotation(new Vector3(v.X, 0f, v.Z)), a.AngularSpeed * dt);
-                    _rot[i] = slot < 0 ? turned : _parentInverseRotation[slot] * turned;
+                    var turned = MathF.Abs(current.X) < 1e-6f && MathF.Abs(current.Z) < 1e-6f
+                        ? YawTowards(current, v, a.AngularSpeed * dt)
+                        : MathEx.RotateTowards(current, MathEx.LookRotation(new Vector3(v.X, 0f, v.Z)), a.AngularSpeed * dt);
+                    _rot[i] = slot < 0 || _parentIsIdentity[slot] ? turned : _parentInverseRotation[slot] * turned;
                     _turns[i] = true;
                 }
             }
             if (a.CornerIndex < a.Corners.Count - 1) AdvanceCorners(a, p);
             if (!_nested) WriteBack(i);
         }
+    }
+
+    /// <summary>An upright heading <paramref name="current"/> turned toward the flat direction of
+    /// <paramref name="velocity"/> by at most <paramref name="maxDegrees"/>, the short way round.</summary>
+    private static Quaternion YawTowards(Quaternion current, Vector3 velocity, float maxDegrees)
+    {
+        var now = 2f * MathF.Atan2(current.Y, current.W);
+        var target = MathF.Atan2(velocity.X, velocity.Z);
+        var delta = target - now;
+        delta -= MathF.Round(delta / MathF.Tau) * MathF.Tau;
+        var step = maxDegrees * MathEx.Deg2Rad;
+        var yaw = MathF.Abs(delta) <= step ? target : now + MathF.CopySign(step, delta);
+        var (sin, cos) = MathF.SinCos(yaw * 0.5f);
+        return new Quaternion(0f, sin, 0f, cos);
     }
 
     private void EnsureScratch()

@@ -87,6 +87,27 @@ public class NavigationTests
     }
 
     [Theory]
+    [InlineData(0f, -90f, 0.5f, -45f)]
+    [InlineData(170f, 190f, 0.1f, 179f)]
+    [InlineData(-150f, 150f, 0.2f, -168f)]
+    [InlineData(170f, 190f, 1f, 190f)]
+    [InlineData(30f, 30f, 0.5f, 30f)]
+    public void AgentTurnsAtItsAngularSpeedTheShortWayRound(float startYaw, float goalYaw, float seconds, float expectedYaw)
+    {
+        using var w = Lane();
+        var agent = Agent(w, Vector3.Zero);
+        agent.AngularSpeed = 90f;
+        agent.Transform.Rotation = MathEx.Euler(0, startYaw, 0);
+        var toGoal = goalYaw * MathEx.Deg2Rad;
+        agent.SetDestination(new Vector3(4f * MathF.Sin(toGoal), 0, 4f * MathF.Cos(toGoal)));
+        w.Step(seconds);
+        var forward = agent.Transform.Forward;
+        var yaw = MathF.Atan2(forward.X, forward.Z) * MathEx.Rad2Deg;
+        Assert.InRange(MathEx.DeltaAngle(expectedYaw, yaw), -1f, 1f);
+        Assert.InRange(forward.Y, -1e-5f, 1e-5f);
+    }
+
+    [Theory]
     [InlineData(ObstacleAvoidanceType.High, true)]
     [InlineData(ObstacleAvoidanceType.Low, true)]
     [InlineData(ObstacleAvoidanceType.None, false)]
