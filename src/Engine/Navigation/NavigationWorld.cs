@@ -17,7 +17,7 @@ public sealed class NavigationWorld : IWorldSystem, IDisposable
     private const int MaxNeighbours = 8;
     // Crowds smaller than this are stepped on the calling thread; larger ones in chunks of ChunkAgents.
     private const int ParallelAgents = 256;
-    private const int ChunkAgents = 64;
+    private const int ChunkAgents = 16;
 
     private readonly World _world;
     private readonly List<NavWalkableArea> _areas = new();
@@ -638,17 +638,17 @@ public sealed class NavigationWorld : IWorldSystem, IDisposable
         if (limit == 0) return;
         var p = _pos[i];
         var reach2 = reach * reach;
-        var near = new NearList(limit);
+        var near = new NearList(limit, reach2);
         int cx = CellX(p.X), cz = CellZ(p.Z);
         for (var ring = 0; ; ring++)
         {
             int x0 = cx - ring, x1 = cx + ring, z0 = cz - ring, z1 = cz + ring;
-            if (z0 >= 0) Scan(i, p, CellIndex(Math.Max(x0, 0), z0), CellIndex(Math.Min(x1, _gridW - 1), z0), reach2, ref near);
-            if (ring > 0 && z1 < _gridD) Scan(i, p, CellIndex(Math.Max(x0, 0), z1), CellIndex(Math.Min(x1, _gridW - 1), z1), reach2, ref near);
+            if (z0 >= 0) Scan(i, p, CellIndex(Math.Max(x0, 0), z0), CellIndex(Math.Min(x1, _gridW - 1), z0), ref near);
+            if (ring > 0 && z1 < _gridD) Scan(i, p, CellIndex(Math.Max(x0, 0), z1), CellIndex(Math.Min(x1, _gridW - 1), z1), ref near);
             for (int z = Math.Max(z0 + 1, 0), zEnd = Math.Min(z1 - 1, _gridD - 1); z <= zEnd; z++)
             {
-                if (x0 >= 0) Scan(i, p, CellIndex(x0, z), CellIndex(x0, z), reach2, ref near);
-                if (x1 < _gridW) Scan(i, p, CellIndex(x1, z), CellIndex(x1, z), reach2, ref near);
+                if (x0 >= 0) Scan(i, p, CellIndex(x0, z), CellIndex(x0, z), ref near);
+                if (x1 < _gridW) Scan(i, p, CellIndex(x1, z), CellIndex(x1, z), ref near);
             }
             // Whatever lies outside the searched square is at least this far away: the distance to its nearest
             // edge (less a hair for rounding), and never less than the rings searched.
@@ -664,18 +664,21 @@ public sealed class NavigationWorld : IWorldSystem, IDisposable
 
     /// <summary>The nearest list of one search: lanes below <see cref="Count"/> hold the nearest agents met so far
     /// and their squared distances, ascending; lanes past the list's limit are never read.</summary>
-    private struct NearList(int limit)
+    private struct NearList(int limit, float reach2)
     {
         public Vector256<float> Dist = Vector256.Create(float.PositiveInfinity);
         public Vector256<int> Agents = Vector256<int>.Zero;
         public int Count;
         public readonly int Limit = limit;
+        // Candidates farther than this (squared) are turned away: the reach, or once the list is full, anything
+        // not nearer than its last entry.
+        public float Cut = reach2;
     }
 
-    /// <summary>Offers the agents of cells <paramref name="first"/>..<paramref name="last"/> (one row) within
-    /// <paramref name="reach2"/> (squared) to the nearest list, in order. Distances are worked out eight at a time.</summary>
+    /// <summary>Offers the agents of cells <paramref name="first"/>..<paramref name="last"/> (one row) that pass the
+    /// list's cut to the nearest list, in order. Distances are worked out eight at a time.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private void Scan(int i, Vector3 p, int first, int last, float reach2, ref NearList near)
+    private void Scan(int i, Vector3 p, int first, int last, ref NearList near)
     {
         var xs = _sortedX;
         var zs = _sortedZ;
@@ -691,7 +694,7 @@ public sealed class NavigationWorld : IWorldSystem, IDisposable
                 var ex = Vector256.LoadUnsafe(ref x0, (nuint)k) - px;
                 var ez = Vector256.LoadUnsafe(ref z0, (nuint)k) - pz;
                 var d = ex * ex + ez * ez;
-                var pass = Vector256.LessThanOrEqual(d, Vector256.Create(reach2)).ExtractMostSignificantBits();
+                var pass = Vector256.LessThanOrEqual(d, Vector256.Create(near.Cut)).ExtractMostSignificantBits();
                 while (pass != 0)
                 {
                     var lane = BitOperations.TrailingZeroCount(pass);
@@ -704,7 +707,7 @@ public sealed class NavigationWorld : IWorldSystem, IDisposable
         {
             float ex = xs[k] - p.X, ez = zs[k] - p.Z;
             var d = ex * ex + ez * ez;
-            if (d <= reach2) Offer(i, k, d, ref near);
+            if (d <= near.Cut) Offer(i, k, d, ref near);
         }
     }
 
@@ -713,7 +716,7 @@ public sealed class NavigationWorld : IWorldSystem, IDisposable
     private void Offer(int i, int k, float d, ref NearList near)
     {
         var j = _sorted[k];
-        if (j == i) return;
+        if (j == i || d > near.Cut) return;
         if (near.Count < near.Limit) near.Count++;
         if (Avx2.IsSupported)
         {
@@ -726,12 +729,12 @@ public sealed class NavigationWorld : IWorldSystem, IDisposable
             near.Dist = Vector256.ConditionalSelect(after, Vector256.ConditionalSelect(fromBelow, below, dv), near.Dist);
             near.Agents = Vector256.ConditionalSelect(after.AsInt32(),
                 Vector256.ConditionalSelect(fromBelow.AsInt32(), Avx2.PermuteVar8x32(near.Agents, up), Vector256.Create(j)), near.Agents);
+            if (near.Count == near.Limit) near.Cut = MathF.BitDecrement(near.Dist.GetElement(near.Limit - 1));
             return;
         }
         var dist = MemoryMarshal.CreateSpan(ref Unsafe.As<Vector256<float>, float>(ref near.Dist), MaxNeighbours);
         var agents = MemoryMarshal.CreateSpan(ref Unsafe.As<Vector256<int>, int>(ref near.Agents), MaxNeighbours);
         var m = near.Count - 1;
-        if (dist[m] <= d) return;
         while (m > 0 && dist[m - 1] > d)
         {
             dist[m] = dist[m - 1];
@@ -740,6 +743,7 @@ public sealed class NavigationWorld : IWorldSystem, IDisposable
         }
         dist[m] = d;
         agents[m] = j;
+        if (near.Count == near.Limit) near.Cut = MathF.BitDecrement(dist[near.Limit - 1]);
     }
 
     private Vector3 Desired(NavMeshAgent a, Vector3 p, float dt)
