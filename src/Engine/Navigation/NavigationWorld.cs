@@ -17,7 +17,7 @@ public sealed class NavigationWorld : IWorldSystem, IDisposable
     private const int MaxNeighbours = 8;
     // Crowds smaller than this are stepped on the calling thread; larger ones in chunks of ChunkAgents.
     private const int ParallelAgents = 256;
-    private const int ChunkAgents = 16;
+    private const int ChunkAgents = 64;
 
     private readonly World _world;
     private readonly List<NavWalkableArea> _areas = new();
@@ -46,10 +46,17 @@ public sealed class NavigationWorld : IWorldSystem, IDisposable
     private Quaternion[] _parentInverseRotation = new Quaternion[4];
     // Parents whose world pose is the identity: their children's local pose is their world pose.
     private bool[] _parentIsIdentity = new bool[4];
+    // Set for a parent while some agent of the step stands under it; a parent unused for a step is dropped.
+    private bool[] _parentUsed = new bool[4];
+    // The step's crowd bounds on XZ and largest radius, gathered from the chunks.
+    private readonly object _gatherGate = new();
+    private Vector2 _boxMin, _boxMax;
+    private float _maxRadius;
+    private int _lateAgents;
     private int _parentCount;
     private int _knownParents;
+    // The parent of an agent read after the gather (its parent was not among the last step's).
     private Transform?[] _parentRef = new Transform?[64];
-    private bool[] _late = new bool[64];
     // Set in a step where some agent sits below another agent's transform: moving the upper one touches the lower
     // one's transform, so the poses are written back on one thread.
     private bool _nested;
@@ -313,32 +320,32 @@ public sealed class NavigationWorld : IWorldSystem, IDisposable
         if (deltaTime <= 0f || n == 0) return;
         EnsureScratch();
         _crew.Workers = n >= ParallelAgents ? WorkerThreads : 0;
-        // The parents of the last step, brought up to date here, are read side by side by the workers; an agent
-        // below any other transform is read afterwards on this thread.
-        _knownParents = _nested ? 0 : _parentCount;
-        for (var k = 0; k < _knownParents; k++) _ = _parents[k].LocalToWorldMatrix;
+        // The parents of the last step keep their slots and are brought up to date here, so the workers read their
+        // agents side by side; an agent below any other transform is read afterwards on this thread.
+        var wasNested = _nested;
+        var parents = PrepareParents();
+        _knownParents = wasNested ? 0 : parents;
+        _lateAgents = 0;
+        _maxRadius = 0f;
+        _boxMin = new Vector2(float.MaxValue);
+        _boxMax = new Vector2(float.MinValue);
         _crew.Run(_gatherRange, n, ChunkAgents, followed: true);
-        var maxRadius = 0f;
-        _parentCount = 0;
-        _nested = false;
-        for (var i = 0; i < n; i++)
+        if (_lateAgents > 0)
         {
-            var parent = _parentRef[i];
-            _parentRef[i] = null;
-            if (parent == null) _parentOf[i] = -1;
-            else
+            for (var i = 0; i < n; i++)
             {
-                if (_late[i])
-                {
-                    var t = _agents[i].Transform;
-                    _pos[i] = t.Position;
-                    _rot[i] = t.Rotation;
-                }
+                var parent = _parentRef[i];
+                if (parent == null) continue;
+                _parentRef[i] = null;
+                var t = _agents[i].Transform;
+                _pos[i] = t.Position;
+                _rot[i] = t.Rotation;
                 _parentOf[i] = ParentSlot(parent);
+                _boxMin = new Vector2(MathF.Min(_boxMin.X, _pos[i].X), MathF.Min(_boxMin.Y, _pos[i].Z));
+                _boxMax = new Vector2(MathF.Max(_boxMax.X, _pos[i].X), MathF.Max(_boxMax.Y, _pos[i].Z));
             }
-            maxRadius = MathF.Max(maxRadius, _radius[i]);
         }
-        _reachCap = MathF.Max(2f, maxRadius * 4f);
+        _reachCap = MathF.Max(2f, _maxRadius * 4f);
         BuildGrid(n, _reachCap * 0.25f);
         if (_replanPending) ReplanAfterBuild(n);
 
@@ -375,27 +382,53 @@ public sealed class NavigationWorld : IWorldSystem, IDisposable
         if (!_nested && (_moves[i] || _turns[i])) _ = t.LocalToWorldMatrix;
     }
 
-    /// <summary>Index of <paramref name="parent"/> among the parents of this step's agents, whose world-to-local
-    /// pose is worked out once per step.</summary>
+    /// <summary>Drops the parents no agent stood under in the last step, keeps the others in their slots and works
+    /// out their world-to-local pose for this step. Returns how many are kept.</summary>
+    private int PrepareParents()
+    {
+        var kept = 0;
+        _nested = false;
+        for (var k = 0; k < _parentCount; k++)
+        {
+            if (!_parentUsed[k]) continue;
+            _parentUsed[k] = false;
+            _parents[kept] = _parents[k];
+            PoseParent(kept++);
+        }
+        for (var k = kept; k < _parentCount; k++) _parents[k] = null!;
+        return _parentCount = kept;
+    }
+
+    /// <summary>Slot of <paramref name="parent"/> among this step's parents, which are posed once per step.</summary>
     private int ParentSlot(Transform parent)
     {
-        if (_parentCount > 0 && ReferenceEquals(_parents[_parentCount - 1], parent)) return _parentCount - 1;
-        for (var k = 0; k < _parentCount - 1; k++)
-            if (ReferenceEquals(_parents[k], parent)) return k;
-        if (_parentCount == _parents.Length)
+        var k = KnownParent(parent, _parentCount);
+        if (k < 0)
         {
-            Array.Resize(ref _parents, _parentCount * 2);
-            Array.Resize(ref _parentInverse, _parentCount * 2);
-            Array.Resize(ref _parentInverseRotation, _parentCount * 2);
-            Array.Resize(ref _parentIsIdentity, _parentCount * 2);
+            if (_parentCount == _parents.Length)
+            {
+                Array.Resize(ref _parents, _parentCount * 2);
+                Array.Resize(ref _parentInverse, _parentCount * 2);
+                Array.Resize(ref _parentInverseRotation, _parentCount * 2);
+                Array.Resize(ref _parentIsIdentity, _parentCount * 2);
+                Array.Resize(ref _parentUsed, _parentCount * 2);
+            }
+            _parents[k = _parentCount++] = parent;
+            PoseParent(k);
         }
+        _parentUsed[k] = true;
+        return k;
+    }
+
+    private void PoseParent(int k)
+    {
+        var parent = _parents[k];
         for (var up = parent; up != null && !_nested; up = up.Parent)
             if (up.GetComponent<NavMeshAgent>() is { Slot: >= 0 }) _nested = true;
-        _parentIsIdentity[_parentCount] = parent.LocalToWorldMatrix.IsIdentity && parent.Rotation == Quaternion.Identity;
-        Matrix4x4.Invert(parent.LocalToWorldMatrix, out _parentInverse[_parentCount]);
-        _parentInverseRotation[_parentCount] = Quaternion.Inverse(parent.Rotation);
-        _parents[_parentCount] = parent;
-        return _parentCount++;
+        var world = parent.LocalToWorldMatrix;
+        _parentIsIdentity[k] = world.IsIdentity && parent.Rotation == Quaternion.Identity;
+        Matrix4x4.Invert(world, out _parentInverse[k]);
+        _parentInverseRotation[k] = Quaternion.Inverse(parent.Rotation);
     }
 
     /// <summary>Agents that a build left with an old path plan again, at most <see cref="ReplansPerFrame"/> per frame.</summary>
@@ -413,37 +446,61 @@ public sealed class NavigationWorld : IWorldSystem, IDisposable
         _replanPending = waiting;
     }
 
-    /// <summary>Pose, velocity and radius of agents [start, end) at the start of the step. An agent whose parent is
-    /// not among the last step's parents is marked in <c>_late</c> and read afterwards on the calling thread.</summary>
+    /// <summary>Pose, velocity and radius of agents [start, end) at the start of the step, with their parent's slot
+    /// and their share of the crowd's bounds and largest radius. An agent whose parent is not among the last step's
+    /// parents keeps it in <c>_parentRef</c> and is read afterwards on the calling thread.</summary>
     private void GatherRange(int start, int end)
     {
         var last = -1;
+        float minX = float.MaxValue, minZ = float.MaxValue, maxX = float.MinValue, maxZ = float.MinValue, radius = 0f;
+        var late = 0;
         for (var i = start; i < end; i++)
         {
             var a = _agents[i];
             var t = a.Transform;
             var parent = t.Parent;
-            _parentRef[i] = parent;
-            _late[i] = false;
+            _vel[i] = a.VelocityValue;
+            _radius[i] = a.Radius;
+            radius = MathF.Max(radius, _radius[i]);
             if (parent == null)
             {
                 _pos[i] = t.LocalPosition;
                 _rot[i] = t.LocalRotation;
+                _parentOf[i] = -1;
             }
             else if ((last >= 0 && ReferenceEquals(_parents[last], parent)) || (last = KnownParent(parent)) >= 0)
             {
                 _pos[i] = t.Position;
                 _rot[i] = t.Rotation;
+                _parentOf[i] = last;
+                _parentUsed[last] = true;
             }
-            else _late[i] = true;
-            _vel[i] = a.VelocityValue;
-            _radius[i] = a.Radius;
+            else
+            {
+                _parentRef[i] = parent;
+                late++;
+                continue;
+            }
+            var p = _pos[i];
+            minX = MathF.Min(minX, p.X);
+            maxX = MathF.Max(maxX, p.X);
+            minZ = MathF.Min(minZ, p.Z);
+            maxZ = MathF.Max(maxZ, p.Z);
+        }
+        if (late > 0) System.Threading.Interlocked.Add(ref _lateAgents, late);
+        lock (_gatherGate)
+        {
+            _maxRadius = MathF.Max(_maxRadius, radius);
+            _boxMin = new Vector2(MathF.Min(_boxMin.X, minX), MathF.Min(_boxMin.Y, minZ));
+            _boxMax = new Vector2(MathF.Max(_boxMax.X, maxX), MathF.Max(_boxMax.Y, maxZ));
         }
     }
 
-    private int KnownParent(Transform parent)
+    private int KnownParent(Transform parent) => KnownParent(parent, _knownParents);
+
+    private int KnownParent(Transform parent, int count)
     {
-        for (var k = 0; k < _knownParents; k++)
+        for (var k = 0; k < count; k++)
             if (ReferenceEquals(_parents[k], parent)) return k;
         return -1;
     }
@@ -564,7 +621,6 @@ public sealed class NavigationWorld : IWorldSystem, IDisposable
         _stuck = new bool[size];
         _vel = new Vector3[size];
         _parentRef = new Transform?[size];
-        _late = new bool[size];
         _radius = new float[size];
         _neigh = new int[size * MaxNeighbours];
         _neighCount = new int[size];
@@ -574,20 +630,12 @@ public sealed class NavigationWorld : IWorldSystem, IDisposable
         _sortedZ = new float[size];
     }
 
-    /// <summary>Sorts the agents into a dense grid of <paramref name="cell"/>-wide cells over their bounding box (cells
+    /// <summary>Sorts the agents into a dense grid of <paramref name="cell"/>-wide cells over their bounds (cells
     /// are widened while the box would need too many), row by row, so that a run of cells in one row is one run of
     /// the sorted arrays.</summary>
     private void BuildGrid(int n, float cell)
     {
-        float minX = float.MaxValue, minZ = float.MaxValue, maxX = float.MinValue, maxZ = float.MinValue;
-        for (var i = 0; i < n; i++)
-        {
-            var p = _pos[i];
-            minX = MathF.Min(minX, p.X);
-            maxX = MathF.Max(maxX, p.X);
-            minZ = MathF.Min(minZ, p.Z);
-            maxZ = MathF.Max(maxZ, p.Z);
-        }
+        float minX = _boxMin.X, minZ = _boxMin.Y, maxX = _boxMax.X, maxZ = _boxMax.Y;
         // Agents far off (or at non-finite positions) must not make the grid huge.
         var budget = 4L * n + 1024;
         while (true)
