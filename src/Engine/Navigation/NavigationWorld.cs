@@ -18,6 +18,8 @@ public sealed class NavigationWorld : IWorldSystem, IDisposable
     // Crowds smaller than this are stepped on the calling thread; larger ones in chunks of ChunkAgents.
     private const int ParallelAgents = 256;
     private const int ChunkAgents = 64;
+    // The gather pass only reads the agents, in smaller chunks, so workers that wake late still find some left.
+    private const int GatherAgents = 16;
 
     private readonly World _world;
     private readonly List<NavWalkableArea> _areas = new();
@@ -48,8 +50,9 @@ public sealed class NavigationWorld : IWorldSystem, IDisposable
     private bool[] _parentIsIdentity = new bool[4];
     // Set for a parent while some agent of the step stands under it; a parent unused for a step is dropped.
     private bool[] _parentUsed = new bool[4];
-    // The step's crowd bounds on XZ and largest radius, gathered from the chunks.
-    private readonly object _gatherGate = new();
+    // The step's crowd bounds on XZ and largest radius, summed up from the gather chunks' (one entry per chunk; a
+    // call that covers several chunks fills the first).
+    private GatherSum[] _gathered = new GatherSum[64 / GatherAgents + 1];
     private Vector2 _boxMin, _boxMax;
     private float _maxRadius;
     private int _lateAgents;
@@ -326,10 +329,19 @@ public sealed class NavigationWorld : IWorldSystem, IDisposable
         var parents = PrepareParents();
         _knownParents = wasNested ? 0 : parents;
         _lateAgents = 0;
+        var chunks = (n + GatherAgents - 1) / GatherAgents;
+        Array.Fill(_gathered, new GatherSum(float.MaxValue, float.MaxValue, float.MinValue, float.MinValue, 0f), 0, chunks);
+        _crew.Run(_gatherRange, n, GatherAgents, followed: true);
         _maxRadius = 0f;
         _boxMin = new Vector2(float.MaxValue);
         _boxMax = new Vector2(float.MinValue);
-        _crew.Run(_gatherRange, n, ChunkAgents, followed: true);
+        for (var c = 0; c < chunks; c++)
+        {
+            var sum = _gathered[c];
+            _maxRadius = MathF.Max(_maxRadius, sum.Radius);
+            _boxMin = new Vector2(MathF.Min(_boxMin.X, sum.MinX), MathF.Min(_boxMin.Y, sum.MinZ));
+            _boxMax = new Vector2(MathF.Max(_boxMax.X, sum.MaxX), MathF.Max(_boxMax.Y, sum.MaxZ));
+        }
         if (_lateAgents > 0)
         {
             for (var i = 0; i < n; i++)
@@ -473,7 +485,8 @@ public sealed class NavigationWorld : IWorldSystem, IDisposable
                 _pos[i] = t.Position;
                 _rot[i] = t.Rotation;
                 _parentOf[i] = last;
-                _parentUsed[last] = true;
+                // Written once, not by every agent: the flags share one cache line between all threads.
+                if (!_parentUsed[last]) _parentUsed[last] = true;
             }
             else
             {
@@ -488,13 +501,11 @@ public sealed class NavigationWorld : IWorldSystem, IDisposable
             maxZ = MathF.Max(maxZ, p.Z);
         }
         if (late > 0) System.Threading.Interlocked.Add(ref _lateAgents, late);
-        lock (_gatherGate)
-        {
-            _maxRadius = MathF.Max(_maxRadius, radius);
-            _boxMin = new Vector2(MathF.Min(_boxMin.X, minX), MathF.Min(_boxMin.Y, minZ));
-            _boxMax = new Vector2(MathF.Max(_boxMax.X, maxX), MathF.Max(_boxMax.Y, maxZ));
-        }
+        _gathered[start / GatherAgents] = new GatherSum(minX, minZ, maxX, maxZ, radius);
     }
+
+    /// <summary>The bounds on XZ and the largest radius of the agents of one gather chunk.</summary>
+    private readonly record struct GatherSum(float MinX, float MinZ, float MaxX, float MaxZ, float Radius);
 
     private int KnownParent(Transform parent) => KnownParent(parent, _knownParents);
 
@@ -625,6 +636,7 @@ public sealed class NavigationWorld : IWorldSystem, IDisposable
         _neigh = new int[size * MaxNeighbours];
         _neighCount = new int[size];
         _cellOf = new int[size];
+        _gathered = new GatherSum[size / GatherAgents + 1];
         _sorted = new int[size];
         _sortedX = new float[size];
         _sortedZ = new float[size];
