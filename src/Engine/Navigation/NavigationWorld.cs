@@ -26,6 +26,8 @@ public sealed class NavigationWorld : IWorldSystem, IDisposable
     private readonly List<NavObstacle> _obstacles = new();
     private readonly NavGrid _grid = new();
     private NavMeshAgent[] _agents = new NavMeshAgent[64];
+    // The agents' transforms by slot, one hop nearer than through their objects.
+    private Transform[] _transforms = new Transform[64];
     private int _agentCount;
     private int _version;
     private bool _warnedUnbuilt;
@@ -281,8 +283,13 @@ public sealed class NavigationWorld : IWorldSystem, IDisposable
     internal void AddAgent(NavMeshAgent agent)
     {
         if (agent.Slot >= 0) return;
-        if (_agentCount == _agents.Length) Array.Resize(ref _agents, _agentCount * 2);
+        if (_agentCount == _agents.Length)
+        {
+            Array.Resize(ref _agents, _agentCount * 2);
+            Array.Resize(ref _transforms, _agentCount * 2);
+        }
         agent.Slot = _agentCount;
+        _transforms[_agentCount] = agent.Transform;
         _agents[_agentCount++] = agent;
         if (agent.SurfaceVersion != _version) _replanPending = true;
     }
@@ -293,8 +300,10 @@ public sealed class NavigationWorld : IWorldSystem, IDisposable
         if (i < 0) return;
         var last = _agents[--_agentCount];
         _agents[i] = last;
+        _transforms[i] = _transforms[_agentCount];
         last.Slot = i;
         _agents[_agentCount] = null!;
+        _transforms[_agentCount] = null!;
         agent.Slot = -1;
     }
 
@@ -349,7 +358,7 @@ public sealed class NavigationWorld : IWorldSystem, IDisposable
                 var parent = _parentRef[i];
                 if (parent == null) continue;
                 _parentRef[i] = null;
-                var t = _agents[i].Transform;
+                var t = _transforms[i];
                 _pos[i] = t.Position;
                 _rot[i] = t.Rotation;
                 _parentOf[i] = ParentSlot(parent);
@@ -387,7 +396,7 @@ public sealed class NavigationWorld : IWorldSystem, IDisposable
     // An agent that did not move leaves its transform (and every cache keyed on its version) alone.
     private void WriteBack(int i)
     {
-        var t = _agents[i].Transform;
+        var t = _transforms[i];
         if (_moves[i]) t.LocalPosition = _final[i];
         if (_turns[i]) t.LocalRotation = _rot[i];
         // The world pose is worked out here, on the worker, before the main thread's readers ask for it.
@@ -469,7 +478,7 @@ public sealed class NavigationWorld : IWorldSystem, IDisposable
         for (var i = start; i < end; i++)
         {
             var a = _agents[i];
-            var t = a.Transform;
+            var t = _transforms[i];
             var parent = t.Parent;
             _vel[i] = a.VelocityValue;
             _radius[i] = a.Radius;
@@ -895,7 +904,13 @@ public sealed class NavigationWorld : IWorldSystem, IDisposable
         return push;
     }
 
-    private bool Sees(int i, int j) => _neigh.AsSpan(i * MaxNeighbours, _neighCount[i]).Contains(j);
+    private bool Sees(int i, int j)
+    {
+        if (!Vector256.IsHardwareAccelerated) return _neigh.AsSpan(i * MaxNeighbours, _neighCount[i]).Contains(j);
+        // The whole row at once; lanes past the list's count hold leftovers and are masked off.
+        var hits = Vector256.Equals(Vector256.LoadUnsafe(ref _neigh[i * MaxNeighbours]), Vector256.Create(j)).ExtractMostSignificantBits();
+        return (hits & ((1u << _neighCount[i]) - 1)) != 0;
+    }
 
     /// <summary>The point an agent reaches heading from <paramref name="from"/> to <paramref name="to"/> without
     /// stepping onto ground closed to its radius: the whole move, one axis of it (sliding along a wall), or none.
