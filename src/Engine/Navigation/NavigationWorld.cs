@@ -70,8 +70,8 @@ public sealed class NavigationWorld : IWorldSystem, IDisposable
     // Agents sorted by grid cell, row by row; cell c holds _sorted[_cellStart[c] .. _cellStart[c + 1]).
     private int[] _cellOf = new int[64];
     private int[] _sorted = new int[64];
-    private float[] _sortedX = new float[64];
-    private float[] _sortedZ = new float[64];
+    private float[] _sortedX = new float[64 + Vector256<float>.Count];
+    private float[] _sortedZ = new float[64 + Vector256<float>.Count];
     private int[] _cellStart = new int[129];
     private Vector2 _gridOrigin;
     private float _gridCell, _gridInv;
@@ -647,8 +647,8 @@ public sealed class NavigationWorld : IWorldSystem, IDisposable
         _cellOf = new int[size];
         _gathered = new GatherSum[size / GatherAgents + 1];
         _sorted = new int[size];
-        _sortedX = new float[size];
-        _sortedZ = new float[size];
+        _sortedX = new float[size + Vector256<float>.Count];
+        _sortedZ = new float[size + Vector256<float>.Count];
     }
 
     /// <summary>Sorts the agents into a dense grid of <paramref name="cell"/>-wide cells over their bounds (cells
@@ -745,25 +745,27 @@ public sealed class NavigationWorld : IWorldSystem, IDisposable
     }
 
     /// <summary>Offers the agents of cells <paramref name="first"/>..<paramref name="last"/> (one row) that pass the
-    /// list's cut to the nearest list, in order. Distances are worked out eight at a time.</summary>
+    /// list's cut to the nearest list, in order. Distances are worked out eight at a time, a short run too (the
+    /// sorted coordinates are padded for the lanes past its end).</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private void Scan(int i, Vector3 p, int first, int last, ref NearList near)
     {
         var xs = _sortedX;
         var zs = _sortedZ;
         int k = _cellStart[first], end = _cellStart[last + 1];
-        if (end - k >= Vector256<float>.Count)
+        if (Vector256.IsHardwareAccelerated)
         {
             var px = Vector256.Create(p.X);
             var pz = Vector256.Create(p.Z);
             ref var x0 = ref MemoryMarshal.GetArrayDataReference(xs);
             ref var z0 = ref MemoryMarshal.GetArrayDataReference(zs);
-            for (; k <= end - Vector256<float>.Count; k += Vector256<float>.Count)
+            for (; k < end; k += Vector256<float>.Count)
             {
                 var ex = Vector256.LoadUnsafe(ref x0, (nuint)k) - px;
                 var ez = Vector256.LoadUnsafe(ref z0, (nuint)k) - pz;
                 var d = ex * ex + ez * ez;
                 var pass = Vector256.LessThanOrEqual(d, Vector256.Create(near.Cut)).ExtractMostSignificantBits();
+                if (end - k < Vector256<float>.Count) pass &= (1u << (end - k)) - 1;
                 while (pass != 0)
                 {
                     var lane = BitOperations.TrailingZeroCount(pass);
@@ -771,6 +773,7 @@ public sealed class NavigationWorld : IWorldSystem, IDisposable
                     Offer(i, k + lane, d.GetElement(lane), ref near);
                 }
             }
+            return;
         }
         for (; k < end; k++)
         {
