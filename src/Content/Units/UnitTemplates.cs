@@ -95,6 +95,8 @@ public static class UnitTemplates
         collider.Center = new Vector3(0f, 0.5f * size, 0f);
         var animator = go.AddComponent<Animator>();
         animator.Controller = AnimationControllers.ForUnit(look);
+        // Limbs of a figure drawn as its one-piece far look stay as they are.
+        animator.Culling = AnimatorCulling.HiddenLevels;
         var body = rig.Renderers[0];
         var view = go.AddComponent<UnitMobView>();
         view._meshRenderer = body;

@@ -10,7 +10,7 @@ namespace Engine;
 /// the frame plays each animator whole, one after the other. Poses and events do not depend on
 /// <see cref="WorkerThreads"/>. Steady-state frames allocate nothing. Reach it through
 /// <see cref="World.Animation"/>.</summary>
-public sealed class AnimationWorld : IWorldSystem, IDisposable
+public sealed class AnimationWorld : IWorldSystem
 {
     // Crowds smaller than this are stepped on the calling thread; larger ones in chunks of ChunkAnimators.
     private const int ParallelAnimators = 256;
@@ -20,7 +20,6 @@ public sealed class AnimationWorld : IWorldSystem, IDisposable
     private const byte Idle = 0, Posed = 1, Finished = 2, Bind = 3, Choose = 4, Failed = 5;
 
     private readonly World _world;
-    private readonly WorkerCrew _crew = new();
     private readonly Action<int, int> _advanceRange;
     private readonly Action<int, int> _poseRange;
     private readonly Action<int, int> _nestedRange;
@@ -43,6 +42,10 @@ public sealed class AnimationWorld : IWorldSystem, IDisposable
     private int _reportCount;
     private FrameTime _time = null!;
     private bool _stepping;
+    // The cameras of this frame, for animators that leave bones of undrawn levels alone.
+    private readonly List<Camera> _cameras = new();
+    private LodView[] _views = new LodView[4];
+    private int _viewCount;
 
     public AnimationWorld(World world)
     {
@@ -53,7 +56,8 @@ public sealed class AnimationWorld : IWorldSystem, IDisposable
     }
 
     /// <summary>Background threads that share the animators with the world's thread in crowds of a few hundred
-    /// animators or more; 0 plays every animator on the world's thread. The result is the same either way.</summary>
+    /// animators or more (threads the world's crowd systems share); 0 plays every animator on the world's thread. The
+    /// result is the same either way.</summary>
     public int WorkerThreads { get; set; } = Math.Clamp(Environment.ProcessorCount - 1, 0, 6);
 
     /// <summary>After the agents and tweens; before audio and the UI.</summary>
@@ -99,8 +103,9 @@ public sealed class AnimationWorld : IWorldSystem, IDisposable
         {
             var n = _count;
             _nested = false;
-            _crew.Workers = n >= ParallelAnimators ? WorkerThreads : 0;
-            _crew.Run(_nestedRange, n, ChunkAnimators * 4);
+            _world.Workers.Workers = n >= ParallelAnimators ? WorkerThreads : 0;
+            _world.Workers.Run(_nestedRange, n, ChunkAnimators * 4);
+            TakeViews(n);
             if (_nested || _sharing > 0) PlayOneByOne(n);
             else PlayInPasses(n);
         }
@@ -115,8 +120,28 @@ public sealed class AnimationWorld : IWorldSystem, IDisposable
         }
     }
 
-    /// <summary>Lets the worker threads go.</summary>
-    public void Dispose() => _crew.Dispose();
+    private ReadOnlySpan<LodView> Views => _views.AsSpan(0, _viewCount);
+
+    /// <summary>Notes where the cameras look from this frame, and brings the animators' parents' world matrices up to
+    /// date, so that the passes can work out each rig's shown levels side by side.</summary>
+    private void TakeViews(int n)
+    {
+        // Looked up without creating it: a world that draws nothing has no cameras.
+        if (_world.TryGetSystem<SceneRendering>(out var rendering)) rendering!.GetCamerasInDrawOrder(_cameras);
+        else _cameras.Clear();
+        if (_views.Length < _cameras.Count) _views = new LodView[_cameras.Count];
+        _viewCount = _cameras.Count;
+        for (var i = 0; i < _viewCount; i++) _views[i] = new LodView(_cameras[i]);
+        if (_viewCount == 0) return;
+        Transform? last = null;
+        for (var i = 0; i < n; i++)
+        {
+            var parent = _animators[i].Root?.Parent;
+            if (parent == null || ReferenceEquals(parent, last)) continue;
+            _ = parent.LocalToWorldMatrix;
+            last = parent;
+        }
+    }
 
     private void PlayInPasses(int n)
     {
@@ -129,7 +154,7 @@ public sealed class AnimationWorld : IWorldSystem, IDisposable
             _report = new Animator?[size];
             _reportErrors = new Exception?[size];
         }
-        _crew.Run(_advanceRange, n, ChunkAnimators);
+        _world.Workers.Run(_advanceRange, n, ChunkAnimators);
 
         // The animators the workers left: binding, warnings and state choice stay on this thread, in order.
         for (var i = 0; i < n; i++)
@@ -154,8 +179,8 @@ public sealed class AnimationWorld : IWorldSystem, IDisposable
         }
         if (_lateCount > 0)
         {
-            _crew.Workers = _lateCount >= ParallelAnimators ? WorkerThreads : 0;
-            _crew.Run(_poseRange, _lateCount, ChunkAnimators);
+            _world.Workers.Workers = _lateCount >= ParallelAnimators ? WorkerThreads : 0;
+            _world.Workers.Run(_poseRange, _lateCount, ChunkAnimators);
         }
 
         // Handlers may disable animators, so the ones to report are picked out first.
@@ -197,7 +222,7 @@ public sealed class AnimationWorld : IWorldSystem, IDisposable
                     else if (a.AdvanceTime(a.FrameDeltaTime(time))) flag = Choose;
                     else
                     {
-                        a.Pose();
+                        a.Pose(Views);
                         flag = a.HasFinishedClip ? Finished : Posed;
                     }
                 }
@@ -219,7 +244,7 @@ public sealed class AnimationWorld : IWorldSystem, IDisposable
             if (_animators[i].Animator is not { } a) continue;
             try
             {
-                a.Pose();
+                a.Pose(Views);
                 _flags[i] = a.HasFinishedClip ? Finished : Posed;
             }
             catch (Exception e)
@@ -237,7 +262,7 @@ public sealed class AnimationWorld : IWorldSystem, IDisposable
             if (_animators[i].Animator is not { } a) continue;
             try
             {
-                a.Evaluate(a.FrameDeltaTime(_time));
+                a.Evaluate(a.FrameDeltaTime(_time), Views);
             }
             catch (Exception e) when (_world.Lifecycle.ErrorLog != null)
             {

@@ -2,6 +2,18 @@ using System.Numerics;
 
 namespace Engine;
 
+/// <summary>Which bones an <see cref="Animator"/> poses each frame.</summary>
+public enum AnimatorCulling
+{
+    /// <summary>Every bone, every frame.</summary>
+    AlwaysAnimate,
+    /// <summary>With one <see cref="LodGroup"/> at or below the animator's object, a bone whose object and
+    /// descendants hold nothing but renderers of that group's levels (and further bones) keeps its last pose
+    /// while no camera draws any of those levels. Clip time, state choice and finished clips run as with
+    /// <see cref="AlwaysAnimate"/>. For rigs whose bones nothing else reads.</summary>
+    HiddenLevels,
+}
+
 /// <summary>Plays an <see cref="AnimationController"/> on this object's bones (named descendants; the empty name
 /// is this object itself). Game code only sets parameters; each frame, after the components' LateUpdate (so after
 /// the frame's logic and tweens), the world's <see cref="AnimationWorld"/> advances the state's clip, switches
@@ -11,14 +23,21 @@ namespace Engine;
 public sealed class Animator : Component
 {
     private const int StackBones = 32;
+    // How often a culling rig's shown levels are worked out, and how far ahead of a level change in size.
+    private const int ShownLevelsFrames = 4;
+    private const float ShownLevelsMargin = 1.3f;
 
     private AnimationController? _controller;
 
     [CloneIgnore] private bool _bound;
     [CloneIgnore] private double[] _values = [];
-    [CloneIgnore] private Transform?[] _bones = [];
-    [CloneIgnore] private LocalPose[] _rest = [];
-    [CloneIgnore] private LocalPose[] _blendFrom = [];
+    // Per bone, side by side so that posing a bone reads one place: its transform, rest pose and blend start.
+    [CloneIgnore] private Bone[] _bones = [];
+    // With HiddenLevels culling: the level-of-detail group.
+    [CloneIgnore] private LodGroup? _lod;
+    [CloneIgnore] private int _shownLevels = -1;
+    [CloneIgnore] private int _shownAge = int.MaxValue;
+    [CloneIgnore] private int _coarseFrames;
     // Scratch for rigs too big for the stack; empty otherwise.
     [CloneIgnore] private BoneOffset[] _offsets = [];
     [CloneIgnore] private AnimationState? _state;
@@ -50,6 +69,19 @@ public sealed class Animator : Component
             _bound = false;
         }
     }
+
+    /// <summary>Which bones are posed each frame; read when the animator binds.</summary>
+    public AnimatorCulling Culling
+    {
+        get => _culling;
+        set
+        {
+            if (_culling == value) return;
+            _culling = value;
+            _bound = false;
+        }
+    }
+    private AnimatorCulling _culling;
 
     /// <summary>Multiplies the time of every state.</summary>
     public float Speed { get; set; } = 1f;
@@ -96,10 +128,13 @@ public sealed class Animator : Component
 
     /// <summary>Advances by <paramref name="deltaTime"/> seconds, picks the state, poses the bones and reports a
     /// finished clip. The world does this every frame for enabled animators; call it for one played by hand.</summary>
-    public void Evaluate(float deltaTime)
+    public void Evaluate(float deltaTime) => Evaluate(deltaTime, []);
+
+    /// <summary><see cref="Evaluate(float)"/> for the cameras of <paramref name="views"/> (empty: every bone).</summary>
+    internal void Evaluate(float deltaTime, ReadOnlySpan<LodView> views)
     {
         if (!Advance(deltaTime)) return;
-        Pose();
+        Pose(views);
         RaiseFinished();
     }
 
@@ -216,8 +251,9 @@ public sealed class Animator : Component
         // Blend from the pose shown now.
         for (var b = 0; b < _bones.Length; b++)
         {
-            if (_bones[b] is not { } bone) continue;
-            _blendFrom[b] = new LocalPose(bone.LocalPosition, bone.LocalRotation, bone.LocalScale);
+            ref var slot = ref _bones[b];
+            if (slot.Transform is not { } bone) continue;
+            slot.BlendFrom = new LocalPose(bone.LocalPosition, bone.LocalRotation, bone.LocalScale);
         }
         _state = state;
         _stateTime = 0f;
@@ -231,8 +267,11 @@ public sealed class Animator : Component
 
     /// <summary>Writes every bone's pose for the current state and time. Touches only this animator's fields and
     /// its bones (with their descendants), so the animation world runs it for many animators side by side.</summary>
-    internal void Pose()
+    internal void Pose(ReadOnlySpan<LodView> views)
     {
+        var shown = ShownLevels(views);
+        // A rig drawn at none of its finest level's detail is posed every other frame.
+        if ((shown & 1) == 0 && (++_coarseFrames & 1) == 0) return;
         var state = _state!;
         var u = state.Clip.Normalize(_stateTime);
         var bones = _bones;
@@ -241,27 +280,45 @@ public sealed class Animator : Component
         var channels = state.FrozenChannels;
         var map = state.ChannelBones;
         for (var i = 0; i < channels.Length; i++)
-            offsets[map[i]].Add(channels[i].Channel, channels[i].Sample(u));
+            if (shown == -1 || (bones[map[i]].Levels & shown) != 0) offsets[map[i]].Add(channels[i].Channel, channels[i].Sample(u));
 
         var blend = _blendDuration > 0f ? MathEx.Clamp01(_blendTime / _blendDuration) : 1f;
-        var rest = _rest;
         for (var b = 0; b < bones.Length; b++)
         {
-            if (bones[b] is not { } bone) continue;
+            ref readonly var slot = ref bones[b];
+            if (slot.Transform is not { } bone || (slot.Levels & shown) == 0) continue;
             ref readonly var o = ref offsets[b];
-            ref readonly var r = ref rest[b];
+            ref readonly var r = ref slot.Rest;
             var position = r.Position + o.Position;
             var rotation = o.Rotation == Vector3.Zero ? r.Rotation : r.Rotation * Euler(o.Rotation);
             var scale = o.Scale == Vector3.Zero ? r.Scale : r.Scale * (Vector3.One + o.Scale);
             if (blend < 1f)
             {
-                ref readonly var from = ref _blendFrom[b];
+                ref readonly var from = ref slot.BlendFrom;
                 position = Vector3.Lerp(from.Position, position, blend);
                 rotation = Quaternion.Slerp(from.Rotation, rotation, blend);
                 scale = Vector3.Lerp(from.Scale, scale, blend);
             }
             bone.SetLocalPose(position, rotation, scale);
         }
+    }
+
+    /// <summary>The levels of the rig's group that are drawn now or nearly (-1: pose every bone). Worked out every
+    /// few frames with a margin in size, so a figure growing into a finer level is posed before it is drawn.</summary>
+    private int ShownLevels(ReadOnlySpan<LodView> views)
+    {
+        if (_lod == null || views.IsEmpty)
+        {
+            _shownAge = int.MaxValue;
+            return -1;
+        }
+        if (_shownAge >= ShownLevelsFrames)
+        {
+            _shownLevels = _lod.LevelsShown(views, ShownLevelsMargin);
+            _shownAge = 0;
+        }
+        _shownAge++;
+        return _shownLevels;
     }
 
     /// <summary>The rotation <see cref="MathEx.Euler(Vector3)"/> makes of <paramref name="degrees"/>, without the
@@ -294,9 +351,7 @@ public sealed class Animator : Component
 
         var names = controller.Bones;
         var n = names.Length;
-        _bones = new Transform?[n];
-        _rest = new LocalPose[n];
-        _blendFrom = new LocalPose[n];
+        _bones = new Bone[n];
         _offsets = n > StackBones ? new BoneOffset[n] : [];
         for (var b = 0; b < n; b++)
         {
@@ -306,15 +361,64 @@ public sealed class Animator : Component
                 Warn($"Animator on '{Name}': controller '{controller.Name}' animates bone '{names[b]}', which is not below it.");
                 continue;
             }
-            _bones[b] = bone;
-            _rest[b] = new LocalPose(bone.LocalPosition, bone.LocalRotation, bone.LocalScale);
+            _bones[b] = new Bone
+            {
+                Transform = bone,
+                Levels = -1,
+                Rest = new LocalPose(bone.LocalPosition, bone.LocalRotation, bone.LocalScale),
+            };
         }
+        BindCulling();
         _state = controller.Default;
         _stateTime = 0f;
         _blendDuration = 0f;
         _finishReported = false;
         _finished = null;
         _settled = false;
+    }
+
+    private void BindCulling()
+    {
+        _lod = null;
+        _shownAge = int.MaxValue;
+        if (_culling != AnimatorCulling.HiddenLevels) return;
+        var groups = GetComponentsInChildren<LodGroup>(includeInactive: true);
+        if (groups.Count != 1) return;
+        var lod = groups[0];
+        var any = false;
+        for (var b = 0; b < _bones.Length; b++)
+        {
+            if (_bones[b].Transform is not { } bone || bone == Transform) continue;
+            var levels = 0;
+            if (!CarriesOnly(bone, lod, ref levels) || levels == 0) continue;
+            _bones[b].Levels = levels;
+            any = true;
+        }
+        if (any) _lod = lod;
+    }
+
+    /// <summary>Whether <paramref name="t"/> and its descendants hold no component but renderers of
+    /// <paramref name="lod"/>, gathering their levels into <paramref name="levels"/>.</summary>
+    private static bool CarriesOnly(Transform t, LodGroup lod, ref int levels)
+    {
+        var components = t.GameObject.Components;
+        for (var i = 0; i < components.Count; i++)
+        {
+            switch (components[i])
+            {
+                case Engine.Transform:
+                    continue;
+                case MeshRenderer r when r.Lod == lod:
+                    levels |= r.LodMask;
+                    continue;
+                default:
+                    return false;
+            }
+        }
+        var children = t.Children;
+        for (var i = 0; i < children.Count; i++)
+            if (!CarriesOnly(children[i], lod, ref levels)) return false;
+        return true;
     }
 
     private static Transform? FindDescendant(Transform root, string name)
@@ -362,5 +466,14 @@ public sealed class Animator : Component
     {
         _warned ??= new HashSet<string>();
         if (_warned.Add(message)) World.Log.Warning(message);
+    }
+
+    private struct Bone
+    {
+        public Transform? Transform;
+        /// <summary>Bit <c>1 &lt;&lt; level</c> for the group levels this bone carries; -1: posed every frame.</summary>
+        public int Levels;
+        public LocalPose Rest;
+        public LocalPose BlendFrom;
     }
 }

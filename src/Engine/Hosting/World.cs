@@ -321,6 +321,7 @@ public sealed partial class World : IDisposable
     public void Dispose()
     {
         foreach (var s in _systems) (s as IDisposable)?.Dispose();
+        _workers?.Dispose();
         Log.Dispose();
     }
 }

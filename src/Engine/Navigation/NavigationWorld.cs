@@ -12,7 +12,7 @@ namespace Engine;
 /// In the systems' Update the world moves every enabled <see cref="NavMeshAgent"/>: along its path, around other
 /// agents (predictive avoidance over a spatial hash, plus a push that keeps them from overlapping), and never onto
 /// unwalkable ground. Steady-state frames allocate nothing.</summary>
-public sealed class NavigationWorld : IWorldSystem, IDisposable
+public sealed class NavigationWorld : IWorldSystem
 {
     private const int MaxNeighbours = 8;
     // Crowds smaller than this are stepped on the calling thread; larger ones in chunks of ChunkAgents.
@@ -78,7 +78,6 @@ public sealed class NavigationWorld : IWorldSystem, IDisposable
     private int _gridW, _gridD;
     private float _dt, _reachCap;
     private bool _replanPending;
-    private readonly WorkerCrew _crew = new();
     private readonly Action<int, int> _steerRange;
     private readonly Action<int, int> _gatherRange;
     private readonly Action<int, int> _settleRange;
@@ -92,7 +91,8 @@ public sealed class NavigationWorld : IWorldSystem, IDisposable
     }
 
     /// <summary>Background threads that share the agents' steering with the world's thread in crowds of a few
-    /// hundred agents or more; 0 steps every agent on the world's thread. The result is the same either way.</summary>
+    /// hundred agents or more (threads the world's crowd systems share); 0 steps every agent on the world's thread. The
+    /// result is the same either way.</summary>
     public int WorkerThreads { get; set; } = Math.Clamp(Environment.ProcessorCount - 1, 0, 6);
 
     /// <summary>Runs after the physics system.</summary>
@@ -307,9 +307,6 @@ public sealed class NavigationWorld : IWorldSystem, IDisposable
         agent.Slot = -1;
     }
 
-    /// <summary>Lets the worker threads go.</summary>
-    public void Dispose() => _crew.Dispose();
-
     private static Vector3 Position(Transform t) => t.Parent == null ? t.LocalPosition : t.Position;
 
     private static (int Neighbours, float Horizon) Quality(ObstacleAvoidanceType q) => q switch
@@ -331,7 +328,7 @@ public sealed class NavigationWorld : IWorldSystem, IDisposable
         var n = _agentCount;
         if (deltaTime <= 0f || n == 0) return;
         EnsureScratch();
-        _crew.Workers = n >= ParallelAgents ? WorkerThreads : 0;
+        _world.Workers.Workers = n >= ParallelAgents ? WorkerThreads : 0;
         // The parents of the last step keep their slots and are brought up to date here, so the workers read their
         // agents side by side; an agent below any other transform is read afterwards on this thread.
         var wasNested = _nested;
@@ -340,7 +337,7 @@ public sealed class NavigationWorld : IWorldSystem, IDisposable
         _lateAgents = 0;
         var chunks = (n + GatherAgents - 1) / GatherAgents;
         Array.Fill(_gathered, new GatherSum(float.MaxValue, float.MaxValue, float.MinValue, float.MinValue, 0f), 0, chunks);
-        _crew.Run(_gatherRange, n, GatherAgents, followed: true);
+        _world.Workers.Run(_gatherRange, n, GatherAgents, followed: true);
         _maxRadius = 0f;
         _boxMin = new Vector2(float.MaxValue);
         _boxMax = new Vector2(float.MinValue);
@@ -371,7 +368,7 @@ public sealed class NavigationWorld : IWorldSystem, IDisposable
         if (_replanPending) ReplanAfterBuild(n);
 
         _dt = deltaTime;
-        _crew.Run(_steerRange, n, ChunkAgents, followed: true);
+        _world.Workers.Run(_steerRange, n, ChunkAgents, followed: true);
         // Wedged agents re-plan in agent order, a few per frame.
         var stuckReplans = Math.Max(1, ReplansPerFrame / 8);
         for (var i = 0; i < n; i++)
@@ -387,7 +384,7 @@ public sealed class NavigationWorld : IWorldSystem, IDisposable
             }
             Steer(i, a, desired);
         }
-        _crew.Run(_settleRange, n, ChunkAgents);
+        _world.Workers.Run(_settleRange, n, ChunkAgents);
 
         if (_nested)
             for (var i = 0; i < n; i++) WriteBack(i);

@@ -9,7 +9,7 @@ namespace Engine;
 /// A pair that keeps touching raises nothing more; one that separates and touches again raises again.
 /// Callbacks may destroy or disable objects: a pair is skipped (or its remaining calls dropped) as soon as either
 /// collider is disabled or its object is waiting to be destroyed. Steady-state steps allocate nothing.</summary>
-public sealed class PhysicsWorld : IWorldSystem, IDisposable
+public sealed class PhysicsWorld : IWorldSystem
 {
     // Steps with fewer stale nested bodies refresh their shapes on the calling thread; others in chunks of ChunkBodies.
     private const int ParallelBodies = 512;
@@ -47,7 +47,6 @@ public sealed class PhysicsWorld : IWorldSystem, IDisposable
     private int _gx0, _gz0, _gx1, _gz1, _gw, _mask;
     private int[] _large = new int[16];
     private bool _stepping;
-    private readonly WorkerCrew _crew = new();
     private readonly Action<int, int> _refreshRange;
     private readonly Action<int, int> _searchRange;
     // Parents of the stale bodies of the last parallel refresh, made up to date before the next one, and the step
@@ -77,12 +76,9 @@ public sealed class PhysicsWorld : IWorldSystem, IDisposable
     public int Order => -100;
 
     /// <summary>Background threads that help bring the volumes up to date and search their pairs on a step with many
-    /// of them (the pairs and the order of the enters are the same either way); 0 keeps all work on the world's
-    /// thread.</summary>
+    /// of them (threads the world's crowd systems share; the pairs and the order of the enters are the same either
+    /// way); 0 keeps all work on the world's thread.</summary>
     public int WorkerThreads { get; set; } = Math.Clamp(Environment.ProcessorCount - 1, 0, 6);
-
-    /// <summary>Lets the worker threads go.</summary>
-    public void Dispose() => _crew.Dispose();
 
     /// <summary>Edge of a broad-phase grid cell in world units; 0 (the default) picks one from the average size of
     /// the registered volumes on each step.</summary>
@@ -231,8 +227,8 @@ public sealed class PhysicsWorld : IWorldSystem, IDisposable
             Array.Clear(_parents, 0, _parentCount);
             _parentCount = 0;
         }
-        _crew.Workers = parallel ? WorkerThreads : 0;
-        _crew.Run(_refreshRange, n, ChunkBodies, followed: parallel);
+        _world.Workers.Workers = parallel ? WorkerThreads : 0;
+        _world.Workers.Run(_refreshRange, n, ChunkBodies, followed: parallel);
         if (parallel) RefreshLate(n);
         var sizeSum = 0f;
         for (var i = 0; i < n; i++)
@@ -323,8 +319,8 @@ public sealed class PhysicsWorld : IWorldSystem, IDisposable
         if (_dense)
         {
             SplitRanges(tableSize);
-            _crew.Workers = n >= ParallelBodies ? WorkerThreads : 0;
-            _crew.Run(_searchRange, SearchRanges, 1);
+            _world.Workers.Workers = n >= ParallelBodies ? WorkerThreads : 0;
+            _world.Workers.Run(_searchRange, SearchRanges, 1);
             for (var c = 0; c < SearchRanges; c++)
             {
                 var found = _found[c];

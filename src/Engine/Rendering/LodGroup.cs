@@ -9,7 +9,8 @@ public readonly record struct LodLevel(float MinScreenHeight, IReadOnlyList<Mesh
 /// <summary>Levels of detail for an object: its renderers sorted into levels, finest first. Each camera draws one
 /// level per frame, the first whose <see cref="LodLevel.MinScreenHeight"/> the object reaches on screen (its
 /// <see cref="Size"/>, scaled by the transform, over the picture's height at the object's depth); renderers of the
-/// other levels are skipped while their objects keep animating. A renderer in no level is always drawn. An object
+/// other levels are skipped while their objects keep animating (an <see cref="Animator"/> set to
+/// <see cref="AnimatorCulling.HiddenLevels"/> stops posing the bones that carry only undrawn levels). A renderer in no level is always drawn. An object
 /// smaller than the last level's height is not drawn at all; give the last level 0 to keep it. While the group is
 /// disabled its renderers draw as if it were not there. The choice is plain arithmetic and works headless.</summary>
 public sealed class LodGroup : Component
@@ -100,11 +101,34 @@ public sealed class LodGroup : Component
         return Size * scale * view.HeightScale / depth;
     }
 
-    internal int SelectLevel(in LodView view)
+    internal int SelectLevel(in LodView view) => LevelAt(ScreenHeight(view));
+
+    /// <summary>Bit <c>1 &lt;&lt; level</c> for every level one of <paramref name="views"/> draws now or would draw
+    /// were the object up to <paramref name="margin"/> times larger or smaller on screen (only views whose culling
+    /// mask takes the object's layer count); every bit while the group is not live. Reads this object's world
+    /// matrix, which must be safe to bring up to date from the calling thread.</summary>
+    internal int LevelsShown(ReadOnlySpan<LodView> views, float margin)
     {
-        var h = ScreenHeight(view);
+        if (!Live) return -1;
+        var layer = 1 << (GameObject.Layer & 31);
+        var mask = 0;
+        for (var v = 0; v < views.Length; v++)
+        {
+            if ((views[v].CullingMask & layer) == 0) continue;
+            var h = ScreenHeight(views[v]);
+            var from = LevelAt(h * margin);
+            var to = LevelAt(h / margin);
+            if (from < 0) continue;
+            if (to < 0) to = _heights.Length - 1;
+            for (var i = from; i <= to; i++) mask |= 1 << i;
+        }
+        return mask;
+    }
+
+    private int LevelAt(float screenHeight)
+    {
         for (var i = 0; i < _heights.Length; i++)
-            if (h >= _heights[i]) return i;
+            if (screenHeight >= _heights[i]) return i;
         return -1;
     }
 
@@ -119,11 +143,13 @@ internal readonly struct LodView
     public readonly Vector3 Forward;
     /// <summary>1 / (picture height at depth 1).</summary>
     public readonly float HeightScale;
+    public readonly int CullingMask;
 
     public LodView(Camera camera)
     {
         Eye = camera.Transform.Position;
         Forward = camera.Transform.Forward;
         HeightScale = 0.5f / MathF.Tan(camera.FieldOfView * MathEx.Deg2Rad * 0.5f);
+        CullingMask = camera.CullingMask;
     }
 }

@@ -251,6 +251,71 @@ public class AnimatorTests
         Assert.True(MathF.Abs(Quaternion.Dot(expected, f.Body.LocalRotation)) > 0.999999f, $"{f.Body.LocalRotation} is not {expected}");
     }
 
+    // A walking figure with a level-of-detail group: body and legs drawn near, one piece on the body far; the right
+    // arm also holds a collider, the barrel a renderer outside the group.
+    [Fact]
+    public void HiddenLevelsCullingLeavesUndrawnLimbsAloneAndKeepsTheClipRunning()
+    {
+        using var w = TestWorld.Create();
+        var camera = w.Spawn("Camera").AddComponent<Camera>();
+        camera.FieldOfView = 60f;
+        var controller = UnitController();
+        (Figure Figure, Transform LegL, Transform ArmR) Build(AnimatorCulling culling)
+        {
+            var f = new Figure(w, controller);
+            var bones = f.Bones;
+            Transform Bone(string name) => bones.First(t => t.GameObject.Name == name);
+            MeshRenderer Draw(Transform t)
+            {
+                var r = t.GameObject.AddComponent<MeshRenderer>();
+                r.Mesh = Primitives.Box(0.2f, 0.2f, 0.2f);
+                return r;
+            }
+            var far = w.Spawn("Far").Transform;
+            far.SetParent(f.Body, false);
+            var near = new[] { Draw(f.Body), Draw(Bone("LegL")), Draw(Bone("LegR")), Draw(Bone("ArmL")), Draw(Bone("ArmR")) };
+            Draw(f.Barrel);
+            Bone("ArmR").GameObject.AddComponent<SphereCollider>();
+            var lod = f.Animator.GameObject.AddComponent<LodGroup>();
+            lod.SetLevels(new LodLevel(0.1f, near), new LodLevel(0f, [Draw(far)]));
+            f.Animator.Culling = culling;
+            f.Animator.SetInteger("State", Walking);
+            return (f, Bone("LegL"), Bone("ArmR"));
+        }
+        var culled = Build(AnimatorCulling.HiddenLevels);
+        var plain = Build(AnimatorCulling.AlwaysAnimate);
+        void PlaceAt(float depth)
+        {
+            culled.Figure.Animator.Transform.Position = new Vector3(0f, 0f, depth);
+            plain.Figure.Animator.Transform.Position = new Vector3(1f, 0f, depth);
+        }
+        Quaternion[] Poses() =>
+        [
+            culled.LegL.LocalRotation, culled.ArmR.LocalRotation, culled.Figure.Body.LocalRotation, plain.LegL.LocalRotation,
+        ];
+        // Which of the poses above moved over a few frames.
+        bool[] Moved(int frames)
+        {
+            var before = Poses();
+            w.Frame(frames);
+            return Poses().Zip(before, (a, b) => a != b).ToArray();
+        }
+
+        PlaceAt(3f);
+        w.Frame(5);
+        Assert.Equal([true, true, true, true], Moved(3));
+
+        PlaceAt(200f);
+        w.Frame(5);
+        Assert.Equal([false, true, true, true], Moved(4)); // the culled figure's leg holds still
+        culled.Figure.Animator.SetTrigger("shot");
+        w.Step(0.5f);
+        Assert.Equal(["Shot"], culled.Figure.Finished);
+
+        PlaceAt(3f);
+        Assert.Equal([true, true, true, true], Moved(4));
+    }
+
     private static (List<string> Events, List<float> Poses) PlayCrowd(int workers, string rigs)
     {
         var nested = rigs == "below";

@@ -72,4 +72,32 @@ public sealed class UnitsModuleTests
         Assert.Equal(s.Mob().Lvls[0].Health, second.View.HP);
         Assert.Single(s.Units.Pools(UnitType.CannonMob)[0].GetComponentsInChildren<Game.Level.Unit.UnitView>(true));
     }
+    [Fact]
+    public void The_nearest_unit_ahead_is_the_first_of_equals_in_the_register_s_order()
+    {
+        using var s = BattleTestKit.Settled();
+        var muzzle = s.Muzzle();
+        // Rows of enemies at equal distances, so that only the register's order tells equals apart; deaths free
+        // slots that later spawns take.
+        var units = new List<Game.Level.Unit.UnitController>();
+        for (var i = 0; i < 12; i++) units.Add(s.Spawn(s.Small(), muzzle + new Vector3(i * 0.3f - 2f, 0f, 2f + i % 3)));
+        for (var i = 0; i < 3; i++) units.Add(s.Spawn(s.Mob(), muzzle + new Vector3(i, 0f, 1.5f)));
+        foreach (var i in new[] { 7, 1, 4 }) s.Units.SetUnitDied(units[i]);
+        for (var i = 0; i < 5; i++) s.Spawn(s.Small(), muzzle + new Vector3(i * 0.2f + 1f, 0f, 1.8f));
+
+        var queries = new[] { (TeamIDType.Enemy, 24f), (TeamIDType.Enemy, 2.5f), (TeamIDType.Cannon, 24f), (TeamIDType.Enemy, 1f) };
+        foreach (var (team, range) in queries)
+        {
+            float? expected = null;
+            var nearest = range;
+            foreach (var view in s.Units.UnitViews)
+            {
+                var ahead = view.Position.Z - muzzle.Z;
+                if (view.Team != team || ahead < -1f || ahead >= nearest) continue;
+                nearest = ahead;
+                expected = view.Position.X;
+            }
+            Assert.Equal(expected, s.Units.NearestAheadX(team, muzzle.Z, 1f, range));
+        }
+    }
 }

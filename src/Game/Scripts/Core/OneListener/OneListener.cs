@@ -49,6 +49,18 @@ public abstract class BaseOneListener<THandler> where THandler : Delegate
         if (_raising == 0) Compact();
     }
 
+    /// <summary>True when both handlers are present, <paramref name="first"/> before <paramref name="second"/>, with no
+    /// other handler between them.</summary>
+    public bool BackToBack(THandler first, THandler second)
+    {
+        var i = Find(first);
+        var j = Find(second);
+        if (i < 0 || j <= i) return false;
+        for (var k = i + 1; k < j; k++)
+            if (_handlers[k] != null) return false;
+        return true;
+    }
+
     // Raising walks the handlers present when it began; an exception propagates and stops the walk.
     protected int RaiseCount => _count;
     protected THandler? HandlerAt(int i) => _handlers[i];

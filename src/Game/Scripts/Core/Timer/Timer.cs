@@ -15,6 +15,9 @@ public sealed class Timer
     private float _deltaTime;
     private float _scaleTime = 1f;
     private float _time;
+    private int _tickSubscriptions;
+    private int _tickRaises;
+    private bool _ticking;
 
     /// <param name="tickCount">The system millisecond tick counter (the engine clock's <c>TickCount</c>).</param>
     public Timer(Func<int> tickCount)
@@ -26,9 +29,27 @@ public sealed class Timer
     /// <summary>Once per rendered frame.</summary>
     public event Action TICK
     {
-        add => _tickListener.Add(value);
+        add
+        {
+            _tickListener.Add(value);
+            _tickSubscriptions++;
+        }
         remove => _tickListener.Remove(value);
     }
+
+    /// <summary>Counts the subscriptions to <see cref="TICK"/> so far: unchanged since a handler was subscribed means
+    /// that handler is still the last one to tick.</summary>
+    public int TickSubscriptions => _tickSubscriptions;
+
+    /// <summary>Counts the raises of <see cref="TICK"/> begun so far, the current one included.</summary>
+    public int TickRaises => _tickRaises;
+
+    /// <summary>True when <paramref name="first"/> and then <paramref name="second"/> are subscribed to
+    /// <see cref="TICK"/> with no other handler between them.</summary>
+    public bool TickBackToBack(Action first, Action second) => _tickListener.BackToBack(first, second);
+
+    /// <summary>True while <see cref="TICK"/> is being raised.</summary>
+    public bool IsTicking => _ticking;
 
     /// <summary>Once per frame, after all frame work.</summary>
     public event Action POST_TICK
@@ -75,7 +96,16 @@ public sealed class Timer
         _deltaTime = raw * _scaleTime;
         _time += _deltaTime;
         _unscaledTime += raw;
-        _tickListener.Invoke();
+        _tickRaises++;
+        _ticking = true;
+        try
+        {
+            _tickListener.Invoke();
+        }
+        finally
+        {
+            _ticking = false;
+        }
         if (MathF.Floor(now) > MathF.Floor(previous)) _oneSecondTickListener.Invoke();
     }
 

@@ -111,18 +111,6 @@ public sealed class BattleAutoplay : Component
         if (_start is not { IsActiveAndEnabled: true }) _start = World.FindFirst<GameStartBehaviour>();
         var play = _start?.Context is { } context && context.Contains(typeof(GameStateManager))
             ? context.Get<GameStateManager>().Current as GamePlayState : null;
-        var units = play?.GetModule<UnitsModule>();
-        if (units == null) return null;
-        float? x = null;
-        var nearest = GuardDistance;
-        foreach (var view in units.UnitViews)
-        {
-            if (view.Team != TeamIDType.Enemy) continue;
-            var ahead = view.Position.Z - cannon.Z;
-            if (ahead < -1f || ahead >= nearest) continue;
-            nearest = ahead;
-            x = view.Position.X;
-        }
-        return x;
+        return play?.GetModule<UnitsModule>()?.NearestAheadX(TeamIDType.Enemy, cannon.Z, 1f, GuardDistance);
     }
 }

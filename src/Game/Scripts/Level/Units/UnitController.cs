@@ -22,7 +22,8 @@ public sealed class UnitController : IDisposable
     private readonly UnitDiedState _diedState = new();
     private readonly UnitWindState _winState = new();
 
-    public UnitController(UnitModel model, UnitView view, Context context)
+    /// <param name="ticks">Drives the states that work over time; shared by all units of a battle.</param>
+    public UnitController(UnitModel model, UnitView view, Context context, UnitTicks ticks)
     {
         _view = view;
         _model = model;
@@ -30,6 +31,7 @@ public sealed class UnitController : IDisposable
         var injector = new Injector(unitContext);
         unitContext.Install(this);
         unitContext.Install(injector);
+        unitContext.Install(ticks);
         _stateManager = new StateManager<UnitState> { IsLogEnabled = false };
         injector.Inject(_stateManager);
         // Each state object is reused by every switch to its kind; the collaborators it holds never change.

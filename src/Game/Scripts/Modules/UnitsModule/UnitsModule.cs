@@ -6,6 +6,7 @@ using Game.Level;
 using Game.Level.Cannon;
 using Game.Level.Enemy;
 using Game.Level.Unit;
+using Game.Level.Unit.UnitStates;
 using Game.Managers;
 using Game.UI;
 using Injection;
@@ -32,10 +33,14 @@ public sealed class UnitsModule : Module<UnitsModuleView>
     [Inject] private ResourcesManager _resourcesManager = null!;
     [Inject] private GameConfig _config = null!;
     [Inject] private EnemyView _enemyView = null!;
+    [Inject] private Core.Timer _timer = null!;
+    private UnitTicks _ticks = null!;
     private readonly Dictionary<UnitController, SubEnemyBuildingController> _unitBuildingMap = new();
     private readonly Dictionary<UnitView, UnitController> _unitsMap = new();
     // Living units by team, kept with the map so that counting does not walk it.
     private readonly int[] _teamCounts = new int[2];
+    // The same units in the map's walking order, for lane queries that should not touch every view.
+    private readonly UnitRoster _roster = new();
     private readonly Dictionary<UnitType, List<ObjectPool>> _unitPoolMap = new();
     private readonly Dictionary<(UnitConfig, int), UnitModel> _models = new();
     private readonly List<SubEnemyBuildingController> _livingBuildings = new();
@@ -82,10 +87,17 @@ public sealed class UnitsModule : Module<UnitsModuleView>
     /// <summary>Living units of <paramref name="team"/>.</summary>
     public int CountUnits(TeamIDType team) => _teamCounts[(int)team];
 
+    /// <summary>X of the living unit of <paramref name="team"/> whose Z is the least from <paramref name="behind"/>
+    /// behind <paramref name="z"/> up to (not including) <paramref name="range"/> ahead of it, the first of equals
+    /// in the order of <see cref="Units"/>; null when there is none.</summary>
+    public float? NearestAheadX(TeamIDType team, float z, float behind, float range) =>
+        _roster.NearestAheadX(team, z, behind, range);
+
     public IReadOnlyList<ObjectPool> Pools(UnitType type) => _unitPoolMap[type];
 
     public override void Initialize()
     {
+        _ticks = new UnitTicks(_timer, _view.World.Time);
         CreateObjectPool(_config.Mobs, UnitType.CannonMob);
         CreateObjectPool(_config.Champions, UnitType.CannonChampion);
         CreateObjectPool(_enemyView.UnitConfigs, UnitType.EnemyUnit);
@@ -120,7 +132,7 @@ public sealed class UnitsModule : Module<UnitsModuleView>
         view.GatesPool = _passedGates;
         view.ResetColor(config, lvl, sourceView);
         var model = ModelFor(config, lvl);
-        if (view.Controller == null) view.Controller = new UnitController(model, view, _context);
+        if (view.Controller == null) view.Controller = new UnitController(model, view, _context, _ticks);
         else view.Controller.Rebind(model);
         return view.Controller;
     }
@@ -183,7 +195,11 @@ public sealed class UnitsModule : Module<UnitsModuleView>
         if (unit.Model.Type == UnitType.EnemyUnit || isMultipliedUnit) unit.Move(goal, radius);
         else unit.Accelerate(goal, radius);
         if (!isMultipliedUnit) _gameManager.FireAddUnitToMultiply(unit);
-        if (_unitsMap.TryAdd(unit.View, unit)) _teamCounts[(int)unit.Model.TeamID]++;
+        if (_unitsMap.TryAdd(unit.View, unit))
+        {
+            _teamCounts[(int)unit.Model.TeamID]++;
+            _roster.Add(unit.View);
+        }
         unit.ON_REACH_DISTANCE += _onReachDistance;
         unit.View.ON_COLLISION += _onCollision;
         unit.View.ON_DESTROYED += _onViewDestroyed;
@@ -239,7 +255,11 @@ public sealed class UnitsModule : Module<UnitsModuleView>
         unit.ON_REACH_DISTANCE -= _onReachDistance;
         unit.ON_REACH_DISTANCE -= _onReachMainBase;
         unit.View.ON_COLLISION -= _onCollision;
-        if (_unitsMap.Remove(unit.View)) _teamCounts[(int)unit.Model.TeamID]--;
+        if (_unitsMap.Remove(unit.View))
+        {
+            _teamCounts[(int)unit.Model.TeamID]--;
+            _roster.Remove(unit.View);
+        }
     }
 
     private void Retire(UnitController unit)
@@ -340,6 +360,7 @@ public sealed class UnitsModule : Module<UnitsModuleView>
         RemoveUnits(TeamIDType.Enemy);
         RemoveUnits(TeamIDType.Cannon);
         _unitsMap.Clear();
+        _roster.Clear();
         Array.Clear(_teamCounts);
         // The pools hang under the game view, which outlives the level: end every unit's state and take the pools
         // down with the level, or each level would leave its pools and ticking units behind.
@@ -352,5 +373,7 @@ public sealed class UnitsModule : Module<UnitsModuleView>
             }
         }
         _unitPoolMap.Clear();
+        // Every state has left by now; whatever did not stops here rather than tick on into the next level.
+        _ticks.Clear();
     }
 }

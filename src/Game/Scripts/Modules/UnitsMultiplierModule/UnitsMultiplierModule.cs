@@ -10,8 +10,10 @@ using Injection;
 namespace Game.Modules;
 
 /// <summary>A unit waiting to pass a gate, in the life of its pooled controller it was offered in, and where it
-/// was at the previous check. <paramref name="Object"/> is the unit view's object, kept at hand for the check.</summary>
-public readonly record struct GateEntry(UnitController Unit, int Life, Vector3 LastPosition, GameObject Object);
+/// was at the previous check. <paramref name="Transform"/> is the unit view's transform, kept at hand for the check:
+/// it reads the position there, and whether the object is destroyed (an object's components, its transform among
+/// them, are marked destroyed together with it).</summary>
+public readonly record struct GateEntry(UnitController Unit, int Life, Vector3 LastPosition, Transform Transform);
 
 /// <summary>Watches the units that may still pass the current stage's gates. A unit entering a gate of its team
 /// is reported for cloning once per gate; clones are never offered to gates.</summary>
@@ -58,7 +60,7 @@ public sealed class UnitsMultiplierModule : ModuleWithoutView
     {
         if (payload is not UnitController unit) return;
         foreach (var (gate, units) in _multiplierMap)
-            if (gate.TeamID == unit.Model.TeamID) units.Add(new GateEntry(unit, unit.Life, unit.View.Position, unit.View.GameObject));
+            if (gate.TeamID == unit.Model.TeamID) units.Add(new GateEntry(unit, unit.Life, unit.View.Position, unit.View.Transform));
     }
 
     private void OnTick()
@@ -78,8 +80,8 @@ public sealed class UnitsMultiplierModule : ModuleWithoutView
                 var entry = units[i];
                 var unit = entry.Unit;
                 // A retired unit's pooled controller may already serve a later unit that was never offered.
-                if (entry.Object.IsDestroyed || unit.IsDied || unit.Life != entry.Life) continue;
-                var position = entry.Object.Transform.Position;
+                if (entry.Transform.IsDestroyed || unit.IsDied || unit.Life != entry.Life) continue;
+                var position = entry.Transform.Position;
                 var last = entry.LastPosition;
                 // Most steps are nowhere near the gate: a test against its world box settles them.
                 if (!BoxesTouch(Vector3.Min(last, position), Vector3.Max(last, position), boundsMin, boundsMax)

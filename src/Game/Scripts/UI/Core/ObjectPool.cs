@@ -3,43 +3,103 @@ using Engine;
 namespace Game.UI;
 
 /// <summary>Reusable objects made from one template, kept as children of the pool's object. A released object is
-/// only hidden; asking again shows it. Every pool serves one template: free objects are not checked against it.</summary>
+/// only hidden; asking again shows it. Every pool serves one template: free objects are not checked against it.
+/// Released objects are handed out first, earliest made first; objects hidden by other means only when no
+/// released one is free.</summary>
 public sealed class ObjectPool : Component
 {
     public const string kResourcePath = "Prefabs/ObjectPool";
 
-    [CloneIgnore] private readonly List<GameObject> _pooledObjects = new();
+    // Every object this pool made, with its rank in the order of making; the free ones wait in a heap by that rank,
+    // so a request takes the earliest made free object without walking the pool.
+    [CloneIgnore] private readonly Dictionary<GameObject, int> _ranks = new();
+    [CloneIgnore] private readonly List<GameObject> _made = new();
+    [CloneIgnore] private readonly PriorityQueue<GameObject, int> _free = new();
+    [CloneIgnore] private readonly HashSet<GameObject> _queued = new();
+    [CloneIgnore] private int _nextRank;
+    [CloneIgnore] private int _sweep;
 
     /// <summary>Objects created by this pool that still exist, free or in use.</summary>
-    public int Count => _pooledObjects.Count;
+    public int Count
+    {
+        get
+        {
+            for (var i = _made.Count - 1; i >= 0; i--)
+                if (IsGone(_made[i])) Drop(i);
+            return _made.Count;
+        }
+    }
 
-    /// <summary>The inactive object with the lowest index, shown; a new child made from <paramref name="template"/>
-    /// when none is free. Objects destroyed from outside are dropped on the way.</summary>
+    /// <summary>The free object made earliest, shown; a new child made from <paramref name="template"/> when none
+    /// is free. Objects destroyed from outside are dropped on the way.</summary>
     public GameObject GetPooledObject(GameObject template)
     {
+        SweepOne();
         GameObject? free = null;
-        for (var i = _pooledObjects.Count - 1; i >= 0; i--)
+        while (_free.TryDequeue(out var obj, out _))
         {
-            var obj = _pooledObjects[i];
-            if (obj.IsDestroyed || obj.IsDestroyPending)
-            {
-                _pooledObjects.RemoveAt(i);
-                continue;
-            }
-            if (!obj.ActiveSelf) free = obj;
+            _queued.Remove(obj);
+            if (IsGone(obj) || obj.ActiveSelf) continue;
+            free = obj;
+            break;
         }
+        free ??= EarliestHidden();
         if (free == null)
         {
             free = World.Instantiate(template, Transform);
             free.SetActive(false);
-            _pooledObjects.Add(free);
+            _ranks[free] = _nextRank++;
+            _made.Add(free);
         }
         free.SetActive(true);
         return free;
     }
 
     /// <summary>Hides the object; it stays in the pool for the next request.</summary>
-    public void Release(GameObject obj) => obj.SetActive(false);
+    public void Release(GameObject obj)
+    {
+        obj.SetActive(false);
+        if (_ranks.TryGetValue(obj, out var rank) && _queued.Add(obj)) _free.Enqueue(obj, rank);
+    }
+
+    private static bool IsGone(GameObject obj) => obj.IsDestroyed || obj.IsDestroyPending;
+
+    // Before the pool grows: an object hidden without Release is free too.
+    private GameObject? EarliestHidden()
+    {
+        GameObject? found = null;
+        var best = int.MaxValue;
+        for (var i = _made.Count - 1; i >= 0; i--)
+        {
+            var obj = _made[i];
+            if (IsGone(obj))
+            {
+                Drop(i);
+                continue;
+            }
+            if (obj.ActiveSelf || _ranks[obj] >= best) continue;
+            found = obj;
+            best = _ranks[obj];
+        }
+        return found;
+    }
+
+    // One made object is looked at per request, so objects destroyed while in use do not pile up.
+    private void SweepOne()
+    {
+        if (_made.Count == 0) return;
+        if (_sweep >= _made.Count) _sweep = 0;
+        if (IsGone(_made[_sweep])) Drop(_sweep);
+        else _sweep++;
+    }
+
+    private void Drop(int index)
+    {
+        var obj = _made[index];
+        _made[index] = _made[^1];
+        _made.RemoveAt(_made.Count - 1);
+        _ranks.Remove(obj);
+    }
 }
 
 public interface IComponentPoolFactory

@@ -6,11 +6,16 @@ using Injection;
 
 namespace Game.Level.Unit.UnitStates;
 
-/// <summary>Base of the unit states. States that work over time subscribe to the frame clock's tick while current.</summary>
+/// <summary>Base of the unit states. States that work over time tick through the units' <see cref="UnitTicks"/>
+/// while current.</summary>
 public abstract class UnitState : State
 {
     [Inject] protected UnitController _unit = null!;
-    [Inject] protected Core.Timer _timer = null!;
+    [Inject] protected UnitTicks _ticks = null!;
+
+    // Where this state sits among the ticking states; null while it does not tick.
+    internal UnitTicks.Run? TickRun;
+    internal int TickSlot;
 
     private UnitView? _view;
     private FrameTime? _frameTime;
@@ -22,6 +27,11 @@ public abstract class UnitState : State
     protected FrameTime Time => _frameTime ??= View.World.Time;
 
     protected bool ViewExists => _unit.View.IsAlive() && !_unit.View.GameObject.IsDestroyed;
+
+    /// <summary>One tick of a state that joined with <see cref="UnitTicks.Join(UnitState)"/>.</summary>
+    internal virtual void Tick() { }
+
+    public override void Dispose() => _ticks.Leave(this);
 }
 
 /// <summary>A state that takes the unit to a goal within a radius, working on every tick while current.</summary>
@@ -29,9 +39,6 @@ public abstract class UnitGoalState : UnitState
 {
     protected Vector3 _endPosition;
     protected float _radius;
-    protected readonly Action _onTick;
-
-    protected UnitGoalState() => _onTick = OnTick;
 
     public Vector3 EndPosition => _endPosition;
     public float Radius => _radius;
@@ -41,10 +48,6 @@ public abstract class UnitGoalState : UnitState
         _endPosition = endPosition;
         _radius = radius;
     }
-
-    protected abstract void OnTick();
-
-    public override void Dispose() => _timer.TICK -= _onTick;
 }
 
 /// <summary>Walks the unit to a goal and reports every tick while it is within the goal radius.</summary>
@@ -66,13 +69,14 @@ public sealed class UnitMoveState : UnitGoalState
         view.SetNavMesh(true);
         view.SetCollider(true);
         view.SetDestination(_endPosition);
-        _timer.TICK += _onTick;
+        _ticks.JoinWalk(this, _transform, _endPosition, _radius * _radius);
     }
 
-    protected override void OnTick()
+    /// <summary>A tick with the unit within the goal radius; the view and its object are looked at only then.</summary>
+    internal void Reach()
     {
         if (View.IsDestroyed || _object!.IsDestroyed) return;
-        if (Vector3.DistanceSquared(_transform!.Position, _endPosition) < _radius * _radius) _unit.FireReachDistance();
+        _unit.FireReachDistance();
     }
 }
 
@@ -106,7 +110,7 @@ public sealed class UnitAccelerateState : UnitGoalState
         view.Transform.LookAt(_targetPosition);
         _speed = _unit.Model.MoveSpeed * _accelerator;
         _initSpeed = _unit.Model.MoveSpeed;
-        _timer.TICK += _onTick;
+        _ticks.Join(this);
     }
 
     /// <summary>The goal shifted sideways by the cannon's offset from the shooting line, on the cannon's side.</summary>
@@ -122,7 +126,7 @@ public sealed class UnitAccelerateState : UnitGoalState
         return new Vector3(p.X + sx * MathF.Abs(d * MathF.Cos(a)), p.Y, p.Z + sz * MathF.Abs(d * MathF.Sin(a)));
     }
 
-    protected override void OnTick()
+    internal override void Tick()
     {
         var view = View;
         var position = MathEx.MoveTowards(view.Position, _targetPosition, _speed * Time.DeltaTime);
@@ -144,9 +148,6 @@ public abstract class UnitFadeState : UnitState
     protected float _timeEnd;
     protected Color _startColor;
     protected Color _endColor;
-    private readonly Action _onTick;
-
-    protected UnitFadeState() => _onTick = OnTick;
 
     internal void Setup()
     {
@@ -159,25 +160,31 @@ public abstract class UnitFadeState : UnitState
         _timeEnd = Time.Time + _transition + _delay + 1f;
         _startColor = _unit.View.StartColor;
         _endColor = Color.White;
-        _timer.TICK += _onTick;
+        _ticks.JoinFade(this, _timeEnd);
     }
 
+    /// <summary>Runs on every tick of the blend and on the first tick past it.</summary>
     protected virtual void AfterBlend() { }
 
-    private void OnTick()
+    /// <summary>A tick of the blend, <paramref name="deltaTime"/> seconds on; false from the first tick past it, after
+    /// which the colours stay as that tick left them.</summary>
+    internal bool Blend(float deltaTime)
     {
-        _time += Time.DeltaTime;
+        _time += deltaTime;
         var b = _time / _transition;
-        var view = View;
-        if (b <= 1f) view.SetColor(Blend(_startColor, _endColor, MathEx.Clamp01(b)), b);
+        if (b <= 1f) View.SetColor(BlendColor(MathEx.Clamp01(b)), b);
         AfterBlend();
-        if (Time.Time >= _timeEnd) _unit.FireDied();
+        return b <= 1f;
     }
+
+    /// <summary>A tick at or after the end time.</summary>
+    internal void Finish() => _unit.FireDied();
+
+    /// <summary>The colour shown <paramref name="t"/> of the way through the blend.</summary>
+    protected virtual Color BlendColor(float t) => Blend(_startColor, _endColor, t);
 
     private static Color Blend(Color a, Color b, float t) =>
         new(a.R + (b.R - a.R) * t, a.G + (b.G - a.G) * t, a.B + (b.B - a.B) * t, a.A + (b.A - a.A) * t);
-
-    public override void Dispose() => _timer.TICK -= _onTick;
 }
 
 /// <summary>The unit's death: untextured white flash, colliders and agent off, retired after 1.14 s.</summary>
@@ -195,6 +202,9 @@ public sealed class UnitDiedState : UnitFadeState
         view.SetNavMesh(false);
         BeginFade();
     }
+
+    // Every blend tick ends untextured white: the blended colour would be painted over at once.
+    protected override Color BlendColor(float t) => Color.White;
 
     protected override void AfterBlend() => View.RemoveTexture();
 }
