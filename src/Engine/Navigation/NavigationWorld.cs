@@ -1,6 +1,8 @@
 using System.Numerics;
 using System.Runtime.InteropServices;
+using System.Runtime.CompilerServices;
 using System.Runtime.Intrinsics;
+using System.Runtime.Intrinsics.X86;
 
 namespace Engine;
 
@@ -15,13 +17,17 @@ public sealed class NavigationWorld : IWorldSystem
     private const int MaxNeighbours = 8;
     // Crowds smaller than this are stepped on the calling thread; larger ones in chunks of ChunkAgents.
     private const int ParallelAgents = 256;
-    private const int ChunkAgents = 16;
+    private const int ChunkAgents = 64;
+    // The gather pass only reads the agents, in smaller chunks, so workers that wake late still find some left.
+    private const int GatherAgents = 16;
 
     private readonly World _world;
     private readonly List<NavWalkableArea> _areas = new();
     private readonly List<NavObstacle> _obstacles = new();
     private readonly NavGrid _grid = new();
     private NavMeshAgent[] _agents = new NavMeshAgent[64];
+    // The agents' transforms by slot, one hop nearer than through their objects.
+    private Transform[] _transforms = new Transform[64];
     private int _agentCount;
     private int _version;
     private bool _warnedUnbuilt;
@@ -42,10 +48,20 @@ public sealed class NavigationWorld : IWorldSystem
     private Transform[] _parents = new Transform[4];
     private Matrix4x4[] _parentInverse = new Matrix4x4[4];
     private Quaternion[] _parentInverseRotation = new Quaternion[4];
+    // Parents whose world pose is the identity: their children's local pose is their world pose.
+    private bool[] _parentIsIdentity = new bool[4];
+    // Set for a parent while some agent of the step stands under it; a parent unused for a step is dropped.
+    private bool[] _parentUsed = new bool[4];
+    // The step's crowd bounds on XZ and largest radius, summed up from the gather chunks' (one entry per chunk; a
+    // call that covers several chunks fills the first).
+    private GatherSum[] _gathered = new GatherSum[64 / GatherAgents + 1];
+    private Vector2 _boxMin, _boxMax;
+    private float _maxRadius;
+    private int _lateAgents;
     private int _parentCount;
     private int _knownParents;
+    // The parent of an agent read after the gather (its parent was not among the last step's).
     private Transform?[] _parentRef = new Transform?[64];
-    private bool[] _late = new bool[64];
     // Set in a step where some agent sits below another agent's transform: moving the upper one touches the lower
     // one's transform, so the poses are written back on one thread.
     private bool _nested;
@@ -54,8 +70,8 @@ public sealed class NavigationWorld : IWorldSystem
     // Agents sorted by grid cell, row by row; cell c holds _sorted[_cellStart[c] .. _cellStart[c + 1]).
     private int[] _cellOf = new int[64];
     private int[] _sorted = new int[64];
-    private float[] _sortedX = new float[64];
-    private float[] _sortedZ = new float[64];
+    private float[] _sortedX = new float[64 + Vector256<float>.Count];
+    private float[] _sortedZ = new float[64 + Vector256<float>.Count];
     private int[] _cellStart = new int[129];
     private Vector2 _gridOrigin;
     private float _gridCell, _gridInv;
@@ -267,8 +283,13 @@ public sealed class NavigationWorld : IWorldSystem
     internal void AddAgent(NavMeshAgent agent)
     {
         if (agent.Slot >= 0) return;
-        if (_agentCount == _agents.Length) Array.Resize(ref _agents, _agentCount * 2);
+        if (_agentCount == _agents.Length)
+        {
+            Array.Resize(ref _agents, _agentCount * 2);
+            Array.Resize(ref _transforms, _agentCount * 2);
+        }
         agent.Slot = _agentCount;
+        _transforms[_agentCount] = agent.Transform;
         _agents[_agentCount++] = agent;
         if (agent.SurfaceVersion != _version) _replanPending = true;
     }
@@ -279,8 +300,10 @@ public sealed class NavigationWorld : IWorldSystem
         if (i < 0) return;
         var last = _agents[--_agentCount];
         _agents[i] = last;
+        _transforms[i] = _transforms[_agentCount];
         last.Slot = i;
         _agents[_agentCount] = null!;
+        _transforms[_agentCount] = null!;
         agent.Slot = -1;
     }
 
@@ -306,32 +329,41 @@ public sealed class NavigationWorld : IWorldSystem
         if (deltaTime <= 0f || n == 0) return;
         EnsureScratch();
         _world.Workers.Workers = n >= ParallelAgents ? WorkerThreads : 0;
-        // The parents of the last step, brought up to date here, are read side by side by the workers; an agent
-        // below any other transform is read afterwards on this thread.
-        _knownParents = _nested ? 0 : _parentCount;
-        for (var k = 0; k < _knownParents; k++) _ = _parents[k].LocalToWorldMatrix;
-        _world.Workers.Run(_gatherRange, n, ChunkAgents, followed: true);
-        var maxRadius = 0f;
-        _parentCount = 0;
-        _nested = false;
-        for (var i = 0; i < n; i++)
+        // The parents of the last step keep their slots and are brought up to date here, so the workers read their
+        // agents side by side; an agent below any other transform is read afterwards on this thread.
+        var wasNested = _nested;
+        var parents = PrepareParents();
+        _knownParents = wasNested ? 0 : parents;
+        _lateAgents = 0;
+        var chunks = (n + GatherAgents - 1) / GatherAgents;
+        Array.Fill(_gathered, new GatherSum(float.MaxValue, float.MaxValue, float.MinValue, float.MinValue, 0f), 0, chunks);
+        _world.Workers.Run(_gatherRange, n, GatherAgents, followed: true);
+        _maxRadius = 0f;
+        _boxMin = new Vector2(float.MaxValue);
+        _boxMax = new Vector2(float.MinValue);
+        for (var c = 0; c < chunks; c++)
         {
-            var parent = _parentRef[i];
-            _parentRef[i] = null;
-            if (parent == null) _parentOf[i] = -1;
-            else
-            {
-                if (_late[i])
-                {
-                    var t = _agents[i].Transform;
-                    _pos[i] = t.Position;
-                    _rot[i] = t.Rotation;
-                }
-                _parentOf[i] = ParentSlot(parent);
-            }
-            maxRadius = MathF.Max(maxRadius, _radius[i]);
+            var sum = _gathered[c];
+            _maxRadius = MathF.Max(_maxRadius, sum.Radius);
+            _boxMin = new Vector2(MathF.Min(_boxMin.X, sum.MinX), MathF.Min(_boxMin.Y, sum.MinZ));
+            _boxMax = new Vector2(MathF.Max(_boxMax.X, sum.MaxX), MathF.Max(_boxMax.Y, sum.MaxZ));
         }
-        _reachCap = MathF.Max(2f, maxRadius * 4f);
+        if (_lateAgents > 0)
+        {
+            for (var i = 0; i < n; i++)
+            {
+                var parent = _parentRef[i];
+                if (parent == null) continue;
+                _parentRef[i] = null;
+                var t = _transforms[i];
+                _pos[i] = t.Position;
+                _rot[i] = t.Rotation;
+                _parentOf[i] = ParentSlot(parent);
+                _boxMin = new Vector2(MathF.Min(_boxMin.X, _pos[i].X), MathF.Min(_boxMin.Y, _pos[i].Z));
+                _boxMax = new Vector2(MathF.Max(_boxMax.X, _pos[i].X), MathF.Max(_boxMax.Y, _pos[i].Z));
+            }
+        }
+        _reachCap = MathF.Max(2f, _maxRadius * 4f);
         BuildGrid(n, _reachCap * 0.25f);
         if (_replanPending) ReplanAfterBuild(n);
 
@@ -361,32 +393,60 @@ public sealed class NavigationWorld : IWorldSystem
     // An agent that did not move leaves its transform (and every cache keyed on its version) alone.
     private void WriteBack(int i)
     {
-        var t = _agents[i].Transform;
+        var t = _transforms[i];
         if (_moves[i]) t.LocalPosition = _final[i];
         if (_turns[i]) t.LocalRotation = _rot[i];
         // The world pose is worked out here, on the worker, before the main thread's readers ask for it.
         if (!_nested && (_moves[i] || _turns[i])) _ = t.LocalToWorldMatrix;
     }
 
-    /// <summary>Index of <paramref name="parent"/> among the parents of this step's agents, whose world-to-local
-    /// pose is worked out once per step.</summary>
+    /// <summary>Drops the parents no agent stood under in the last step, keeps the others in their slots and works
+    /// out their world-to-local pose for this step. Returns how many are kept.</summary>
+    private int PrepareParents()
+    {
+        var kept = 0;
+        _nested = false;
+        for (var k = 0; k < _parentCount; k++)
+        {
+            if (!_parentUsed[k]) continue;
+            _parentUsed[k] = false;
+            _parents[kept] = _parents[k];
+            PoseParent(kept++);
+        }
+        for (var k = kept; k < _parentCount; k++) _parents[k] = null!;
+        return _parentCount = kept;
+    }
+
+    /// <summary>Slot of <paramref name="parent"/> among this step's parents, which are posed once per step.</summary>
     private int ParentSlot(Transform parent)
     {
-        if (_parentCount > 0 && ReferenceEquals(_parents[_parentCount - 1], parent)) return _parentCount - 1;
-        for (var k = 0; k < _parentCount - 1; k++)
-            if (ReferenceEquals(_parents[k], parent)) return k;
-        if (_parentCount == _parents.Length)
+        var k = KnownParent(parent, _parentCount);
+        if (k < 0)
         {
-            Array.Resize(ref _parents, _parentCount * 2);
-            Array.Resize(ref _parentInverse, _parentCount * 2);
-            Array.Resize(ref _parentInverseRotation, _parentCount * 2);
+            if (_parentCount == _parents.Length)
+            {
+                Array.Resize(ref _parents, _parentCount * 2);
+                Array.Resize(ref _parentInverse, _parentCount * 2);
+                Array.Resize(ref _parentInverseRotation, _parentCount * 2);
+                Array.Resize(ref _parentIsIdentity, _parentCount * 2);
+                Array.Resize(ref _parentUsed, _parentCount * 2);
+            }
+            _parents[k = _parentCount++] = parent;
+            PoseParent(k);
         }
+        _parentUsed[k] = true;
+        return k;
+    }
+
+    private void PoseParent(int k)
+    {
+        var parent = _parents[k];
         for (var up = parent; up != null && !_nested; up = up.Parent)
             if (up.GetComponent<NavMeshAgent>() is { Slot: >= 0 }) _nested = true;
-        Matrix4x4.Invert(parent.LocalToWorldMatrix, out _parentInverse[_parentCount]);
-        _parentInverseRotation[_parentCount] = Quaternion.Inverse(parent.Rotation);
-        _parents[_parentCount] = parent;
-        return _parentCount++;
+        var world = parent.LocalToWorldMatrix;
+        _parentIsIdentity[k] = world.IsIdentity && parent.Rotation == Quaternion.Identity;
+        Matrix4x4.Invert(world, out _parentInverse[k]);
+        _parentInverseRotation[k] = Quaternion.Inverse(parent.Rotation);
     }
 
     /// <summary>Agents that a build left with an old path plan again, at most <see cref="ReplansPerFrame"/> per frame.</summary>
@@ -404,37 +464,60 @@ public sealed class NavigationWorld : IWorldSystem
         _replanPending = waiting;
     }
 
-    /// <summary>Pose, velocity and radius of agents [start, end) at the start of the step. An agent whose parent is
-    /// not among the last step's parents is marked in <c>_late</c> and read afterwards on the calling thread.</summary>
+    /// <summary>Pose, velocity and radius of agents [start, end) at the start of the step, with their parent's slot
+    /// and their share of the crowd's bounds and largest radius. An agent whose parent is not among the last step's
+    /// parents keeps it in <c>_parentRef</c> and is read afterwards on the calling thread.</summary>
     private void GatherRange(int start, int end)
     {
         var last = -1;
+        float minX = float.MaxValue, minZ = float.MaxValue, maxX = float.MinValue, maxZ = float.MinValue, radius = 0f;
+        var late = 0;
         for (var i = start; i < end; i++)
         {
             var a = _agents[i];
-            var t = a.Transform;
+            var t = _transforms[i];
             var parent = t.Parent;
-            _parentRef[i] = parent;
-            _late[i] = false;
+            _vel[i] = a.VelocityValue;
+            _radius[i] = a.Radius;
+            radius = MathF.Max(radius, _radius[i]);
             if (parent == null)
             {
                 _pos[i] = t.LocalPosition;
                 _rot[i] = t.LocalRotation;
+                _parentOf[i] = -1;
             }
             else if ((last >= 0 && ReferenceEquals(_parents[last], parent)) || (last = KnownParent(parent)) >= 0)
             {
                 _pos[i] = t.Position;
                 _rot[i] = t.Rotation;
+                _parentOf[i] = last;
+                // Written once, not by every agent: the flags share one cache line between all threads.
+                if (!_parentUsed[last]) _parentUsed[last] = true;
             }
-            else _late[i] = true;
-            _vel[i] = a.VelocityValue;
-            _radius[i] = a.Radius;
+            else
+            {
+                _parentRef[i] = parent;
+                late++;
+                continue;
+            }
+            var p = _pos[i];
+            minX = MathF.Min(minX, p.X);
+            maxX = MathF.Max(maxX, p.X);
+            minZ = MathF.Min(minZ, p.Z);
+            maxZ = MathF.Max(maxZ, p.Z);
         }
+        if (late > 0) System.Threading.Interlocked.Add(ref _lateAgents, late);
+        _gathered[start / GatherAgents] = new GatherSum(minX, minZ, maxX, maxZ, radius);
     }
 
-    private int KnownParent(Transform parent)
+    /// <summary>The bounds on XZ and the largest radius of the agents of one gather chunk.</summary>
+    private readonly record struct GatherSum(float MinX, float MinZ, float MaxX, float MaxZ, float Radius);
+
+    private int KnownParent(Transform parent) => KnownParent(parent, _knownParents);
+
+    private int KnownParent(Transform parent, int count)
     {
-        for (var k = 0; k < _knownParents; k++)
+        for (var k = 0; k < count; k++)
             if (ReferenceEquals(_parents[k], parent)) return k;
         return -1;
     }
@@ -502,7 +585,7 @@ public sealed class NavigationWorld : IWorldSystem
             }
             var slot = _parentOf[i];
             _moves[i] = p != _pos[i];
-            if (_moves[i]) _final[i] = slot < 0 ? p : Vector3.Transform(p, _parentInverse[slot]);
+            if (_moves[i]) _final[i] = slot < 0 || _parentIsIdentity[slot] ? p : Vector3.Transform(p, _parentInverse[slot]);
             _turns[i] = false;
             var v = a.VelocityValue;
             var speed2 = v.X * v.X + v.Z * v.Z;
@@ -514,14 +597,30 @@ public sealed class NavigationWorld : IWorldSystem
                 // Turning is skipped once the heading is within about half a degree.
                 if (flat < 1e-6f || (forward.X * v.X + forward.Z * v.Z) / flat < 0.99996f)
                 {
-                    var turned = MathEx.RotateTowards(current, MathEx.LookRotation(new Vector3(v.X, 0f, v.Z)), a.AngularSpeed * dt);
-                    _rot[i] = slot < 0 ? turned : _parentInverseRotation[slot] * turned;
+                    var turned = MathF.Abs(current.X) < 1e-6f && MathF.Abs(current.Z) < 1e-6f
+                        ? YawTowards(current, v, a.AngularSpeed * dt)
+                        : MathEx.RotateTowards(current, MathEx.LookRotation(new Vector3(v.X, 0f, v.Z)), a.AngularSpeed * dt);
+                    _rot[i] = slot < 0 || _parentIsIdentity[slot] ? turned : _parentInverseRotation[slot] * turned;
                     _turns[i] = true;
                 }
             }
             if (a.CornerIndex < a.Corners.Count - 1) AdvanceCorners(a, p);
             if (!_nested) WriteBack(i);
         }
+    }
+
+    /// <summary>An upright heading <paramref name="current"/> turned toward the flat direction of
+    /// <paramref name="velocity"/> by at most <paramref name="maxDegrees"/>, the short way round.</summary>
+    private static Quaternion YawTowards(Quaternion current, Vector3 velocity, float maxDegrees)
+    {
+        var now = 2f * MathF.Atan2(current.Y, current.W);
+        var target = MathF.Atan2(velocity.X, velocity.Z);
+        var delta = target - now;
+        delta -= MathF.Round(delta / MathF.Tau) * MathF.Tau;
+        var step = maxDegrees * MathEx.Deg2Rad;
+        var yaw = MathF.Abs(delta) <= step ? target : now + MathF.CopySign(step, delta);
+        var (sin, cos) = MathF.SinCos(yaw * 0.5f);
+        return new Quaternion(0f, sin, 0f, cos);
     }
 
     private void EnsureScratch()
@@ -539,30 +638,22 @@ public sealed class NavigationWorld : IWorldSystem
         _stuck = new bool[size];
         _vel = new Vector3[size];
         _parentRef = new Transform?[size];
-        _late = new bool[size];
         _radius = new float[size];
         _neigh = new int[size * MaxNeighbours];
         _neighCount = new int[size];
         _cellOf = new int[size];
+        _gathered = new GatherSum[size / GatherAgents + 1];
         _sorted = new int[size];
-        _sortedX = new float[size];
-        _sortedZ = new float[size];
+        _sortedX = new float[size + Vector256<float>.Count];
+        _sortedZ = new float[size + Vector256<float>.Count];
     }
 
-    /// <summary>Sorts the agents into a dense grid of <paramref name="cell"/>-wide cells over their bounding box (cells
+    /// <summary>Sorts the agents into a dense grid of <paramref name="cell"/>-wide cells over their bounds (cells
     /// are widened while the box would need too many), row by row, so that a run of cells in one row is one run of
     /// the sorted arrays.</summary>
     private void BuildGrid(int n, float cell)
     {
-        float minX = float.MaxValue, minZ = float.MaxValue, maxX = float.MinValue, maxZ = float.MinValue;
-        for (var i = 0; i < n; i++)
-        {
-            var p = _pos[i];
-            minX = MathF.Min(minX, p.X);
-            maxX = MathF.Max(maxX, p.X);
-            minZ = MathF.Min(minZ, p.Z);
-            maxZ = MathF.Max(maxZ, p.Z);
-        }
+        float minX = _boxMin.X, minZ = _boxMin.Y, maxX = _boxMax.X, maxZ = _boxMax.Y;
         // Agents far off (or at non-finite positions) must not make the grid huge.
         var budget = 4L * n + 1024;
         while (true)
@@ -603,93 +694,125 @@ public sealed class NavigationWorld : IWorldSystem
     private int CellZ(float z) => Math.Clamp((int)((z - _gridOrigin.Y) * _gridInv), 0, _gridD - 1);
     private int CellIndex(int x, int z) => z * _gridW + x;
 
-    /// <summary>The <paramref name="limit"/> nearest agents within <paramref name="reach"/>, nearest first. Rings of
-    /// cells are searched outwards until the list is full and no unsearched cell can hold a nearer agent.</summary>
+    /// <summary>The <paramref name="limit"/> nearest agents within <paramref name="reach"/>, nearest first (of equals,
+    /// the first met). Rings of cells are searched outwards until the list is full and no unsearched cell can hold
+    /// a nearer agent. The list is kept in two eight-lane registers, distances and agents, and every candidate is
+    /// merged in without branching on where it goes.</summary>
     private void FindNeighbours(int i, int limit, float reach)
     {
         _neighCount[i] = 0;
         if (limit == 0) return;
         var p = _pos[i];
         var reach2 = reach * reach;
-        Span<float> dist = stackalloc float[MaxNeighbours];
-        var neigh = _neigh.AsSpan(i * MaxNeighbours, MaxNeighbours);
-        var count = 0;
-        // Candidates farther than this are turned away: the reach, or once the list is full, anything not nearer
-        // than its last entry.
-        var cut = reach2;
+        var near = new NearList(limit, reach2);
         int cx = CellX(p.X), cz = CellZ(p.Z);
         for (var ring = 0; ; ring++)
         {
             int x0 = cx - ring, x1 = cx + ring, z0 = cz - ring, z1 = cz + ring;
-            if (z0 >= 0) Scan(i, p, CellIndex(Math.Max(x0, 0), z0), CellIndex(Math.Min(x1, _gridW - 1), z0), limit, dist, neigh, ref count, ref cut);
-            if (ring > 0 && z1 < _gridD) Scan(i, p, CellIndex(Math.Max(x0, 0), z1), CellIndex(Math.Min(x1, _gridW - 1), z1), limit, dist, neigh, ref count, ref cut);
+            if (z0 >= 0) Scan(i, p, CellIndex(Math.Max(x0, 0), z0), CellIndex(Math.Min(x1, _gridW - 1), z0), ref near);
+            if (ring > 0 && z1 < _gridD) Scan(i, p, CellIndex(Math.Max(x0, 0), z1), CellIndex(Math.Min(x1, _gridW - 1), z1), ref near);
             for (int z = Math.Max(z0 + 1, 0), zEnd = Math.Min(z1 - 1, _gridD - 1); z <= zEnd; z++)
             {
-                if (x0 >= 0) Scan(i, p, CellIndex(x0, z), CellIndex(x0, z), limit, dist, neigh, ref count, ref cut);
-                if (x1 < _gridW) Scan(i, p, CellIndex(x1, z), CellIndex(x1, z), limit, dist, neigh, ref count, ref cut);
+                if (x0 >= 0) Scan(i, p, CellIndex(x0, z), CellIndex(x0, z), ref near);
+                if (x1 < _gridW) Scan(i, p, CellIndex(x1, z), CellIndex(x1, z), ref near);
             }
             // Whatever lies outside the searched square is at least this far away: the distance to its nearest
             // edge (less a hair for rounding), and never less than the rings searched.
             var edge = MathF.Min(MathF.Min(p.X - (_gridOrigin.X + x0 * _gridCell), _gridOrigin.X + (x1 + 1) * _gridCell - p.X),
                 MathF.Min(p.Z - (_gridOrigin.Y + z0 * _gridCell), _gridOrigin.Y + (z1 + 1) * _gridCell - p.Z));
             var clear = MathF.Max(ring * _gridCell, edge - _gridCell * 1e-3f);
-            if (clear * clear >= reach2 || (count == limit && dist[count - 1] <= clear * clear)) break;
+            if (clear * clear >= reach2 || (near.Count == limit && near.Dist.GetElement(limit - 1) <= clear * clear)) break;
             if (x0 <= 0 && z0 <= 0 && x1 >= _gridW - 1 && z1 >= _gridD - 1) break;
         }
-        _neighCount[i] = count;
+        near.Agents.StoreUnsafe(ref _neigh[i * MaxNeighbours]);
+        _neighCount[i] = near.Count;
     }
 
-    /// <summary>Offers the agents of cells <paramref name="first"/>..<paramref name="last"/> (one row) to the sorted
-    /// nearest list, turning away those farther than <paramref name="cut"/> (squared). Distances are worked out eight
-    /// at a time; the candidates that pass are offered one by one in order, as a plain walk would.</summary>
-    private void Scan(int i, Vector3 p, int first, int last, int limit, Span<float> dist, Span<int> neigh, ref int count, ref float cut)
+    /// <summary>The nearest list of one search: lanes below <see cref="Count"/> hold the nearest agents met so far
+    /// and their squared distances, ascending; lanes past the list's limit are never read.</summary>
+    private struct NearList(int limit, float reach2)
+    {
+        public Vector256<float> Dist = Vector256.Create(float.PositiveInfinity);
+        public Vector256<int> Agents = Vector256<int>.Zero;
+        public int Count;
+        public readonly int Limit = limit;
+        // Candidates farther than this (squared) are turned away: the reach, or once the list is full, anything
+        // not nearer than its last entry.
+        public float Cut = reach2;
+    }
+
+    /// <summary>Offers the agents of cells <paramref name="first"/>..<paramref name="last"/> (one row) that pass the
+    /// list's cut to the nearest list, in order. Distances are worked out eight at a time, a short run too (the
+    /// sorted coordinates are padded for the lanes past its end).</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private void Scan(int i, Vector3 p, int first, int last, ref NearList near)
     {
         var xs = _sortedX;
         var zs = _sortedZ;
         int k = _cellStart[first], end = _cellStart[last + 1];
-        if (Vector256.IsHardwareAccelerated && end - k >= Vector256<float>.Count)
+        if (Vector256.IsHardwareAccelerated)
         {
             var px = Vector256.Create(p.X);
             var pz = Vector256.Create(p.Z);
             ref var x0 = ref MemoryMarshal.GetArrayDataReference(xs);
             ref var z0 = ref MemoryMarshal.GetArrayDataReference(zs);
-            for (; k <= end - Vector256<float>.Count; k += Vector256<float>.Count)
+            for (; k < end; k += Vector256<float>.Count)
             {
                 var ex = Vector256.LoadUnsafe(ref x0, (nuint)k) - px;
                 var ez = Vector256.LoadUnsafe(ref z0, (nuint)k) - pz;
                 var d = ex * ex + ez * ez;
-                // Not "greater than the cut" (a NaN distance passes, as in the plain walk).
-                var pass = ~Vector256.GreaterThan(d, Vector256.Create(cut)).ExtractMostSignificantBits() & 0xFFu;
+                var pass = Vector256.LessThanOrEqual(d, Vector256.Create(near.Cut)).ExtractMostSignificantBits();
+                if (end - k < Vector256<float>.Count) pass &= (1u << (end - k)) - 1;
                 while (pass != 0)
                 {
                     var lane = BitOperations.TrailingZeroCount(pass);
                     pass &= pass - 1;
-                    Offer(i, k + lane, d.GetElement(lane), limit, dist, neigh, ref count, ref cut);
+                    Offer(i, k + lane, d.GetElement(lane), ref near);
                 }
             }
+            return;
         }
         for (; k < end; k++)
         {
             float ex = xs[k] - p.X, ez = zs[k] - p.Z;
-            Offer(i, k, ex * ex + ez * ez, limit, dist, neigh, ref count, ref cut);
+            var d = ex * ex + ez * ez;
+            if (d <= near.Cut) Offer(i, k, d, ref near);
         }
     }
 
-    private void Offer(int i, int k, float d, int limit, Span<float> dist, Span<int> neigh, ref int count, ref float cut)
+    // Shifts the list up one lane from where the candidate belongs (after any equal distance) and puts it there.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private void Offer(int i, int k, float d, ref NearList near)
     {
-        if (d > cut) return;
         var j = _sorted[k];
-        if (j == i) return;
-        var m = count < limit ? count++ : count - 1;
+        if (j == i || d > near.Cut) return;
+        if (near.Count < near.Limit) near.Count++;
+        if (Avx2.IsSupported)
+        {
+            var up = Vector256.Create(0, 0, 1, 2, 3, 4, 5, 6);
+            var dv = Vector256.Create(d);
+            var after = Vector256.GreaterThan(near.Dist, dv);
+            // Lane m takes lane m - 1's entry if that one is farther too, else the candidate.
+            var below = Avx.Blend(Avx2.PermuteVar8x32(near.Dist, up), Vector256.Create(float.NegativeInfinity), 1);
+            var fromBelow = Vector256.GreaterThan(below, dv);
+            near.Dist = Vector256.ConditionalSelect(after, Vector256.ConditionalSelect(fromBelow, below, dv), near.Dist);
+            near.Agents = Vector256.ConditionalSelect(after.AsInt32(),
+                Vector256.ConditionalSelect(fromBelow.AsInt32(), Avx2.PermuteVar8x32(near.Agents, up), Vector256.Create(j)), near.Agents);
+            if (near.Count == near.Limit) near.Cut = MathF.BitDecrement(near.Dist.GetElement(near.Limit - 1));
+            return;
+        }
+        var dist = MemoryMarshal.CreateSpan(ref Unsafe.As<Vector256<float>, float>(ref near.Dist), MaxNeighbours);
+        var agents = MemoryMarshal.CreateSpan(ref Unsafe.As<Vector256<int>, int>(ref near.Agents), MaxNeighbours);
+        var m = near.Count - 1;
         while (m > 0 && dist[m - 1] > d)
         {
             dist[m] = dist[m - 1];
-            neigh[m] = neigh[m - 1];
+            agents[m] = agents[m - 1];
             m--;
         }
         dist[m] = d;
-        neigh[m] = j;
-        if (count == limit) cut = MathF.BitDecrement(dist[limit - 1]);
+        agents[m] = j;
+        if (near.Count == near.Limit) near.Cut = MathF.BitDecrement(dist[near.Limit - 1]);
     }
 
     private Vector3 Desired(NavMeshAgent a, Vector3 p, float dt)
@@ -781,7 +904,13 @@ public sealed class NavigationWorld : IWorldSystem
         return push;
     }
 
-    private bool Sees(int i, int j) => _neigh.AsSpan(i * MaxNeighbours, _neighCount[i]).Contains(j);
+    private bool Sees(int i, int j)
+    {
+        if (!Vector256.IsHardwareAccelerated) return _neigh.AsSpan(i * MaxNeighbours, _neighCount[i]).Contains(j);
+        // The whole row at once; lanes past the list's count hold leftovers and are masked off.
+        var hits = Vector256.Equals(Vector256.LoadUnsafe(ref _neigh[i * MaxNeighbours]), Vector256.Create(j)).ExtractMostSignificantBits();
+        return (hits & ((1u << _neighCount[i]) - 1)) != 0;
+    }
 
     /// <summary>The point an agent reaches heading from <paramref name="from"/> to <paramref name="to"/> without
     /// stepping onto ground closed to its radius: the whole move, one axis of it (sliding along a wall), or none.

@@ -87,6 +87,27 @@ public class NavigationTests
     }
 
     [Theory]
+    [InlineData(0f, -90f, 0.5f, -45f)]
+    [InlineData(170f, 190f, 0.1f, 179f)]
+    [InlineData(-150f, 150f, 0.2f, -168f)]
+    [InlineData(170f, 190f, 1f, 190f)]
+    [InlineData(30f, 30f, 0.5f, 30f)]
+    public void AgentTurnsAtItsAngularSpeedTheShortWayRound(float startYaw, float goalYaw, float seconds, float expectedYaw)
+    {
+        using var w = Lane();
+        var agent = Agent(w, Vector3.Zero);
+        agent.AngularSpeed = 90f;
+        agent.Transform.Rotation = MathEx.Euler(0, startYaw, 0);
+        var toGoal = goalYaw * MathEx.Deg2Rad;
+        agent.SetDestination(new Vector3(4f * MathF.Sin(toGoal), 0, 4f * MathF.Cos(toGoal)));
+        w.Step(seconds);
+        var forward = agent.Transform.Forward;
+        var yaw = MathF.Atan2(forward.X, forward.Z) * MathEx.Rad2Deg;
+        Assert.InRange(MathEx.DeltaAngle(expectedYaw, yaw), -1f, 1f);
+        Assert.InRange(forward.Y, -1e-5f, 1e-5f);
+    }
+
+    [Theory]
     [InlineData(ObstacleAvoidanceType.High, true)]
     [InlineData(ObstacleAvoidanceType.Low, true)]
     [InlineData(ObstacleAvoidanceType.None, false)]
@@ -319,5 +340,46 @@ public class NavigationTests
         Assert.NotEmpty(serial.Enters);
         Assert.Equal(serial.Poses, parallel.Poses);
         Assert.Equal(serial.Enters, parallel.Enters);
+    }
+
+    /// <summary>A formation of 300 agents under two holders (one turned and offset) walking up a lane, with one more
+    /// agent riding below one of them; after a second a third of them change holder and the rider gets off.</summary>
+    private static List<Vector3> ReparentedFormation(int workers)
+    {
+        using var w = TestWorld.Create();
+        w.World.Navigation.WorkerThreads = workers;
+        w.Spawn("Ground").AddComponent<NavWalkableArea>().Size = new Vector2(24, 70);
+        w.World.Navigation.Build();
+        var turned = w.Spawn("Turned");
+        turned.Transform.Position = new Vector3(2, 0, -3);
+        turned.Transform.Rotation = MathEx.Euler(0, 40, 0);
+        var plain = w.Spawn("Plain");
+        var agents = new List<NavMeshAgent>();
+        for (var i = 0; i < 300; i++)
+        {
+            var agent = Agent(w, new Vector3(i % 20 - 9.5f, 0, -30f + i / 20), radius: 0.3f);
+            agent.Transform.SetParent((i % 2 == 0 ? turned : plain).Transform, worldPositionStays: true);
+            agent.SetDestination(agent.Transform.Position + new Vector3(0, 0, 40f));
+            agents.Add(agent);
+        }
+        var rider = Agent(w, new Vector3(11, 0, -30), radius: 0.3f);
+        rider.Transform.SetParent(agents[19].Transform, worldPositionStays: true);
+        rider.SetDestination(new Vector3(11, 0, 10));
+        w.Step(1f);
+        for (var i = 0; i < agents.Count; i += 3)
+            agents[i].Transform.SetParent((i % 2 == 0 ? plain : turned).Transform, worldPositionStays: true);
+        rider.Transform.SetParent(null, worldPositionStays: true);
+        w.Step(14f);
+        return agents.Append(rider).Select(a => a.Transform.Position).ToList();
+    }
+
+    [Fact]
+    public void AgentsThatChangeHolderOrRideAnotherAgentWalkInWorldSpaceAlikeOnAnyThreadCount()
+    {
+        var serial = ReparentedFormation(workers: 0);
+        var arrived = serial.Take(300).Select((p, i) => Flat(p, new Vector3(i % 20 - 9.5f, 0, 10f + i / 20))).Count(d => d < 0.5f);
+        Assert.True(arrived > 270, $"only {arrived} of 300 agents reached their spot");
+        Assert.True(Flat(serial[300], new Vector3(11, 0, 10)) < 0.5f, $"the rider ended at {serial[300]}");
+        Assert.Equal(serial, ReparentedFormation(workers: 3));
     }
 }
