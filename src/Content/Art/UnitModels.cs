@@ -25,8 +25,8 @@ public sealed record UnitRig(GameObject Model, IReadOnlyList<MeshRenderer> Rende
 /// <summary>Low-poly figures for units. Each is built under a given parent as a "Model" child (scaled to the
 /// look's size) holding the bones Body, Head, ArmL, ArmR, LegL and LegR, one flat-shaded mesh each, so that
 /// figures of one look batch into instanced draws. Small on screen, a figure is drawn as one coarse piece on the
-/// body bone instead (a <see cref="LodGroup"/> on the model; limbs then stay in their rest pose). Figures face +Z
-/// and stand on the parent's origin; the body casts a blob shadow. The player's looks are blue (champions deep blue with gold, about twice as tall), the
+/// body bone instead, and smaller still as a coarser one (a <see cref="LodGroup"/> on the model; the limbs are
+/// then not drawn). Figures face +Z and stand on the parent's origin; the body casts a blob shadow. The player's looks are blue (champions deep blue with gold, about twice as tall), the
 /// enemy's red (the big one dark red).</summary>
 public static class UnitModels
 {
@@ -45,6 +45,12 @@ public static class UnitModels
     public const float FarBelowScreenHeight = 0.035f;
     // Pieces smaller than this (squared model units) are left out of the coarse figure: eyes, visors.
     private const float FarMinArea = 0.02f;
+    /// <summary>The coarsest one-piece figure, drawn instead of the coarse one below
+    /// <see cref="TinyBelowScreenHeight"/> of the picture's height (about 17 pixels of a 960-pixel view).</summary>
+    public const string TinyName = "Tiny";
+    public const float TinyBelowScreenHeight = 0.018f;
+    // The coarsest figure keeps only the big pieces: body, head, legs, a helmet or a horn.
+    private const float TinyMinArea = 0.08f;
 
     /// <summary>The bones every figure has, in the order the unit controllers use them.</summary>
     public static readonly IReadOnlyList<string> BoneNames = [Body, Head, ArmL, ArmR, LegL, LegR];
@@ -300,13 +306,24 @@ public static class UnitModels
             (legs[0].Mesh!, Matrix4x4.CreateTranslation(legs[0].Transform.LocalPosition)),
             (legs[1].Mesh!, Matrix4x4.CreateTranslation(legs[1].Transform.LocalPosition)),
         ], FarMinArea)), lit);
+        var tiny = Part(body.Transform, TinyName, Vector3.Zero, Cached(key + "/" + TinyName, () => Silhouette.Build(key + "/" + TinyName,
+        [
+            (body.Mesh!, Matrix4x4.Identity),
+            (head.Mesh!, Matrix4x4.CreateTranslation(head.Transform.LocalPosition)),
+            (arms[0].Mesh!, Matrix4x4.CreateTranslation(arms[0].Transform.LocalPosition)),
+            (arms[1].Mesh!, Matrix4x4.CreateTranslation(arms[1].Transform.LocalPosition)),
+            (legs[0].Mesh!, Matrix4x4.CreateTranslation(legs[0].Transform.LocalPosition)),
+            (legs[1].Mesh!, Matrix4x4.CreateTranslation(legs[1].Transform.LocalPosition)),
+        ], TinyMinArea)), lit);
         far.CastsBlobShadow = true;
         far.BlobShadowRadius = body.BlobShadowRadius;
+        tiny.CastsBlobShadow = true;
+        tiny.BlobShadowRadius = body.BlobShadowRadius;
         var height = Hip + NeckY + 0.42f;
         var lod = model.AddComponent<LodGroup>();
         lod.Size = height;
         lod.LocalCenter = new Vector3(0f, height * 0.5f, 0f);
-        lod.SetLevels(new LodLevel(FarBelowScreenHeight, near), new LodLevel(0f, [far]));
-        return new UnitRig(model, [.. near, far], BoneNames, s * height);
+        lod.SetLevels(new LodLevel(FarBelowScreenHeight, near), new LodLevel(TinyBelowScreenHeight, [far]), new LodLevel(0f, [tiny]));
+        return new UnitRig(model, [.. near, far, tiny], BoneNames, s * height);
     }
 }

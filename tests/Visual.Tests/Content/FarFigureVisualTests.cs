@@ -4,7 +4,7 @@ using Engine;
 
 namespace Visual.Tests.Content;
 
-/// <summary>The coarse figure a unit is drawn as when small on screen must read as the same figure: about the same
+/// <summary>Each coarse figure a unit is drawn as when small on screen must read as the same figure: about the same
 /// outline and the same colours as its full-detail parts.</summary>
 [Collection(WindowCollection.Name)]
 public class FarFigureVisualTests(WindowFixture window)
@@ -33,18 +33,20 @@ public class FarFigureVisualTests(WindowFixture window)
         // Three quarters from behind, as the crowd mostly shows itself to the camera.
         unit.Transform.Rotation = MathEx.Euler(0f, 150f, 0f);
         var lod = UnitModels.Build(unit.Transform, look).Model.GetComponent<LodGroup>()!;
-        var near = lod.GetRenderers(0).ToArray();
-        var far = lod.GetRenderers(1).ToArray();
+        var levels = Enumerable.Range(0, lod.LevelCount).Select(l => lod.GetRenderers(l).ToArray()).ToArray();
+        Assert.Equal(3, levels.Length);
 
-        lod.SetLevels(new LodLevel(0f, near), new LodLevel(0f, far));
+        lod.SetLevels(new LodLevel(0f, levels[0]));
         var fine = Measure(window.Capture(world, $"figure-{look}-near"));
-        lod.SetLevels(new LodLevel(float.MaxValue, near), new LodLevel(0f, far));
-        var coarse = Measure(window.Capture(world, $"figure-{look}-far"));
-
         Assert.True(fine.Pixels > 2000, $"{look}: the full figure covers only {fine.Pixels} pixels");
-        // Blocks fill out round parts and the gaps beside the arms a little.
-        Assert.InRange(coarse.Pixels / (double)fine.Pixels, 0.8, 1.35);
-        Assert.True(Vector3.Distance(fine.Mean, coarse.Mean) < 30f, $"{look}: mean colour {fine.Mean} near, {coarse.Mean} far");
+        for (var level = 1; level < levels.Length; level++)
+        {
+            lod.SetLevels(new LodLevel(float.MaxValue, levels[0]), new LodLevel(0f, levels[level]));
+            var coarse = Measure(window.Capture(world, $"figure-{look}-level{level}"));
+            // Blocks fill out round parts and the gaps beside the arms a little.
+            Assert.InRange(coarse.Pixels / (double)fine.Pixels, 0.8, 1.35);
+            Assert.True(Vector3.Distance(fine.Mean, coarse.Mean) < 30f, $"{look} level {level}: mean colour {fine.Mean} near, {coarse.Mean} far");
+        }
     }
 
     private static (int Pixels, Vector3 Mean) Measure(string path)
