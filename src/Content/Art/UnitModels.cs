@@ -297,28 +297,17 @@ public static class UnitModels
         }
 
         var near = new[] { body, head, arms[0], arms[1], legs[0], legs[1] };
-        var far = Part(body.Transform, FarName, Vector3.Zero, Cached(key + "/" + FarName, () => Silhouette.Build(key + "/" + FarName,
-        [
-            (body.Mesh!, Matrix4x4.Identity),
-            (head.Mesh!, Matrix4x4.CreateTranslation(head.Transform.LocalPosition)),
-            (arms[0].Mesh!, Matrix4x4.CreateTranslation(arms[0].Transform.LocalPosition)),
-            (arms[1].Mesh!, Matrix4x4.CreateTranslation(arms[1].Transform.LocalPosition)),
-            (legs[0].Mesh!, Matrix4x4.CreateTranslation(legs[0].Transform.LocalPosition)),
-            (legs[1].Mesh!, Matrix4x4.CreateTranslation(legs[1].Transform.LocalPosition)),
-        ], FarMinArea)), lit);
-        var tiny = Part(body.Transform, TinyName, Vector3.Zero, Cached(key + "/" + TinyName, () => Silhouette.Build(key + "/" + TinyName,
-        [
-            (body.Mesh!, Matrix4x4.Identity),
-            (head.Mesh!, Matrix4x4.CreateTranslation(head.Transform.LocalPosition)),
-            (arms[0].Mesh!, Matrix4x4.CreateTranslation(arms[0].Transform.LocalPosition)),
-            (arms[1].Mesh!, Matrix4x4.CreateTranslation(arms[1].Transform.LocalPosition)),
-            (legs[0].Mesh!, Matrix4x4.CreateTranslation(legs[0].Transform.LocalPosition)),
-            (legs[1].Mesh!, Matrix4x4.CreateTranslation(legs[1].Transform.LocalPosition)),
-        ], TinyMinArea)), lit);
-        far.CastsBlobShadow = true;
-        far.BlobShadowRadius = body.BlobShadowRadius;
-        tiny.CastsBlobShadow = true;
-        tiny.BlobShadowRadius = body.BlobShadowRadius;
+        // One-piece figures on the body bone, built from the parts in their rest pose.
+        MeshRenderer OnePiece(string name, float minArea)
+        {
+            var piece = Part(body.Transform, name, Vector3.Zero, Cached($"{key}/{name}", () => Silhouette.Build($"{key}/{name}",
+                near.Select(p => (p.Mesh!, p == body ? Matrix4x4.Identity : Matrix4x4.CreateTranslation(p.Transform.LocalPosition))), minArea)), lit);
+            piece.CastsBlobShadow = true;
+            piece.BlobShadowRadius = body.BlobShadowRadius;
+            return piece;
+        }
+        var far = OnePiece(FarName, FarMinArea);
+        var tiny = OnePiece(TinyName, TinyMinArea);
         var height = Hip + NeckY + 0.42f;
         var lod = model.AddComponent<LodGroup>();
         lod.Size = height;
