@@ -25,19 +25,26 @@ public static class Silhouette
     private const int KeepUpTo = 6;
     // A piece that would need a block is dropped below this many times the smallest area kept (a belt, a band).
     private const float BlockAreaFactor = 4.5f;
+    // Share of the figure's height at its top that counts as its head (and what it wears).
+    private const float HeadBand = 0.25f;
 
     private static readonly Vector3[] Sides = [Vector3.UnitX, -Vector3.UnitX, Vector3.UnitY, Vector3.UnitZ, -Vector3.UnitZ];
 
     /// <summary>The coarse version of <paramref name="parts"/> (each a mesh with its placement in the result's
     /// space) as one flat-shaded mesh. Pieces with less surface than <paramref name="minArea"/> (squared model
-    /// units) are dropped, and so are pieces below 4.5 times that which would need a block of their own.</summary>
-    public static Mesh Build(string name, IEnumerable<(Mesh Mesh, Matrix4x4 Place)> parts, float minArea)
+    /// units) are dropped, and so are pieces below 4.5 times that which would need a block of their own.
+    /// <paramref name="headMinArea"/>, when given, is the smaller limit for pieces at the top of the figure (a cap,
+    /// a helmet, horns): they carry most of what tells figures apart from above.</summary>
+    public static Mesh Build(string name, IEnumerable<(Mesh Mesh, Matrix4x4 Place)> parts, float minArea, float? headMinArea = null)
     {
         var pieces = new List<Piece>();
         var part = 0;
         foreach (var (mesh, place) in parts) Split(mesh, place, part++, pieces);
         MergeSideBySide(pieces);
-        pieces.RemoveAll(p => p.Area < minArea || (!KeptAsIs(p) && p.Area < minArea * BlockAreaFactor));
+        var top = pieces.Count == 0 ? 0f : pieces.Max(p => p.Max.Y);
+        var bottom = pieces.Count == 0 ? 0f : pieces.Min(p => p.Min.Y);
+        float Limit(Piece p) => headMinArea is { } h && p.Max.Y >= top - HeadBand * (top - bottom) ? MathF.Min(h, minArea) : minArea;
+        pieces.RemoveAll(p => p.Area < Limit(p) || (!KeptAsIs(p) && p.Area < Limit(p) * BlockAreaFactor));
         var g = new Faces();
         foreach (var p in pieces)
         {

@@ -46,10 +46,10 @@ public static class UnitModels
     // Pieces smaller than this (squared model units) are left out of the coarse figure: eyes, visors.
     private const float FarMinArea = 0.02f;
     /// <summary>The coarsest one-piece figure, drawn instead of the coarse one below
-    /// <see cref="TinyBelowScreenHeight"/> of the picture's height (about 17 pixels of a 960-pixel view).</summary>
+    /// <see cref="TinyBelowScreenHeight"/> of the picture's height (about 24 pixels of a 960-pixel view).</summary>
     public const string TinyName = "Tiny";
-    public const float TinyBelowScreenHeight = 0.018f;
-    // The coarsest figure keeps only the big pieces: body, head, legs, a helmet or a horn.
+    public const float TinyBelowScreenHeight = 0.025f;
+    // The coarsest figure keeps only the big pieces, and what the head wears down to the coarse figure's limit.
     private const float TinyMinArea = 0.08f;
 
     /// <summary>The bones every figure has, in the order the unit controllers use them.</summary>
@@ -301,7 +301,8 @@ public static class UnitModels
         MeshRenderer OnePiece(string name, float minArea)
         {
             var piece = Part(body.Transform, name, Vector3.Zero, Cached($"{key}/{name}", () => Silhouette.Build($"{key}/{name}",
-                near.Select(p => (p.Mesh!, p == body ? Matrix4x4.Identity : Matrix4x4.CreateTranslation(p.Transform.LocalPosition))), minArea)), lit);
+                near.Select(p => (p.Mesh!, p == body ? Matrix4x4.Identity : Matrix4x4.CreateTranslation(p.Transform.LocalPosition))),
+                minArea, FarMinArea)), lit);
             piece.CastsBlobShadow = true;
             piece.BlobShadowRadius = body.BlobShadowRadius;
             return piece;
