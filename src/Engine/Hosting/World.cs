@@ -88,8 +88,34 @@ public sealed partial class World : IDisposable
     public void AddSystem(IWorldSystem system)
     {
         _systemsByType[system.GetType()] = system;
+        // A system added while the systems run (say created on first use by another) joins after that pass, so the
+        // pass neither runs one twice nor skips one.
+        if (_runningSystems) _addedWhileRunning.Add(system);
+        else InsertSystem(system);
+    }
+
+    private void InsertSystem(IWorldSystem system)
+    {
         _systems.Add(system);
         _systems.Sort((a, b) => a.Order.CompareTo(b.Order));
+    }
+
+    private bool _runningSystems;
+    private readonly List<IWorldSystem> _addedWhileRunning = new();
+
+    private void RunSystems(int phase, float fixedDt)
+    {
+        _runningSystems = true;
+        try
+        {
+            for (var i = 0; i < _systems.Count; i++) Guard(_systems[i], phase, fixedDt);
+        }
+        finally
+        {
+            _runningSystems = false;
+            foreach (var added in _addedWhileRunning) InsertSystem(added);
+            _addedWhileRunning.Clear();
+        }
     }
 
     /// <summary>Creates an object at the root of the active scene.</summary>
@@ -218,7 +244,7 @@ public sealed partial class World : IDisposable
             Time.InFixedStep = true;
             Time.FixedTime += fixedDt;
             Lifecycle.RunFixed(Lifecycle.FixedUpdates);
-            for (var i = 0; i < _systems.Count; i++) Guard(_systems[i], 0, fixedDt);
+            RunSystems(0, fixedDt);
             Time.InFixedStep = false;
             Lifecycle.RunPendingStarts();
         }
@@ -227,9 +253,9 @@ public sealed partial class World : IDisposable
         Lifecycle.RunPendingStarts();
         Lifecycle.RunUpdate(Lifecycle.Updates);
         Coroutines.Tick();
-        for (var i = 0; i < _systems.Count; i++) Guard(_systems[i], 1, 0f);
+        RunSystems(1, 0f);
         Lifecycle.RunLate(Lifecycle.LateUpdates);
-        for (var i = 0; i < _systems.Count; i++) Guard(_systems[i], 2, 0f);
+        RunSystems(2, 0f);
 
         EndOfFrame();
         Time.FrameCount++;
