@@ -58,7 +58,7 @@ public sealed class AnimationWorld : IWorldSystem
     /// <summary>Background threads that share the animators with the world's thread in crowds of a few hundred
     /// animators or more (threads the world's crowd systems share); 0 plays every animator on the world's thread. The
     /// result is the same either way.</summary>
-    public int WorkerThreads { get; set; } = Math.Clamp(Environment.ProcessorCount - 1, 0, 6);
+    public int WorkerThreads { get; set; } = World.DefaultWorkerThreads;
 
     /// <summary>After the agents and tweens; before audio and the UI.</summary>
     public int Order => 500;

@@ -93,7 +93,7 @@ public sealed class NavigationWorld : IWorldSystem
     /// <summary>Background threads that share the agents' steering with the world's thread in crowds of a few
     /// hundred agents or more (threads the world's crowd systems share); 0 steps every agent on the world's thread. The
     /// result is the same either way.</summary>
-    public int WorkerThreads { get; set; } = Math.Clamp(Environment.ProcessorCount - 1, 0, 6);
+    public int WorkerThreads { get; set; } = World.DefaultWorkerThreads;
 
     /// <summary>Runs after the physics system.</summary>
     public int Order => 100;

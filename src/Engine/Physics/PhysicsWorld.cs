@@ -78,7 +78,7 @@ public sealed class PhysicsWorld : IWorldSystem
     /// <summary>Background threads that help bring the volumes up to date and search their pairs on a step with many
     /// of them (threads the world's crowd systems share; the pairs and the order of the enters are the same either
     /// way); 0 keeps all work on the world's thread.</summary>
-    public int WorkerThreads { get; set; } = Math.Clamp(Environment.ProcessorCount - 1, 0, 6);
+    public int WorkerThreads { get; set; } = World.DefaultWorkerThreads;
 
     /// <summary>Edge of a broad-phase grid cell in world units; 0 (the default) picks one from the average size of
     /// the registered volumes on each step.</summary>

@@ -216,7 +216,7 @@ public class SceneRendererVisualTests(WindowFixture window)
             window.SceneRenderer.WorkerThreads = workers;
             pictures.Add(Picture.Load(window.Capture(world, $"crowd-{workers}")).Rgba);
         }
-        window.SceneRenderer.WorkerThreads = Math.Clamp(Environment.ProcessorCount - 1, 0, 6);
+        window.SceneRenderer.WorkerThreads = World.DefaultWorkerThreads;
         Assert.Equal(pictures[0], pictures[2]);
         Assert.Equal(pictures[0], pictures[1]);
     }

@@ -93,7 +93,7 @@ public sealed partial class RaylibSceneRenderer : IRenderPass, IDisposable
 
     /// <summary>Background threads (the world's, which its crowd systems share) that help sort a big scene's renderers
     /// each frame; 0 sorts on the drawing thread only. The picture does not depend on it.</summary>
-    public int WorkerThreads { get; set; } = Math.Clamp(Environment.ProcessorCount - 1, 0, 6);
+    public int WorkerThreads { get; set; } = World.DefaultWorkerThreads;
 
     /// <summary>Mesh draws issued by the last frame (diagnostics).</summary>
     public int LastDrawCalls { get; private set; }
