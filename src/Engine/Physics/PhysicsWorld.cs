@@ -291,34 +291,33 @@ public sealed class PhysicsWorld : IWorldSystem
             while (tableSize < n * 2) tableSize <<= 1;
             _mask = tableSize - 1;
         }
-        if (_bucketStart.Length < tableSize + 1)
+        if (_bucketStart.Length < tableSize + 2)
         {
-            _bucketStart = new int[Math.Max(tableSize + 1, _bucketStart.Length * 2)];
+            _bucketStart = new int[Math.Max(tableSize + 2, _bucketStart.Length * 2)];
             _bucketStamp = new int[_bucketStart.Length];
             _stamp = 0;
         }
-        Array.Clear(_bucketStart, 0, tableSize + 1);
+        // Counting sort by bucket, counted two places on, so that placing the bodies leaves _bucketStart[b] at the
+        // start of bucket b: afterwards it holds _byBucket[_bucketStart[b] .. _bucketStart[b + 1]).
+        Array.Clear(_bucketStart, 0, tableSize + 2);
         for (var i = 0; i < n; i++)
         {
             if (_bucketOf[i] < 0) continue;
             var h = Bucket(_cellX[i], _cellZ[i]);
             _bucketOf[i] = h;
-            _bucketStart[h + 1]++;
+            _bucketStart[h + 2]++;
         }
-        for (var b = 0; b < tableSize; b++) _bucketStart[b + 1] += _bucketStart[b];
-        // Counting sort by bucket: afterwards bucket b holds _byBucket[_bucketStart[b] .. _bucketStart[b + 1]).
+        for (var b = 1; b <= tableSize; b++) _bucketStart[b + 1] += _bucketStart[b];
         for (var i = 0; i < n; i++)
         {
             var h = _bucketOf[i];
             if (h < 0) continue;
-            var k = _bucketStart[h]++;
+            var k = _bucketStart[h + 1]++;
             _byBucket[k] = i;
             _sortedBoxes[k] = _boxes[i];
             _sortedBit[k] = 1u << _layers[i];
             _sortedMask[k] = _layerMasks[_layers[i]];
         }
-        for (var b = tableSize; b > 0; b--) _bucketStart[b] = _bucketStart[b - 1];
-        _bucketStart[0] = 0;
 
         // Each pair once: bodies later in their own bucket, and everything in the cells ahead. A dense grid is
         // searched in ranges of buckets (side by side for a big crowd) whose pairs are then taken range by range,
