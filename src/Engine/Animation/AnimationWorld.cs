@@ -2,10 +2,9 @@ namespace Engine;
 
 /// <summary>Plays the enabled <see cref="Animator"/>s of one world, once per frame in the systems' LateUpdate (after
 /// the components' LateUpdate, so after the frame's logic and tweens). A frame runs in three passes. First, in
-/// crowds of a few hundred animators side by side on worker threads, each animator moves its clip on and, when its
-/// state cannot change (no parameter changed and no clip ended since its state was last chosen), poses its bones.
-/// Then, on the world's thread and in the order the animators were enabled, the others bind (with any warnings),
-/// pick their state (consuming triggers) and are posed. Last, on the world's thread and in the same order,
+/// crowds of a few hundred animators side by side on worker threads, each bound animator moves its clip on, picks
+/// its state (consuming triggers) and poses its bones. Then, on the world's thread and in the order the animators
+/// were enabled, the others bind (with any warnings) and play. Last, on the world's thread and in the same order,
 /// finished clips are reported. When an animator sits on or below another one's object (their bones may overlap),
 /// the frame plays each animator whole, one after the other. Poses and events do not depend on
 /// <see cref="WorkerThreads"/>. Steady-state frames allocate nothing. Reach it through
@@ -17,7 +16,7 @@ public sealed class AnimationWorld : IWorldSystem
     private const int ChunkAnimators = 32;
 
     // What the workers' pass left for the world's thread, per slot.
-    private const byte Idle = 0, Posed = 1, Finished = 2, Bind = 3, Choose = 4, Failed = 5;
+    private const byte Idle = 0, Posed = 1, Finished = 2, Bind = 3, Failed = 4;
 
     private readonly World _world;
     private readonly Action<int, int> _advanceRange;
@@ -34,7 +33,7 @@ public sealed class AnimationWorld : IWorldSystem
     // This frame's outcome per slot, and what a worker caught.
     private byte[] _flags = new byte[64];
     private Exception?[] _errors = new Exception?[64];
-    // Slots posed on the world's thread's behalf after their state was chosen there; then the animators to report.
+    // Slots posed on the world's thread's behalf after they were bound there; then the animators to report.
     private int[] _late = new int[64];
     private int _lateCount;
     private Animator?[] _report = new Animator?[64];
@@ -102,10 +101,11 @@ public sealed class AnimationWorld : IWorldSystem
         try
         {
             var n = _count;
+            TakeViews();
             _nested = false;
             _world.Workers.Workers = n >= ParallelAnimators ? WorkerThreads : 0;
-            _world.Workers.Run(_nestedRange, n, ChunkAnimators * 4);
-            TakeViews(n);
+            // The passes come right after; the workers wait for them awake.
+            _world.Workers.Run(_nestedRange, n, ChunkAnimators * 4, followed: true);
             if (_nested || _sharing > 0) PlayOneByOne(n);
             else PlayInPasses(n);
         }
@@ -122,9 +122,8 @@ public sealed class AnimationWorld : IWorldSystem
 
     private ReadOnlySpan<LodView> Views => _views.AsSpan(0, _viewCount);
 
-    /// <summary>Notes where the cameras look from this frame, and brings the animators' parents' world matrices up to
-    /// date, so that the passes can work out each rig's shown levels side by side.</summary>
-    private void TakeViews(int n)
+    /// <summary>Notes where the cameras look from this frame.</summary>
+    private void TakeViews()
     {
         // Looked up without creating it: a world that draws nothing has no cameras.
         if (_world.TryGetSystem<SceneRendering>(out var rendering)) rendering!.GetCamerasInDrawOrder(_cameras);
@@ -132,15 +131,6 @@ public sealed class AnimationWorld : IWorldSystem
         if (_views.Length < _cameras.Count) _views = new LodView[_cameras.Count];
         _viewCount = _cameras.Count;
         for (var i = 0; i < _viewCount; i++) _views[i] = new LodView(_cameras[i]);
-        if (_viewCount == 0) return;
-        Transform? last = null;
-        for (var i = 0; i < n; i++)
-        {
-            var parent = _animators[i].Root?.Parent;
-            if (parent == null || ReferenceEquals(parent, last)) continue;
-            _ = parent.LocalToWorldMatrix;
-            last = parent;
-        }
     }
 
     private void PlayInPasses(int n)
@@ -156,15 +146,13 @@ public sealed class AnimationWorld : IWorldSystem
         }
         _world.Workers.Run(_advanceRange, n, ChunkAnimators);
 
-        // The animators the workers left: binding, warnings and state choice stay on this thread, in order.
+        // The animators the workers left: binding and its warnings stay on this thread, in order.
         for (var i = 0; i < n; i++)
         {
-            var flag = _flags[i];
-            if (flag is not (Bind or Choose) || _animators[i].Animator is not { } a) continue;
+            if (_flags[i] != Bind || _animators[i].Animator is not { } a) continue;
             try
             {
-                if (flag == Choose) a.Choose();
-                else if (!a.Advance(a.FrameDeltaTime(_time)))
+                if (!a.Advance(a.FrameDeltaTime(_time)))
                 {
                     _flags[i] = Idle;
                     continue;
@@ -206,8 +194,9 @@ public sealed class AnimationWorld : IWorldSystem
         }
     }
 
-    // Each animator only touches its own fields and its bones with their descendants, which no other animator of
-    // the pass touches (the passes run only when no animator is below another); a throw is kept for this thread.
+    // Each animator only touches its own fields (parameters and triggers included) and its bones with their
+    // descendants, which no other animator of the pass touches (the passes run only when no animator is below
+    // another); a throw is kept for this thread.
     private void AdvanceRange(int start, int end)
     {
         var time = _time;
@@ -219,9 +208,9 @@ public sealed class AnimationWorld : IWorldSystem
                 try
                 {
                     if (!a.IsPlaying) flag = Bind;
-                    else if (a.AdvanceTime(a.FrameDeltaTime(time))) flag = Choose;
                     else
                     {
+                        if (a.AdvanceTime(a.FrameDeltaTime(time))) a.Choose();
                         a.Pose(Views);
                         flag = a.HasFinishedClip ? Finished : Posed;
                     }
@@ -272,15 +261,19 @@ public sealed class AnimationWorld : IWorldSystem
     }
 
     /// <summary>Notes in <c>_nested</c> whether an enabled animator of [start, end) has its object below another
-    /// enabled animator's object.</summary>
+    /// enabled animator's object. With cameras, also brings the animators' parents' world matrices up to date, so
+    /// that the passes can work out each rig's shown levels side by side (readers may refresh a shared parent at
+    /// once; a nested frame plays on this thread and needs none of it).</summary>
     private void NestedRange(int start, int end)
     {
         // Animators mostly share a parent (a pool, a group): each parent's line of ancestors is checked once.
+        var views = _viewCount > 0;
         Transform? clear = null;
         for (var i = start; i < end && !_nested; i++)
         {
             var parent = _animators[i].Root?.Parent;
             if (parent == null || ReferenceEquals(parent, clear)) continue;
+            if (views) _ = parent.LocalToWorldMatrix;
             for (var up = parent; up != null; up = up.Parent)
                 if (up.GameObject.GetComponent<Animator>() is { Slot: >= 0 }) _nested = true;
             clear = parent;

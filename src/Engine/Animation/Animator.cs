@@ -160,7 +160,7 @@ public sealed class Animator : Component
 
     /// <summary>Moves the clip of a playing animator on and notes a clip that ended. Touches only this animator's
     /// fields, so it may run beside other animators. Returns whether the state choice may change, which
-    /// <see cref="Choose"/> then makes on the world's thread.</summary>
+    /// <see cref="Choose"/> then makes.</summary>
     internal bool AdvanceTime(float deltaTime)
     {
         var state = _state!;
@@ -177,7 +177,8 @@ public sealed class Animator : Component
         return !_settled || finished != _settledFinished;
     }
 
-    /// <summary>Picks the state for the parameters and the clip time that <see cref="AdvanceTime"/> left.</summary>
+    /// <summary>Picks the state for the parameters and the clip time that <see cref="AdvanceTime"/> left. Touches only
+    /// this animator's fields and its bones' poses, so it may run beside other animators.</summary>
     internal void Choose()
     {
         var next = Select(_clipEnded);

@@ -62,12 +62,19 @@ public sealed class PhysicsWorld : IWorldSystem
     private int[] _rangeStart = new int[SearchRanges + 1];
     private readonly PairList[] _found = new PairList[SearchRanges];
     private const int SearchRanges = 64;
+    // Wide bodies' pairs, per chunk of LargeChunk wide bodies, and what their search reads of the step.
+    private const int LargeChunk = 8;
+    private PairList[] _largeFound = [];
+    private readonly Action<int, int> _largeRange;
+    private float _inv;
+    private int _tableSize, _largeCount;
 
     public PhysicsWorld(World world)
     {
         _world = world;
         _refreshRange = RefreshRange;
         _searchRange = SearchRange;
+        _largeRange = LargeRange;
         for (var c = 0; c < SearchRanges; c++) _found[c] = new PairList();
         Array.Fill(_layerMasks, uint.MaxValue);
     }
@@ -284,34 +291,33 @@ public sealed class PhysicsWorld : IWorldSystem
             while (tableSize < n * 2) tableSize <<= 1;
             _mask = tableSize - 1;
         }
-        if (_bucketStart.Length < tableSize + 1)
+        if (_bucketStart.Length < tableSize + 2)
         {
-            _bucketStart = new int[Math.Max(tableSize + 1, _bucketStart.Length * 2)];
+            _bucketStart = new int[Math.Max(tableSize + 2, _bucketStart.Length * 2)];
             _bucketStamp = new int[_bucketStart.Length];
             _stamp = 0;
         }
-        Array.Clear(_bucketStart, 0, tableSize + 1);
+        // Counting sort by bucket, counted two places on, so that placing the bodies leaves _bucketStart[b] at the
+        // start of bucket b: afterwards it holds _byBucket[_bucketStart[b] .. _bucketStart[b + 1]).
+        Array.Clear(_bucketStart, 0, tableSize + 2);
         for (var i = 0; i < n; i++)
         {
             if (_bucketOf[i] < 0) continue;
             var h = Bucket(_cellX[i], _cellZ[i]);
             _bucketOf[i] = h;
-            _bucketStart[h + 1]++;
+            _bucketStart[h + 2]++;
         }
-        for (var b = 0; b < tableSize; b++) _bucketStart[b + 1] += _bucketStart[b];
-        // Counting sort by bucket: afterwards bucket b holds _byBucket[_bucketStart[b] .. _bucketStart[b + 1]).
+        for (var b = 1; b <= tableSize; b++) _bucketStart[b + 1] += _bucketStart[b];
         for (var i = 0; i < n; i++)
         {
             var h = _bucketOf[i];
             if (h < 0) continue;
-            var k = _bucketStart[h]++;
+            var k = _bucketStart[h + 1]++;
             _byBucket[k] = i;
             _sortedBoxes[k] = _boxes[i];
             _sortedBit[k] = 1u << _layers[i];
             _sortedMask[k] = _layerMasks[_layers[i]];
         }
-        for (var b = tableSize; b > 0; b--) _bucketStart[b] = _bucketStart[b - 1];
-        _bucketStart[0] = 0;
 
         // Each pair once: bodies later in their own bucket, and everything in the cells ahead. A dense grid is
         // searched in ranges of buckets (side by side for a big crowd) whose pairs are then taken range by range,
@@ -320,7 +326,7 @@ public sealed class PhysicsWorld : IWorldSystem
         {
             SplitRanges(tableSize);
             _world.Workers.Workers = n >= ParallelBodies ? WorkerThreads : 0;
-            _world.Workers.Run(_searchRange, SearchRanges, 1);
+            _world.Workers.Run(_searchRange, SearchRanges, 1, followed: largeCount > 0);
             for (var c = 0; c < SearchRanges; c++)
             {
                 var found = _found[c];
@@ -353,7 +359,37 @@ public sealed class PhysicsWorld : IWorldSystem
             }
         }
 
-        for (var li = 0; li < largeCount; li++)
+        // The wide bodies' pairs, in the order of the wide bodies; side by side for a big crowd on a dense grid,
+        // where every cell of a wide body's reach is its own bucket (a hash table's may repeat, which the stamps
+        // catch on this thread).
+        _inv = inv;
+        _tableSize = tableSize;
+        _largeCount = largeCount;
+        var lists = (largeCount + LargeChunk - 1) / LargeChunk;
+        if (_largeFound.Length < lists)
+        {
+            var grown = new PairList[Math.Max(lists, _largeFound.Length * 2)];
+            Array.Copy(_largeFound, grown, _largeFound.Length);
+            for (var c = _largeFound.Length; c < grown.Length; c++) grown[c] = new PairList();
+            _largeFound = grown;
+        }
+        _world.Workers.Workers = _dense && n >= ParallelBodies ? WorkerThreads : 0;
+        _world.Workers.Run(_largeRange, largeCount, LargeChunk);
+        for (var c = 0; c < lists; c++)
+        {
+            var found = _largeFound[c];
+            for (var k = 0; k < found.Count; k++) Touch(found.A[k], found.B[k]);
+        }
+    }
+
+    /// <summary>The touching pairs of wide bodies [start, end) of <c>_large</c> (a chunk of <see cref="LargeChunk"/>)
+    /// with the bodies of the cells they reach and with the wide bodies after them, to the chunk's list.</summary>
+    private void LargeRange(int start, int end)
+    {
+        var found = _largeFound[start / LargeChunk];
+        found.Count = 0;
+        var inv = _inv;
+        for (var li = start; li < end; li++)
         {
             var a = _large[li];
             ref readonly var sa = ref _boxes[a];
@@ -370,28 +406,31 @@ public sealed class PhysicsWorld : IWorldSystem
                 x1 = Math.Min(x1, _gx1);
                 z1 = Math.Min(z1, _gz1);
             }
-            if ((long)(x1 - x0 + 1) * (z1 - z0 + 1) > tableSize)
+            if ((long)(x1 - x0 + 1) * (z1 - z0 + 1) > _tableSize)
             {
-                for (var j = 0; j < n; j++)
-                    if ((mask & (1u << _layers[j])) != 0 && _bucketOf[j] >= 0 && sa.Overlaps(in _boxes[j])) TestPair(a, j);
+                for (var j = 0; j < _count; j++)
+                    if ((mask & (1u << _layers[j])) != 0 && _bucketOf[j] >= 0 && sa.Overlaps(in _boxes[j])) Narrow(found, a, j);
             }
             else
             {
-                var stamp = NextStamp();
+                var stamp = _dense ? 0 : NextStamp();
                 for (var x = x0; x <= x1; x++)
                     for (var z = z0; z <= z1; z++)
                     {
                         var h = Bucket(x, z);
-                        if (_bucketStamp[h] == stamp) continue;
-                        _bucketStamp[h] = stamp;
-                        for (int k = _bucketStart[h], end = _bucketStart[h + 1]; k < end; k++)
-                            if ((mask & _sortedBit[k]) != 0 && sa.Overlaps(in _sortedBoxes[k])) TestPair(a, _byBucket[k]);
+                        if (!_dense)
+                        {
+                            if (_bucketStamp[h] == stamp) continue;
+                            _bucketStamp[h] = stamp;
+                        }
+                        for (int k = _bucketStart[h], last = _bucketStart[h + 1]; k < last; k++)
+                            if ((mask & _sortedBit[k]) != 0 && sa.Overlaps(in _sortedBoxes[k])) Narrow(found, a, _byBucket[k]);
                     }
             }
-            for (var lj = li + 1; lj < largeCount; lj++)
+            for (var lj = li + 1; lj < _largeCount; lj++)
             {
                 var b = _large[lj];
-                if ((mask & (1u << _layers[b])) != 0 && sa.Overlaps(in _boxes[b])) TestPair(a, b);
+                if ((mask & (1u << _layers[b])) != 0 && sa.Overlaps(in _boxes[b])) Narrow(found, a, b);
             }
         }
     }
