@@ -75,7 +75,7 @@ public sealed class NavigationWorld : IWorldSystem
     private int[] _sorted = new int[64];
     private float[] _sortedX = new float[64 + Vector256<float>.Count];
     private float[] _sortedZ = new float[64 + Vector256<float>.Count];
-    private int[] _cellStart = new int[129];
+    private int[] _cellStart = new int[130];
     private Vector2 _gridOrigin;
     private float _gridCell, _gridInv;
     private int _gridW, _gridD;
@@ -697,24 +697,24 @@ public sealed class NavigationWorld : IWorldSystem
         _gridW = Math.Max(1, (int)((maxX - minX) * _gridInv) + 1);
         _gridD = Math.Max(1, (int)((maxZ - minZ) * _gridInv) + 1);
         var cells = _gridW * _gridD;
-        if (_cellStart.Length < cells + 1) _cellStart = new int[Math.Max(cells + 1, _cellStart.Length * 2)];
-        Array.Clear(_cellStart, 0, cells + 1);
+        if (_cellStart.Length < cells + 2) _cellStart = new int[Math.Max(cells + 2, _cellStart.Length * 2)];
+        Array.Clear(_cellStart, 0, cells + 2);
+        // Counted one entry up, so that after the sums entry c + 1 is where cell c starts; filling moves it on to
+        // where the cell ends, which is where cell c + 1 starts.
         for (var i = 0; i < n; i++)
         {
             var c = CellIndex(CellX(_pos[i].X), CellZ(_pos[i].Z));
             _cellOf[i] = c;
-            _cellStart[c + 1]++;
+            _cellStart[c + 2]++;
         }
-        for (var c = 0; c < cells; c++) _cellStart[c + 1] += _cellStart[c];
+        for (var c = 2; c <= cells; c++) _cellStart[c] += _cellStart[c - 1];
         for (var i = 0; i < n; i++)
         {
-            var k = _cellStart[_cellOf[i]]++;
+            var k = _cellStart[_cellOf[i] + 1]++;
             _sorted[k] = i;
             _sortedX[k] = _pos[i].X;
             _sortedZ[k] = _pos[i].Z;
         }
-        for (var c = cells; c > 0; c--) _cellStart[c] = _cellStart[c - 1];
-        _cellStart[0] = 0;
     }
 
     private int CellX(float x) => Math.Clamp((int)((x - _gridOrigin.X) * _gridInv), 0, _gridW - 1);
