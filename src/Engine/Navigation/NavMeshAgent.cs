@@ -24,35 +24,42 @@ public sealed class NavMeshAgent : Component
     [CloneIgnore] internal int CornerIndex;
     [CloneIgnore] internal int Slot = -1;
     [CloneIgnore] internal int SurfaceVersion;
+    // Velocity and stuck time while the agent is not walking; while it is (Slot >= 0), the world holds them.
     [CloneIgnore] internal Vector3 VelocityValue;
+    [CloneIgnore] internal float StuckTime;
     [CloneIgnore] internal bool HasPathValue;
     [CloneIgnore] internal Vector3 DestinationValue;
-    [CloneIgnore] internal float StuckTime;
+    private float _speed = 3.5f;
+    private float _acceleration = 8f;
+    private float _angularSpeed = 360f;
     private float _radius = 0.5f;
+    private float _stoppingDistance;
+    private ObstacleAvoidanceType _obstacleAvoidance = ObstacleAvoidanceType.Medium;
+    private bool _isStopped;
 
     /// <summary>Top speed in world units per second.</summary>
-    public float Speed { get; set; } = 3.5f;
+    public float Speed { get => _speed; set => Set(ref _speed, value); }
 
     /// <summary>Change of velocity in world units per second squared, speeding up and braking.</summary>
-    public float Acceleration { get; set; } = 8f;
+    public float Acceleration { get => _acceleration; set => Set(ref _acceleration, value); }
 
     /// <summary>Turn rate toward the direction of travel, in degrees per second.</summary>
-    public float AngularSpeed { get; set; } = 360f;
+    public float AngularSpeed { get => _angularSpeed; set => Set(ref _angularSpeed, value); }
 
     /// <summary>Radius in world units: keeps the agent this far from unwalkable ground and from other agents.</summary>
     public float Radius
     {
         get => _radius;
-        set => _radius = MathF.Max(0f, value);
+        set => Set(ref _radius, MathF.Max(0f, value));
     }
 
     /// <summary>The agent stops this far (world units) short of its destination.</summary>
-    public float StoppingDistance { get; set; }
+    public float StoppingDistance { get => _stoppingDistance; set => Set(ref _stoppingDistance, value); }
 
-    public ObstacleAvoidanceType ObstacleAvoidance { get; set; } = ObstacleAvoidanceType.Medium;
+    public ObstacleAvoidanceType ObstacleAvoidance { get => _obstacleAvoidance; set => Set(ref _obstacleAvoidance, value); }
 
     /// <summary>While true the agent brakes and stays, keeping its path.</summary>
-    public bool IsStopped { get; set; }
+    public bool IsStopped { get => _isStopped; set => Set(ref _isStopped, value); }
 
     /// <summary>The destination last asked for (the point it walks to when that point is unreachable is the
     /// path's last corner). Setting it calls <see cref="SetDestination"/>.</summary>
@@ -69,7 +76,15 @@ public sealed class NavMeshAgent : Component
     public NavPathStatus PathStatus { get; private set; } = NavPathStatus.Invalid;
 
     /// <summary>Current velocity in world units per second (zero while disabled).</summary>
-    public Vector3 Velocity => VelocityValue;
+    public Vector3 Velocity
+    {
+        get => Slot >= 0 ? World.Navigation.VelocityAt(Slot) : VelocityValue;
+        internal set
+        {
+            if (Slot >= 0) World.Navigation.VelocityAt(Slot) = value;
+            else VelocityValue = value;
+        }
+    }
 
     /// <summary>Distance along the path from the agent to its end, in world units; 0 without a path.</summary>
     public float RemainingDistance
@@ -102,7 +117,8 @@ public sealed class NavMeshAgent : Component
     {
         PathStatus = World.Navigation.Plan(this, DestinationValue);
         HasPathValue = PathStatus != NavPathStatus.Invalid;
-        if (!HasPathValue) VelocityValue = Vector3.Zero;
+        if (!HasPathValue) Velocity = Vector3.Zero;
+        Mirror();
         return PathStatus == NavPathStatus.Complete;
     }
 
@@ -113,7 +129,8 @@ public sealed class NavMeshAgent : Component
         CornerIndex = 0;
         HasPathValue = false;
         PathStatus = NavPathStatus.Invalid;
-        VelocityValue = Vector3.Zero;
+        Velocity = Vector3.Zero;
+        Mirror();
     }
 
     /// <summary>Moves the object to <paramref name="position"/> (set onto the surface if it is on it), dropping the
@@ -130,8 +147,20 @@ public sealed class NavMeshAgent : Component
 
     protected internal override void OnDisable()
     {
-        VelocityValue = Vector3.Zero;
         World.Navigation.RemoveAgent(this);
+        VelocityValue = Vector3.Zero;
+    }
+
+    private void Set<T>(ref T field, T value)
+    {
+        field = value;
+        Mirror();
+    }
+
+    // The world keeps a copy of the settings and of the path's progress by slot for its passes.
+    private void Mirror()
+    {
+        if (Slot >= 0) World.Navigation.Mirror(this);
     }
 
     private static float Flat(Vector3 v) => MathF.Sqrt(v.X * v.X + v.Z * v.Z);

@@ -28,6 +28,10 @@ public sealed class NavigationWorld : IWorldSystem
     private NavMeshAgent[] _agents = new NavMeshAgent[64];
     // The agents' transforms by slot, one hop nearer than through their objects.
     private Transform[] _transforms = new Transform[64];
+    // The agents' settings and path progress, and their radii, by slot (kept in step by the agents), so that the
+    // passes read them side by side instead of through the agent objects.
+    private AgentState[] _state = new AgentState[64];
+    private float[] _radius = new float[64];
     private int _agentCount;
     private int _version;
     private bool _warnedUnbuilt;
@@ -66,13 +70,12 @@ public sealed class NavigationWorld : IWorldSystem
     // one's transform, so the poses are written back on one thread.
     private bool _nested;
     private bool[] _stuck = new bool[64];
-    private float[] _radius = new float[64];
     // Agents sorted by grid cell, row by row; cell c holds _sorted[_cellStart[c] .. _cellStart[c + 1]).
     private int[] _cellOf = new int[64];
     private int[] _sorted = new int[64];
     private float[] _sortedX = new float[64 + Vector256<float>.Count];
     private float[] _sortedZ = new float[64 + Vector256<float>.Count];
-    private int[] _cellStart = new int[129];
+    private int[] _cellStart = new int[130];
     private Vector2 _gridOrigin;
     private float _gridCell, _gridInv;
     private int _gridW, _gridD;
@@ -287,20 +290,48 @@ public sealed class NavigationWorld : IWorldSystem
         {
             Array.Resize(ref _agents, _agentCount * 2);
             Array.Resize(ref _transforms, _agentCount * 2);
+            Array.Resize(ref _state, _agentCount * 2);
+            Array.Resize(ref _radius, _agentCount * 2);
         }
-        agent.Slot = _agentCount;
-        _transforms[_agentCount] = agent.Transform;
-        _agents[_agentCount++] = agent;
+        var i = agent.Slot = _agentCount++;
+        _transforms[i] = agent.Transform;
+        _agents[i] = agent;
+        _state[i].Velocity = agent.VelocityValue;
+        _state[i].StuckTime = agent.StuckTime;
+        Mirror(agent);
         if (agent.SurfaceVersion != _version) _replanPending = true;
     }
+
+    /// <summary>Copies <paramref name="agent"/>'s settings and path progress to its slot.</summary>
+    internal void Mirror(NavMeshAgent agent)
+    {
+        ref var s = ref _state[agent.Slot];
+        (s.Neighbours, s.Horizon) = Quality(agent.ObstacleAvoidance);
+        s.Speed = agent.Speed;
+        s.Acceleration = agent.Acceleration;
+        s.AngularSpeed = agent.AngularSpeed;
+        s.StoppingDistance = agent.StoppingDistance;
+        s.IsStopped = agent.IsStopped;
+        s.HasPath = agent.HasPathValue;
+        s.LastCorner = agent.Corners.Count - 1;
+        s.CornerIndex = agent.CornerIndex;
+        s.Corner = s.LastCorner >= 0 ? agent.Corners[s.CornerIndex] : default;
+        _radius[agent.Slot] = agent.Radius;
+    }
+
+    /// <summary>The velocity of the agent in <paramref name="slot"/>.</summary>
+    internal ref Vector3 VelocityAt(int slot) => ref _state[slot].Velocity;
 
     internal void RemoveAgent(NavMeshAgent agent)
     {
         var i = agent.Slot;
         if (i < 0) return;
+        agent.StuckTime = _state[i].StuckTime;
         var last = _agents[--_agentCount];
         _agents[i] = last;
         _transforms[i] = _transforms[_agentCount];
+        _state[i] = _state[_agentCount];
+        _radius[i] = _radius[_agentCount];
         last.Slot = i;
         _agents[_agentCount] = null!;
         _transforms[_agentCount] = null!;
@@ -374,15 +405,14 @@ public sealed class NavigationWorld : IWorldSystem
         for (var i = 0; i < n; i++)
         {
             if (!_stuck[i]) continue;
-            var a = _agents[i];
             var desired = _desired[i];
             if (stuckReplans-- > 0)
             {
-                a.StuckTime = 0f;
-                a.Replan();
-                desired = Desired(a, _pos[i], deltaTime);
+                _state[i].StuckTime = 0f;
+                _agents[i].Replan();
+                desired = Desired(i, _pos[i], deltaTime);
             }
-            Steer(i, a, desired);
+            Steer(i, desired);
         }
         _world.Workers.Run(_settleRange, n, ChunkAgents);
 
@@ -474,11 +504,9 @@ public sealed class NavigationWorld : IWorldSystem
         var late = 0;
         for (var i = start; i < end; i++)
         {
-            var a = _agents[i];
             var t = _transforms[i];
             var parent = t.Parent;
-            _vel[i] = a.VelocityValue;
-            _radius[i] = a.Radius;
+            _vel[i] = _state[i].Velocity;
             radius = MathF.Max(radius, _radius[i]);
             if (parent == null)
             {
@@ -528,41 +556,41 @@ public sealed class NavigationWorld : IWorldSystem
         var dt = _dt;
         for (var i = start; i < end; i++)
         {
-            var a = _agents[i];
-            var (limit, horizon) = Quality(a.ObstacleAvoidance);
-            var speed = a.Speed;
-            FindNeighbours(i, limit, MathF.Min(_reachCap, _radius[i] * 2f + speed * horizon * 0.5f));
-            var desired = Desired(a, _pos[i], dt);
+            ref var s = ref _state[i];
+            var speed = s.Speed;
+            FindNeighbours(i, s.Neighbours, MathF.Min(_reachCap, _radius[i] * 2f + speed * s.Horizon * 0.5f));
+            var desired = Desired(i, _pos[i], dt);
             _stuck[i] = false;
             // An agent that wants to walk but has barely moved for a while (wedged by others against a wall)
             // plans afresh from where it stands (in Step, in agent order).
-            if (desired.LengthSquared() > 0.25f * speed * speed && a.VelocityValue.LengthSquared() < 0.01f * speed * speed)
+            if (desired.LengthSquared() > 0.25f * speed * speed && s.Velocity.LengthSquared() < 0.01f * speed * speed)
             {
-                a.StuckTime += dt;
-                if (a.StuckTime > StuckReplanSeconds)
+                s.StuckTime += dt;
+                if (s.StuckTime > StuckReplanSeconds)
                 {
                     _stuck[i] = true;
                     _desired[i] = desired;
                     continue;
                 }
             }
-            else a.StuckTime = 0f;
-            Steer(i, a, desired);
+            else s.StuckTime = 0f;
+            Steer(i, desired);
         }
     }
 
     /// <summary>Adds avoidance to <paramref name="desired"/>, caps and applies it to the agent's velocity, and moves
     /// the agent's candidate position (<c>_moved</c>) over the surface.</summary>
-    private void Steer(int i, NavMeshAgent a, Vector3 desired)
+    private void Steer(int i, Vector3 desired)
     {
         var dt = _dt;
-        var speed = a.Speed;
-        if (_neighCount[i] > 0) desired += Avoidance(i, speed, Quality(a.ObstacleAvoidance).Horizon, desired, dt);
-        var cap = a.HasPathValue && !a.IsStopped ? speed : speed * 0.5f;
+        ref var s = ref _state[i];
+        var speed = s.Speed;
+        if (_neighCount[i] > 0) desired += Avoidance(i, speed, s.Horizon, desired, dt);
+        var cap = s.HasPath && !s.IsStopped ? speed : speed * 0.5f;
         if (desired.LengthSquared() > cap * cap) desired = Vector3.Normalize(desired) * cap;
-        a.VelocityValue = MathEx.MoveTowards(a.VelocityValue, desired, a.Acceleration * dt);
+        s.Velocity = MathEx.MoveTowards(s.Velocity, desired, s.Acceleration * dt);
         var from = _pos[i];
-        _moved[i] = Constrain(from, from + a.VelocityValue * dt, _radius[i], ref a.VelocityValue);
+        _moved[i] = Constrain(from, from + s.Velocity * dt, _radius[i], ref s.Velocity);
     }
 
     /// <summary>Separation, surface height, heading and path corners of agents [start, end): the new local pose
@@ -574,7 +602,7 @@ public sealed class NavigationWorld : IWorldSystem
         var hasGrid = _grid.Count > 0;
         for (var i = start; i < end; i++)
         {
-            var a = _agents[i];
+            ref var s = ref _state[i];
             var p = _moved[i];
             var push = Separation(i);
             if (push != Vector3.Zero) p = Constrain(p, p + push, _radius[i], ref push);
@@ -587,9 +615,9 @@ public sealed class NavigationWorld : IWorldSystem
             _moves[i] = p != _pos[i];
             if (_moves[i]) _final[i] = slot < 0 || _parentIsIdentity[slot] ? p : Vector3.Transform(p, _parentInverse[slot]);
             _turns[i] = false;
-            var v = a.VelocityValue;
+            var v = s.Velocity;
             var speed2 = v.X * v.X + v.Z * v.Z;
-            if (speed2 > 1e-4f && a.AngularSpeed > 0f)
+            if (speed2 > 1e-4f && s.AngularSpeed > 0f)
             {
                 var current = _rot[i];
                 var forward = Vector3.Transform(Vector3.UnitZ, current);
@@ -598,13 +626,13 @@ public sealed class NavigationWorld : IWorldSystem
                 if (flat < 1e-6f || (forward.X * v.X + forward.Z * v.Z) / flat < 0.99996f)
                 {
                     var turned = MathF.Abs(current.X) < 1e-6f && MathF.Abs(current.Z) < 1e-6f
-                        ? YawTowards(current, v, a.AngularSpeed * dt)
-                        : MathEx.RotateTowards(current, MathEx.LookRotation(new Vector3(v.X, 0f, v.Z)), a.AngularSpeed * dt);
+                        ? YawTowards(current, v, s.AngularSpeed * dt)
+                        : MathEx.RotateTowards(current, MathEx.LookRotation(new Vector3(v.X, 0f, v.Z)), s.AngularSpeed * dt);
                     _rot[i] = slot < 0 || _parentIsIdentity[slot] ? turned : _parentInverseRotation[slot] * turned;
                     _turns[i] = true;
                 }
             }
-            if (a.CornerIndex < a.Corners.Count - 1) AdvanceCorners(a, p);
+            if (s.CornerIndex < s.LastCorner) AdvanceCorners(i, p);
             if (!_nested) WriteBack(i);
         }
     }
@@ -638,7 +666,6 @@ public sealed class NavigationWorld : IWorldSystem
         _stuck = new bool[size];
         _vel = new Vector3[size];
         _parentRef = new Transform?[size];
-        _radius = new float[size];
         _neigh = new int[size * MaxNeighbours];
         _neighCount = new int[size];
         _cellOf = new int[size];
@@ -670,24 +697,24 @@ public sealed class NavigationWorld : IWorldSystem
         _gridW = Math.Max(1, (int)((maxX - minX) * _gridInv) + 1);
         _gridD = Math.Max(1, (int)((maxZ - minZ) * _gridInv) + 1);
         var cells = _gridW * _gridD;
-        if (_cellStart.Length < cells + 1) _cellStart = new int[Math.Max(cells + 1, _cellStart.Length * 2)];
-        Array.Clear(_cellStart, 0, cells + 1);
+        if (_cellStart.Length < cells + 2) _cellStart = new int[Math.Max(cells + 2, _cellStart.Length * 2)];
+        Array.Clear(_cellStart, 0, cells + 2);
+        // Counted one entry up, so that after the sums entry c + 1 is where cell c starts; filling moves it on to
+        // where the cell ends, which is where cell c + 1 starts.
         for (var i = 0; i < n; i++)
         {
             var c = CellIndex(CellX(_pos[i].X), CellZ(_pos[i].Z));
             _cellOf[i] = c;
-            _cellStart[c + 1]++;
+            _cellStart[c + 2]++;
         }
-        for (var c = 0; c < cells; c++) _cellStart[c + 1] += _cellStart[c];
+        for (var c = 2; c <= cells; c++) _cellStart[c] += _cellStart[c - 1];
         for (var i = 0; i < n; i++)
         {
-            var k = _cellStart[_cellOf[i]]++;
+            var k = _cellStart[_cellOf[i] + 1]++;
             _sorted[k] = i;
             _sortedX[k] = _pos[i].X;
             _sortedZ[k] = _pos[i].Z;
         }
-        for (var c = cells; c > 0; c--) _cellStart[c] = _cellStart[c - 1];
-        _cellStart[0] = 0;
     }
 
     private int CellX(float x) => Math.Clamp((int)((x - _gridOrigin.X) * _gridInv), 0, _gridW - 1);
@@ -815,28 +842,32 @@ public sealed class NavigationWorld : IWorldSystem
         if (near.Count == near.Limit) near.Cut = MathF.BitDecrement(dist[near.Limit - 1]);
     }
 
-    private Vector3 Desired(NavMeshAgent a, Vector3 p, float dt)
+    private Vector3 Desired(int i, Vector3 p, float dt)
     {
-        if (!a.HasPathValue || a.IsStopped || a.Corners.Count == 0) return Vector3.Zero;
-        var corners = a.Corners;
-        var idx = a.CornerIndex;
-        var target = corners[idx];
+        ref var s = ref _state[i];
+        if (!s.HasPath || s.IsStopped || s.LastCorner < 0) return Vector3.Zero;
+        var idx = s.CornerIndex;
+        var target = s.Corner;
         var to = new Vector3(target.X - p.X, 0f, target.Z - p.Z);
         var dist = to.Length();
         var remaining = dist;
         // The rest of the path only matters once the current leg alone is within the stopping distance.
-        for (var k = idx + 1; k < corners.Count && remaining - a.StoppingDistance <= 1e-3f; k++)
+        if (idx < s.LastCorner && remaining - s.StoppingDistance <= 1e-3f)
         {
-            var s = corners[k] - corners[k - 1];
-            remaining += MathF.Sqrt(s.X * s.X + s.Z * s.Z);
+            var corners = _agents[i].Corners;
+            for (var k = idx + 1; k <= s.LastCorner && remaining - s.StoppingDistance <= 1e-3f; k++)
+            {
+                var leg = corners[k] - corners[k - 1];
+                remaining += MathF.Sqrt(leg.X * leg.X + leg.Z * leg.Z);
+            }
         }
-        var left = remaining - a.StoppingDistance;
+        var left = remaining - s.StoppingDistance;
         if (left <= 1e-3f || dist < 1e-5f) return Vector3.Zero;
-        var speed = a.Speed;
-        if (idx == corners.Count - 1)
+        var speed = s.Speed;
+        if (idx == s.LastCorner)
         {
             // Brake to arrive: never faster than stopping in the distance left, nor than covering it this frame.
-            speed = MathF.Min(speed, MathF.Sqrt(2f * MathF.Max(a.Acceleration, 1e-3f) * left));
+            speed = MathF.Min(speed, MathF.Sqrt(2f * MathF.Max(s.Acceleration, 1e-3f) * left));
             speed = MathF.Min(speed, left / dt);
         }
         return to / dist * speed;
@@ -934,17 +965,30 @@ public sealed class NavigationWorld : IWorldSystem
         return from;
     }
 
-    private void AdvanceCorners(NavMeshAgent a, Vector3 p)
+    // The agent's own index moves on with its slot's, so that the path reads the same through the agent.
+    private void AdvanceCorners(int i, Vector3 p)
     {
-        var corners = a.Corners;
+        ref var s = ref _state[i];
         var reach = MathF.Max(0.1f, _grid.CellSize * 0.75f);
-        while (a.CornerIndex < corners.Count - 1)
+        var first = s.CornerIndex;
+        while (s.CornerIndex < s.LastCorner)
         {
-            var c = corners[a.CornerIndex];
-            var dx = c.X - p.X;
-            var dz = c.Z - p.Z;
+            var dx = s.Corner.X - p.X;
+            var dz = s.Corner.Z - p.Z;
             if (dx * dx + dz * dz > reach * reach) break;
-            a.CornerIndex++;
+            s.Corner = _agents[i].Corners[++s.CornerIndex];
         }
+        if (s.CornerIndex != first) _agents[i].CornerIndex = s.CornerIndex;
+    }
+
+    /// <summary>An agent's settings and the progress along its path, by slot: the corner walked to is
+    /// <c>Corners[CornerIndex]</c> of the agent, the last is <c>Corners[LastCorner]</c> (-1 without corners).</summary>
+    private struct AgentState
+    {
+        public Vector3 Velocity;
+        public Vector3 Corner;
+        public float Speed, Acceleration, AngularSpeed, StoppingDistance, Horizon, StuckTime;
+        public int Neighbours, CornerIndex, LastCorner;
+        public bool IsStopped, HasPath;
     }
 }

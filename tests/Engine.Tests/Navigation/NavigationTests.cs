@@ -212,6 +212,87 @@ public class NavigationTests
         Assert.Equal(1, w.World.Navigation.AgentCount);
     }
 
+    /// <summary>A field 30 wide and 40 long with agents on tracks 6 apart (beyond each other's reach), each
+    /// walking up its track from z = -15 to 15 around a block on it, so that its path has several corners.</summary>
+    private static (TestWorld World, NavMeshAgent[] Agents) Tracks(int count)
+    {
+        var w = TestWorld.Create();
+        w.Spawn("Ground").AddComponent<NavWalkableArea>().Size = new Vector2(30, 40);
+        for (var i = 0; i < count; i++)
+        {
+            var block = w.Spawn("Block");
+            block.Transform.Position = new Vector3(-12 + 6 * i, 0, 0);
+            block.AddComponent<NavObstacle>().Size = new Vector3(1, 2, 1);
+        }
+        w.World.Navigation.Build();
+        var agents = new NavMeshAgent[count];
+        for (var i = 0; i < count; i++)
+        {
+            agents[i] = Agent(w, new Vector3(-12 + 6 * i, 0, -15));
+            agents[i].Speed = 2f + i * 0.5f;
+            agents[i].Acceleration = 3f + i;
+            agents[i].SetDestination(new Vector3(-12 + 6 * i, 0, 15));
+        }
+        return (w, agents);
+    }
+
+    [Fact]
+    public void SettingsChangedMidWalkTakeHoldAtOnce()
+    {
+        var (w, a) = Tracks(5);
+        using var _ = w;
+        var pair = new[] { Agent(w, new Vector3(-13, 0, 18)), Agent(w, new Vector3(-12, 0, 18)) };
+        w.Step(2f);
+        a[0].Speed = 1.5f;
+        a[1].StoppingDistance = 12f;
+        a[2].AngularSpeed = 0f;
+        var heading = a[2].Transform.Rotation;
+        a[2].SetDestination(a[2].Transform.Position + new Vector3(2, 0, 0));
+        a[3].ObstacleAvoidance = ObstacleAvoidanceType.None;
+        a[4].IsStopped = true;
+        foreach (var agent in pair) agent.Radius = 0.8f;
+        w.Step(8f);
+        Assert.Equal(1.5f, a[0].Velocity.Length(), 1e-3f);
+        Assert.Equal(12f, a[1].RemainingDistance, 0.1f);
+        Assert.Equal(Vector3.Zero, a[1].Velocity);
+        Assert.True(Flat(a[2].Transform.Position, a[2].Destination) < 0.1f, $"ended at {a[2].Transform.Position}");
+        Assert.Equal(heading, a[2].Transform.Rotation);
+        Assert.Equal(Vector3.Zero, a[4].Velocity);
+        Assert.True(Flat(pair[0].Transform.Position, pair[1].Transform.Position) > 1.55f, "the grown radii push the pair apart");
+    }
+
+    [Fact]
+    public void AgentsWalkOnUnchangedWhenAnotherLeavesTheCrowdAndComesBack()
+    {
+        static List<Vector3> Walk(bool leave)
+        {
+            var (w, a) = Tracks(3);
+            using var _ = w;
+            var seen = new List<Vector3>();
+            for (var f = 0; f < 60 * 18; f++)
+            {
+                // The first agent holds slot 0; leaving moves the last agent into it, coming back puts it last.
+                if (leave && f == 120) a[0].Enabled = false;
+                if (leave && f == 240)
+                {
+                    Assert.Equal(Vector3.Zero, a[0].Velocity);
+                    a[0].Speed = 5f;
+                    a[0].Enabled = true;
+                }
+                w.Frame();
+                seen.Add(a[1].Transform.Position);
+                seen.Add(a[2].Transform.Position);
+                seen.Add(a[1].Velocity);
+                seen.Add(a[2].Velocity);
+                if (leave && f >= 240 && f < 300) Assert.True(a[0].Velocity.Length() <= 5f + 1e-4f);
+            }
+            Assert.True(Flat(a[0].Transform.Position, a[0].Destination) < 0.1f, $"the one that came back ended at {a[0].Transform.Position}");
+            return seen;
+        }
+
+        Assert.Equal(Walk(leave: false), Walk(leave: true));
+    }
+
     public static TheoryData<string, Vector3, Vector3> Unreachable => new()
     {
         // Name, destination, where the agent should end up (near).
