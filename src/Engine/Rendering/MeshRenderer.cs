@@ -63,6 +63,25 @@ public class MeshRenderer : Component, IMaterialParameters
     /// <summary>Overrides a float parameter of the material for this renderer only.</summary>
     public void SetFloat(string name, float value)
     {
+        if (StoreFloat(name, value)) ParametersChanged?.Invoke(this);
+    }
+
+    /// <summary>Sets <see cref="Tint"/> and a float override at once: <see cref="ParametersChanged"/> is raised once
+    /// when either takes a new value.</summary>
+    public void SetTintAndFloat(Color tint, string name, float value)
+    {
+        var changed = StoreFloat(name, value);
+        if (_tint != tint)
+        {
+            _tint = tint;
+            changed = true;
+        }
+        if (changed) ParametersChanged?.Invoke(this);
+    }
+
+    // False when the override holds the value already.
+    private bool StoreFloat(string name, float value)
+    {
         var i = Array.IndexOf(_overrideNames, name);
         if (i < 0)
         {
@@ -71,9 +90,9 @@ public class MeshRenderer : Component, IMaterialParameters
             Array.Resize(ref _overrideValues, i + 1);
             _overrideNames[i] = name;
         }
-        else if (_overrideValues[i] == value) return;
+        else if (_overrideValues[i] == value) return false;
         _overrideValues[i] = value;
-        ParametersChanged?.Invoke(this);
+        return true;
     }
 
     /// <summary>This renderer's override if set, else the material's value (0 when neither has it).</summary>

@@ -13,10 +13,14 @@ public abstract class Component : EngineObject
     internal bool Started;
     internal bool EnabledCalled;
     internal List<Coroutine>? Coroutines;
+    private ComponentTypeInfo? _typeInfo;
 
     public GameObject GameObject { get; internal set; } = null!;
     public Transform Transform => GameObject.Transform;
     public World World => GameObject.World;
+
+    /// <summary>Which callbacks this component's type overrides; looked up once per component.</summary>
+    internal ComponentTypeInfo TypeInfo => _typeInfo ??= ComponentTypeInfo.Of(GetType());
 
     public override string Name { get => GameObject.Name; set => GameObject.Name = value; }
 

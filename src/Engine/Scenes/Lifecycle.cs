@@ -110,7 +110,7 @@ internal sealed class Lifecycle
     public void Activate(Component c)
     {
         if (c.IsDestroyed || c.GameObject is not { ActiveInHierarchy: true } go) return;
-        var info = ComponentTypeInfo.Of(c.GetType());
+        var info = c.TypeInfo;
         if (!c.Awoken)
         {
             c.Awoken = true;
@@ -132,13 +132,15 @@ internal sealed class Lifecycle
     {
         if (!c.EnabledCalled) return;
         c.EnabledCalled = false;
-        FixedUpdates.Remove(c);
-        Updates.Remove(c);
-        LateUpdates.Remove(c);
-        FocusListeners.Remove(c);
-        QuitListeners.Remove(c);
-        c.World.Coroutines.StopAll(c);
-        if (ComponentTypeInfo.Of(c.GetType()).OnDisable) c.OnDisable();
+        // Only the lists that Activate put it in: most components (a rig's bare transforms) are in none.
+        var info = c.TypeInfo;
+        if (info.FixedUpdate) FixedUpdates.Remove(c);
+        if (info.Update) Updates.Remove(c);
+        if (info.LateUpdate) LateUpdates.Remove(c);
+        if (info.Focus) FocusListeners.Remove(c);
+        if (info.Quit) QuitListeners.Remove(c);
+        if (c.Coroutines != null) c.World.Coroutines.StopAll(c);
+        if (info.OnDisable) c.OnDisable();
     }
 
     public void RefreshEnabled(Component c)
@@ -158,7 +160,7 @@ internal sealed class Lifecycle
             {
                 if (c.Started || !c.EnabledCalled || c.IsDestroyed) continue;
                 c.Started = true;
-                if (!ComponentTypeInfo.Of(c.GetType()).Start) continue;
+                if (!c.TypeInfo.Start) continue;
                 try { c.Start(); }
                 catch (Exception e) when (ErrorLog != null) { Report(c, nameof(Component.Start), e); }
             }
@@ -169,7 +171,7 @@ internal sealed class Lifecycle
     public void Destroyed(Component c)
     {
         Deactivate(c);
-        if (c.Awoken && ComponentTypeInfo.Of(c.GetType()).OnDestroy) c.OnDestroy();
+        if (c.Awoken && c.TypeInfo.OnDestroy) c.OnDestroy();
     }
 
     /// <summary>Where exceptions thrown by callbacks are reported; null lets them propagate.</summary>

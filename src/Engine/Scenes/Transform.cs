@@ -1,4 +1,6 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
+using System.Runtime.Intrinsics.X86;
 
 namespace Engine;
 
@@ -221,6 +223,16 @@ public class Transform : Component
             _worldRotation = _localRotation;
         }
         System.Threading.Volatile.Write(ref _dirty, false);
+    }
+
+    /// <summary>Asks the processor to start loading what <see cref="Position"/> reads into its cache. For a loop over
+    /// many transforms: prefetching a few ahead overlaps their loads with the work on the current one.</summary>
+    public unsafe void Prefetch()
+    {
+        if (!Sse.IsSupported) return;
+        // Only a hint: should the collector move the object meanwhile, a prefetch of the old place does no harm.
+        Sse.Prefetch0(Unsafe.AsPointer(ref _dirty));
+        Sse.Prefetch0(Unsafe.AsPointer(ref _localToWorld.M41));
     }
 
     internal void DetachChildForDestroy(Transform child) => _children.Remove(child);

@@ -96,6 +96,27 @@ public class RendererTests
             Assert.Equal(Color.White, a.Tint);
         }
 
+        [Theory]
+        [InlineData(1f, 0.5f, 1)] // both new
+        [InlineData(0f, 0.5f, 1)] // the float new
+        [InlineData(1f, 0f, 1)] // the tint new
+        [InlineData(0f, 0f, 0)] // neither
+        public void TintAndFloatSetTogetherRaiseOneChange(float red, float blend, int raises)
+        {
+            using var w = TestWorld.Create();
+            var r = w.Spawn("Unit").AddComponent<MeshRenderer>();
+            r.SetTintAndFloat(Color.Black, Material.Blend, 0f);
+            var seen = 0;
+            r.ParametersChanged += _ => seen++;
+
+            var tint = new Color(red, 0f, 0f, 1f);
+            r.SetTintAndFloat(tint, Material.Blend, blend);
+
+            Assert.Equal(raises, seen);
+            Assert.Equal(tint, r.Tint);
+            Assert.Equal(blend, r.GetFloat(Material.Blend));
+        }
+
         [Fact]
         public void MaterialCopyIsIndependentAndTextureSlotIsNamed()
         {

@@ -136,12 +136,8 @@ public abstract class UnitView : BehaviourComponent
         else gates.Users--;
     }
 
-    public void SetColor(Color color, float blendValue)
-    {
-        var renderer = Renderer;
-        renderer.Tint = color;
-        renderer.SetFloat(Engine.Material.Blend, blendValue);
-    }
+    // One change notice for both: a listener that copies the renderer's parameters to the rest of the figure runs once.
+    public void SetColor(Color color, float blendValue) => Renderer.SetTintAndFloat(color, Engine.Material.Blend, blendValue);
 
     /// <summary>Shows the unit untextured: plain white before the blend.</summary>
     public void RemoveTexture() => Renderer.Tint = Color.White;

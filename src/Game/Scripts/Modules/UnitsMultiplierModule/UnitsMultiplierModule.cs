@@ -19,6 +19,8 @@ public readonly record struct GateEntry(UnitController Unit, int Life, Vector3 L
 /// is reported for cloning once per gate; clones are never offered to gates.</summary>
 public sealed class UnitsMultiplierModule : ModuleWithoutView
 {
+    // The checks mostly wait for the units' transforms to load; a transform is asked for this many entries ahead.
+    private const int kPrefetchAhead = 16;
     [Inject] private Core.Timer _timer = null!;
     [Inject] private GameManager _gameManager = null!;
     private readonly Dictionary<UnitMultiplierView, List<GateEntry>> _multiplierMap = new();
@@ -77,6 +79,7 @@ public sealed class UnitsMultiplierModule : ModuleWithoutView
             var kept = 0;
             for (var i = 0; i < units.Count; i++)
             {
+                if (i + kPrefetchAhead < units.Count) units[i + kPrefetchAhead].Transform.Prefetch();
                 var entry = units[i];
                 var unit = entry.Unit;
                 // A retired unit's pooled controller may already serve a later unit that was never offered.

@@ -13,6 +13,8 @@ namespace Game.Level.Unit.UnitStates;
 /// a tick first ticks at the next; one that leaves before its turn is skipped.</summary>
 public sealed class UnitTicks
 {
+    // Walk checks mostly wait for their transforms to load; a walk's transform is asked for this many members ahead.
+    private const int kPrefetchAhead = 16;
     private readonly Core.Timer _timer;
     private readonly FrameTime _time;
     // The ticking states of all runs, run after run in the order of the runs, each run's in the order they joined.
@@ -136,6 +138,7 @@ public sealed class UnitTicks
             {
                 // Read afresh at every step: a state's work may make others join (and the array grow) or leave.
                 var members = _members;
+                if (i + kPrefetchAhead < end && members[i + kPrefetchAhead].Transform is { } ahead) ahead.Prefetch();
                 var state = members[i].State;
                 if (state == null) continue;
                 // The kind names the state's class (JoinWalk, JoinFade), so the casts below need no check.
