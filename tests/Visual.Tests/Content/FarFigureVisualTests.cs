@@ -4,8 +4,8 @@ using Engine;
 
 namespace Visual.Tests.Content;
 
-/// <summary>Each coarser version a unit is drawn as when small on screen (the one-piece figure, the impostor picture)
-/// must read as the same figure: about the same outline and the same colours as its full-detail parts.</summary>
+/// <summary>Each picture a unit is drawn as when small on screen must read as the same figure: about the same outline
+/// and the same colours as its full-detail parts.</summary>
 [Collection(WindowCollection.Name)]
 public class FarFigureVisualTests(WindowFixture window)
 {
@@ -46,14 +46,13 @@ public class FarFigureVisualTests(WindowFixture window)
         }
         var fine = Level(0);
         Assert.True(fine.Pixels > 2000, $"{look}: the full figure covers only {fine.Pixels} pixels");
-        Assert.IsType<ImpostorRenderer>(Assert.Single(levels[^1]));
+        foreach (var level in levels[1..]) Assert.IsType<ImpostorRenderer>(Assert.Single(level));
         for (var level = 1; level < levels.Length; level++)
         {
             var coarse = Level(level);
-            // Blocks fill out round parts and the gaps beside the arms a little; the picture is the figure at rest.
-            Console.WriteLine($"{look} level {level}: {coarse.Pixels / (double)fine.Pixels:F3} {fine.Mean} {coarse.Mean}");
-            Assert.InRange(coarse.Pixels / (double)fine.Pixels, 0.8, 1.35);
-            Assert.True(Vector3.Distance(fine.Mean, coarse.Mean) < 30f, $"{look} level {level}: mean colour {fine.Mean} near, {coarse.Mean} far");
+            // The picture shows the figure at rest from the nearest of its headings, cut out at half cover.
+            Assert.InRange(coarse.Pixels / (double)fine.Pixels, 0.85, 1.1);
+            Assert.True(Vector3.Distance(fine.Mean, coarse.Mean) < 15f, $"{look} level {level}: mean colour {fine.Mean} near, {coarse.Mean} far");
         }
     }
 

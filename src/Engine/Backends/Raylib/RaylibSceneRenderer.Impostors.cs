@@ -44,8 +44,6 @@ public sealed partial class RaylibSceneRenderer
                 RL.EndTextureMode();
                 started = true;
             }
-            if (Environment.GetEnvironmentVariable("IMPDEBUG") != null)
-                Console.Error.WriteLine($"IMPBAKE {impostor.Name} frame {_frame} heading {heading} sun {sunDirection} {sunColor} amb {ambient} old {(impostor.BackendHandle as ImpostorPictures)?.Heading} {(impostor.BackendHandle as ImpostorPictures)?.SunDirection} {(impostor.BackendHandle as ImpostorPictures)?.SunColor} {(impostor.BackendHandle as ImpostorPictures)?.Ambient}");
             var atlas = Bake(world, rendering, impostor, heading);
             if (impostor.BackendHandle is ImpostorPictures old) RaylibGpu.Release(old.Atlas);
             impostor.BackendHandle = new ImpostorPictures
@@ -114,7 +112,6 @@ public sealed partial class RaylibSceneRenderer
         _baking = false;
 
         var image = RL.LoadImageFromTexture(target.Texture);
-        if (Environment.GetEnvironmentVariable("IMPDEBUG") is { } dbg) RL.ExportImage(image, dbg + "/" + impostor.Name.Replace('/', '_') + ".png");
         var atlas = Downsample(image, ImpostorSupersample);
         RL.UnloadImage(image);
         RL.UnloadRenderTexture(target);
