@@ -12,8 +12,9 @@ namespace Engine.Backends.Raylib;
 /// first), each with its background (sky gradient, colour or depth only), the renderers it sees (outside its view
 /// by their mesh bounds are left out, and so are those of a <see cref="LodGroup"/> level it does not draw this
 /// frame), solid ones batched by mesh and
-/// material into instanced draws (tiny meshes merged on the CPU instead), blob shadows in one merged draw, then
-/// see-through renderers back to front, one by one.
+/// material into instanced draws (tiny meshes merged on the CPU instead; <see cref="ImpostorRenderer"/>s as one
+/// merged draw of camera-facing quads per impostor, whose pictures it makes before the first frame that needs
+/// them), blob shadows in one merged draw, then see-through renderers back to front, one by one.
 /// Add it to the <see cref="RaylibBackend"/>; it needs the window's GL context and loads its shaders on first
 /// draw. All per-frame buffers are reused, so a steady scene draws without managed allocations.</summary>
 public sealed partial class RaylibSceneRenderer : IRenderPass, IDisposable
