@@ -24,9 +24,9 @@ public sealed record UnitRig(GameObject Model, IReadOnlyList<MeshRenderer> Rende
 
 /// <summary>Low-poly figures for units. Each is built under a given parent as a "Model" child (scaled to the
 /// look's size) holding the bones Body, Head, ArmL, ArmR, LegL and LegR, one flat-shaded mesh each, so that
-/// figures of one look batch into instanced draws. Small on screen, a figure is drawn as one coarse piece on the
-/// body bone instead, and smaller still as a coarser one (a <see cref="LodGroup"/> on the model; the limbs are
-/// then not drawn). Figures face +Z and stand on the parent's origin; the body casts a blob shadow. The player's looks are blue (champions deep blue with gold, about twice as tall), the
+/// figures of one look batch into instanced draws. Small on screen, a figure is drawn as a picture of itself on
+/// the body bone instead, and smaller still as a smaller one (a <see cref="LodGroup"/> on the model; the limbs
+/// are then not drawn). Figures face +Z and stand on the parent's origin; the body casts a blob shadow. The player's looks are blue (champions deep blue with gold, about twice as tall), the
 /// enemy's red (the big one dark red).</summary>
 public static class UnitModels
 {
@@ -37,20 +37,24 @@ public static class UnitModels
     public const string ArmR = "ArmR";
     public const string LegL = "LegL";
     public const string LegR = "LegR";
-    /// <summary>The coarse one-piece figure on the body bone, drawn instead of the parts when the unit is small on screen.</summary>
+    /// <summary>The figure drawn instead of the parts when the unit is small on screen: an <see cref="Impostor"/> of
+    /// the full figure in its rest pose, one camera-facing picture from eight headings riding the body bone.</summary>
     public const string FarName = "Far";
 
-    /// <summary>Share of the picture's height below which a figure is drawn as its coarse one-piece version
-    /// (about 34 pixels of a 960-pixel view); limbs then stay in their rest pose.</summary>
+    /// <summary>Share of the picture's height below which a figure is drawn as its picture (about 34 pixels of a
+    /// 960-pixel view); limbs then stay in their rest pose.</summary>
     public const float FarBelowScreenHeight = 0.035f;
-    // Pieces smaller than this (squared model units) are left out of the coarse figure: eyes, visors.
-    private const float FarMinArea = 0.02f;
-    /// <summary>The coarsest one-piece figure, drawn instead of the coarse one below
-    /// <see cref="TinyBelowScreenHeight"/> of the picture's height (about 24 pixels of a 960-pixel view).</summary>
+    /// <summary>The smallest figures, drawn below <see cref="TinyBelowScreenHeight"/> of the picture's height
+    /// (about 24 pixels of a 960-pixel view) as a smaller picture seen from lower down.</summary>
     public const string TinyName = "Tiny";
     public const float TinyBelowScreenHeight = 0.025f;
-    // The coarsest figure keeps only the big pieces, and what the head wears down to the coarse figure's limit.
-    private const float TinyMinArea = 0.08f;
+    // Figures far off are seen low over the lane, well below the camera's own pitch; nearer ones from higher up.
+    private const float FarElevation = 30f;
+    private const int FarPixels = 48;
+    private const float TinyElevation = 20f;
+    private const int TinyPixels = 32;
+    private static readonly Dictionary<string, Impostor> Impostors = new(StringComparer.Ordinal);
+    private static readonly System.Threading.Lock ImpostorLock = new();
 
     /// <summary>The bones every figure has, in the order the unit controllers use them.</summary>
     public static readonly IReadOnlyList<string> BoneNames = [Body, Head, ArmL, ArmR, LegL, LegR];
@@ -227,6 +231,17 @@ public static class UnitModels
         Frame = new(0.1f, 0.1f, 0.4f, 0.15f, Palette.EnemyDarkRed, Palette.EnemyDarkerRed),
     });
 
+    /// <summary>The impostor cached under <paramref name="key"/>, made by <paramref name="make"/> on first use; like the
+    /// meshes it pictures, shared by every world.</summary>
+    private static Impostor CachedImpostor(string key, Func<Impostor> make)
+    {
+        lock (ImpostorLock)
+        {
+            if (!Impostors.TryGetValue(key, out var impostor)) Impostors[key] = impostor = make();
+            return impostor;
+        }
+    }
+
     /// <summary>What varies between looks; the skeleton is shared.</summary>
     private sealed class Parts
     {
@@ -297,18 +312,23 @@ public static class UnitModels
         }
 
         var near = new[] { body, head, arms[0], arms[1], legs[0], legs[1] };
-        // One-piece figures on the body bone, built from the parts in their rest pose.
-        MeshRenderer OnePiece(string name, float minArea)
+        // Far figures ride the body bone and are pictures of the parts in their rest pose, in the body's space.
+        var rest = near.Select(p => (p.Mesh!, p == body ? Matrix4x4.Identity : Matrix4x4.CreateTranslation(p.Transform.LocalPosition))).ToArray();
+        ImpostorRenderer Picture(string name, float elevation, int pixels)
         {
-            var piece = Part(body.Transform, name, Vector3.Zero, Cached($"{key}/{name}", () => Silhouette.Build($"{key}/{name}",
-                near.Select(p => (p.Mesh!, p == body ? Matrix4x4.Identity : Matrix4x4.CreateTranslation(p.Transform.LocalPosition))),
-                minArea, FarMinArea)), lit);
+            var r = Child(body.Transform, name, Vector3.Zero).AddComponent<ImpostorRenderer>();
+            r.Impostor = CachedImpostor($"{key}/{name}", () =>
+                new Impostor($"{key}/{name}", rest.Select(p => new ImpostorPart(p.Item1, lit, p.Item2)).ToArray(), 8, elevation, pixels));
+            r.Material = lit;
+            return r;
+        }
+        var far = Picture(FarName, FarElevation, FarPixels);
+        var tiny = Picture(TinyName, TinyElevation, TinyPixels);
+        foreach (var piece in (ImpostorRenderer[])[far, tiny])
+        {
             piece.CastsBlobShadow = true;
             piece.BlobShadowRadius = body.BlobShadowRadius;
-            return piece;
         }
-        var far = OnePiece(FarName, FarMinArea);
-        var tiny = OnePiece(TinyName, TinyMinArea);
         var height = Hip + NeckY + 0.42f;
         var lod = model.AddComponent<LodGroup>();
         lod.Size = height;

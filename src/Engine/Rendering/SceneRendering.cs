@@ -10,6 +10,7 @@ public sealed class SceneRendering : IWorldSystem
     private readonly List<MeshRenderer> _renderers = new();
     private readonly List<Camera> _cameras = new();
     private readonly List<Light> _lights = new();
+    private readonly List<Impostor> _impostors = new();
 
     public SceneRendering(World world)
     {
@@ -36,6 +37,10 @@ public sealed class SceneRendering : IWorldSystem
     internal List<MeshRenderer> RendererList => _renderers;
     public IReadOnlyList<Camera> Cameras => _cameras;
     public IReadOnlyList<Light> Lights => _lights;
+
+    /// <summary>Every impostor an enabled <see cref="ImpostorRenderer"/> has shown in this world, so a backend can
+    /// make its pictures before the first frame that draws it.</summary>
+    public IReadOnlyList<Impostor> Impostors => _impostors;
 
     /// <summary>The enabled camera tagged "MainCamera", else the first enabled one that draws to the game view.</summary>
     public Camera? MainCamera
@@ -112,6 +117,11 @@ public sealed class SceneRendering : IWorldSystem
         last.RegistryIndex = i;
         _renderers.RemoveAt(_renderers.Count - 1);
         r.RegistryIndex = -1;
+    }
+
+    internal void Register(Impostor impostor)
+    {
+        if (!_impostors.Contains(impostor)) _impostors.Add(impostor);
     }
 
     internal void Register(Camera c)

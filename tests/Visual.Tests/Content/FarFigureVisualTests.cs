@@ -4,8 +4,8 @@ using Engine;
 
 namespace Visual.Tests.Content;
 
-/// <summary>Each coarse figure a unit is drawn as when small on screen must read as the same figure: about the same
-/// outline and the same colours as its full-detail parts.</summary>
+/// <summary>Each picture a unit is drawn as when small on screen must read as the same figure: about the same outline
+/// and the same colours as its full-detail parts.</summary>
 [Collection(WindowCollection.Name)]
 public class FarFigureVisualTests(WindowFixture window)
 {
@@ -36,16 +36,23 @@ public class FarFigureVisualTests(WindowFixture window)
         var levels = Enumerable.Range(0, lod.LevelCount).Select(l => lod.GetRenderers(l).ToArray()).ToArray();
         Assert.Equal(3, levels.Length);
 
-        lod.SetLevels(new LodLevel(0f, levels[0]));
-        var fine = Measure(window.Capture(world, $"figure-{look}-near"));
+        // Each level alone: the group is switched off and only that level's renderers are shown.
+        lod.Enabled = false;
+        (int Pixels, Vector3 Mean) Level(int level)
+        {
+            for (var l = 0; l < levels.Length; l++)
+                foreach (var r in levels[l]) r.Visible = l == level;
+            return Measure(window.Capture(world, $"figure-{look}-level{level}"));
+        }
+        var fine = Level(0);
         Assert.True(fine.Pixels > 2000, $"{look}: the full figure covers only {fine.Pixels} pixels");
+        foreach (var level in levels[1..]) Assert.IsType<ImpostorRenderer>(Assert.Single(level));
         for (var level = 1; level < levels.Length; level++)
         {
-            lod.SetLevels(new LodLevel(float.MaxValue, levels[0]), new LodLevel(0f, levels[level]));
-            var coarse = Measure(window.Capture(world, $"figure-{look}-level{level}"));
-            // Blocks fill out round parts and the gaps beside the arms a little.
-            Assert.InRange(coarse.Pixels / (double)fine.Pixels, 0.8, 1.35);
-            Assert.True(Vector3.Distance(fine.Mean, coarse.Mean) < 30f, $"{look} level {level}: mean colour {fine.Mean} near, {coarse.Mean} far");
+            var coarse = Level(level);
+            // The picture shows the figure at rest from the nearest of its headings, cut out at half cover.
+            Assert.InRange(coarse.Pixels / (double)fine.Pixels, 0.85, 1.1);
+            Assert.True(Vector3.Distance(fine.Mean, coarse.Mean) < 15f, $"{look} level {level}: mean colour {fine.Mean} near, {coarse.Mean} far");
         }
     }
 

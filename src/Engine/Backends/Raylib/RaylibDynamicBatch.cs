@@ -34,15 +34,7 @@ internal sealed unsafe class RaylibDynamicBatch : IDisposable
     /// set stay the source's), for meshes whose shader reads nothing else per copy, such as blob shadows.</summary>
     public void Draw(RMesh source, RMaterial material, Matrix4x4[] packed, int count, bool positionsOnly = false)
     {
-        if (source.VaoId != _sourceVao)
-        {
-            // The source was re-uploaded: its layout may have changed.
-            ReleaseChunks();
-            _source = source;
-            _sourceVao = (int)source.VaoId;
-        }
-        _generation = (_generation + 1) % Generations;
-        _chunks = _generations[_generation];
+        Begin(source);
         var perChunk = ushort.MaxValue / source.VertexCount;
         for (int start = 0, c = 0; start < count; start += perChunk, c++)
         {
@@ -54,6 +46,89 @@ internal sealed unsafe class RaylibDynamicBatch : IDisposable
             drawn.TriangleCount = n * (source.TriangleCount);
             RL.DrawMesh(drawn, material, Matrix4x4.Identity);
         }
+    }
+
+    /// <summary>Draws one camera-facing quad of <paramref name="quad"/> (corners by its UVs) per packed matrix:
+    /// centred on <see cref="Billboard.Pivot"/> under the matrix, spanning <see cref="Billboard.Right"/> and
+    /// <see cref="Billboard.Up"/> scaled by the matrix's scale, showing the atlas picture named by the packed
+    /// fill slot. Tint goes into the colours, blend into the second UV set.</summary>
+    public void DrawBillboards(RMesh quad, RMaterial material, Matrix4x4[] packed, int count, in Billboard board)
+    {
+        Begin(quad);
+        var perChunk = ushort.MaxValue / quad.VertexCount;
+        for (int start = 0, c = 0; start < count; start += perChunk, c++)
+        {
+            var n = Math.Min(perChunk, count - start);
+            var chunk = Reserve(c, n, perChunk);
+            FillBillboards(chunk.Mesh, packed, start, n, board);
+            var drawn = chunk.Mesh;
+            drawn.TriangleCount = n * quad.TriangleCount;
+            RL.DrawMesh(drawn, material, Matrix4x4.Identity);
+        }
+    }
+
+    private void Begin(RMesh source)
+    {
+        if (source.VaoId != _sourceVao)
+        {
+            // The source was re-uploaded: its layout may have changed.
+            ReleaseChunks();
+            _source = source;
+            _sourceVao = (int)source.VaoId;
+        }
+        _generation = (_generation + 1) % Generations;
+        _chunks = _generations[_generation];
+    }
+
+    private void FillBillboards(RMesh target, Matrix4x4[] packed, int start, int count, in Billboard board)
+    {
+        var v = _source.VertexCount;
+        var srcUv = _source.TexCoords;
+        float* dst = target.Vertices, dstUv = target.TexCoords, dstUv2 = target.TexCoords2;
+        var dstC = target.Colors;
+        var pivot = board.Pivot;
+        var cellWidth = 1f / board.Cells;
+        for (var i = 0; i < count; i++)
+        {
+            var m = packed[start + i];
+            // Raylib's layout: columns are the object's axes, the translation sits in the fourth.
+            var centre = new Vector3(
+                m.M11 * pivot.X + m.M12 * pivot.Y + m.M13 * pivot.Z + m.M14,
+                m.M21 * pivot.X + m.M22 * pivot.Y + m.M23 * pivot.Z + m.M24,
+                m.M31 * pivot.X + m.M32 * pivot.Y + m.M33 * pivot.Z + m.M34);
+            var scale = new Vector3(m.M12, m.M22, m.M32).Length();
+            var right = board.Right * scale;
+            var up = board.Up * scale;
+            var tint = (int)m.M41;
+            byte tr = (byte)(tint >> 16), tg = (byte)(tint >> 8), tb = (byte)tint;
+            var ta = (byte)(Math.Clamp(m.M44, 0f, 1f) * 255f + 0.5f);
+            var blend = m.M42;
+            var cell = m.M43 * cellWidth;
+            var o = i * v;
+            for (var k = 0; k < v; k++)
+            {
+                float u = srcUv[k * 2], w = srcUv[k * 2 + 1];
+                var p = centre + right * (u - 0.5f) + up * (w - 0.5f);
+                var q = (o + k) * 3;
+                dst[q] = p.X;
+                dst[q + 1] = p.Y;
+                dst[q + 2] = p.Z;
+                // The atlas stores its rows from the top.
+                dstUv[(o + k) * 2] = cell + u * cellWidth;
+                dstUv[(o + k) * 2 + 1] = 1f - w;
+                var c = (o + k) * 4;
+                dstC[c] = tr;
+                dstC[c + 1] = tg;
+                dstC[c + 2] = tb;
+                dstC[c + 3] = ta;
+                dstUv2[(o + k) * 2] = blend;
+            }
+        }
+        var used = count * v;
+        RL.UpdateMeshBuffer(target, 0, target.Vertices, used * 3 * sizeof(float), 0);
+        RL.UpdateMeshBuffer(target, 1, target.TexCoords, used * 2 * sizeof(float), 0);
+        RL.UpdateMeshBuffer(target, 3, target.Colors, used * 4, 0);
+        RL.UpdateMeshBuffer(target, 5, target.TexCoords2, used * 2 * sizeof(float), 0);
     }
 
     private Chunk Reserve(int index, int instances, int perChunk)
@@ -174,3 +249,7 @@ internal sealed unsafe class RaylibDynamicBatch : IDisposable
 
     public void Dispose() => ReleaseChunks();
 }
+
+/// <summary>Where <see cref="RaylibDynamicBatch.DrawBillboards"/> puts its quads: the centre in the objects' own
+/// space, the full width and height as world vectors (before the objects' scale) and the pictures across the atlas.</summary>
+internal readonly record struct Billboard(Vector3 Pivot, Vector3 Right, Vector3 Up, int Cells);

@@ -102,7 +102,8 @@ public sealed class RaylibIconRenderer : IIconRenderer, IRenderPass
             go.Transform.LocalScale = source.LocalScale;
             target = go.Transform;
         }
-        if (source.GameObject.GetComponent<MeshRenderer>() is { Visible: true, Mesh: { } mesh, Material: { } material } r)
+        // An impostor's quad means nothing outside its own draw; icons show the model itself.
+        if (source.GameObject.GetComponent<MeshRenderer>() is { Visible: true, Mesh: { } mesh, Material: { } material } r and not ImpostorRenderer)
         {
             var copy = target.GameObject.AddComponent<MeshRenderer>();
             copy.Mesh = mesh;

@@ -12,8 +12,9 @@ namespace Engine.Backends.Raylib;
 /// first), each with its background (sky gradient, colour or depth only), the renderers it sees (outside its view
 /// by their mesh bounds are left out, and so are those of a <see cref="LodGroup"/> level it does not draw this
 /// frame), solid ones batched by mesh and
-/// material into instanced draws (tiny meshes merged on the CPU instead), blob shadows in one merged draw, then
-/// see-through renderers back to front, one by one.
+/// material into instanced draws (tiny meshes merged on the CPU instead; <see cref="ImpostorRenderer"/>s as one
+/// merged draw of camera-facing quads per impostor, whose pictures it makes before the first frame that needs
+/// them), blob shadows in one merged draw, then see-through renderers back to front, one by one.
 /// Add it to the <see cref="RaylibBackend"/>; it needs the window's GL context and loads its shaders on first
 /// draw. All per-frame buffers are reused, so a steady scene draws without managed allocations.</summary>
 public sealed partial class RaylibSceneRenderer : IRenderPass, IDisposable
@@ -79,6 +80,7 @@ public sealed partial class RaylibSceneRenderer : IRenderPass, IDisposable
     private Shader _shadowBatched;
     private RMaterial _shadowBatchedMaterial;
     private Texture2D _white;
+    private bool _baking;
 
     public RaylibSceneRenderer(RaylibBackend backend)
     {
@@ -157,13 +159,15 @@ public sealed partial class RaylibSceneRenderer : IRenderPass, IDisposable
         _passRendering = rendering;
         _passCamera = camera;
         Collect(rendering, camera);
+        BakeImpostors(world, rendering, camera);
 
         var unflushed = 0;
         for (var i = 0; i < _batches.Count; i++)
         {
             var batch = _batches[i];
             if (batch.Count == 0) continue;
-            DrawInstances(world, rendering, batch.Mesh, batch.Material, batch.Transforms, batch.Count, batch.Dynamic);
+            if (batch.Impostor != null) DrawImpostors(rendering, camera, batch);
+            else DrawInstances(world, rendering, batch.Mesh, batch.Material, batch.Transforms, batch.Count, batch.Dynamic);
             unflushed += batch.Mesh.TriangleCount * batch.Count;
             if (unflushed < FlushTriangles) continue;
             GlFlush();
@@ -245,7 +249,7 @@ public sealed partial class RaylibSceneRenderer : IRenderPass, IDisposable
                     var key = (r.DrawnMesh!, r.Material!);
                     if (!_batchIndex.TryGetValue(key, out var found))
                     {
-                        found = new Batch(this, key.Item1, key.Item2);
+                        found = new Batch(this, key.Item1, key.Item2) { Impostor = (r as ImpostorRenderer)?.Impostor };
                         _batchIndex.Add(key, found);
                         InsertBySize(found);
                     }
@@ -290,7 +294,7 @@ public sealed partial class RaylibSceneRenderer : IRenderPass, IDisposable
             var world = r.Transform.LocalToWorldMatrix;
             if (!InFrustum(mesh.Bounds, world)) continue;
             byte kind;
-            if (material.IsTransparent)
+            if (material.IsTransparent && r is not ImpostorRenderer)
             {
                 kind = SlotTransparent;
                 _slotTargets[i] = r;
@@ -306,7 +310,7 @@ public sealed partial class RaylibSceneRenderer : IRenderPass, IDisposable
                 kind = SlotUnbatched;
                 _slotTargets[i] = r;
             }
-            _slotPacked[i] = Pack(world, r, material);
+            _slotPacked[i] = Pack(world, r, material, _gatherCameraPosition);
             if (r.CastsBlobShadow)
             {
                 kind |= SlotShadow;
@@ -392,15 +396,17 @@ public sealed partial class RaylibSceneRenderer : IRenderPass, IDisposable
         return Matrix4x4.Transpose(Matrix4x4.CreateScale(d, 1f, d) * Matrix4x4.CreateTranslation(p.X, groundY, p.Z));
     }
 
-    /// <summary>The instance matrix in raylib's layout with the renderer's tint, blend and fill line in its
-    /// spare fourth row (see <see cref="RaylibShaders"/>).</summary>
-    private static Matrix4x4 Pack(Matrix4x4 world, MeshRenderer r, Material material)
+    /// <summary>The instance matrix in raylib's layout with the renderer's tint, blend and fill line (for an
+    /// impostor: the picture it shows to <paramref name="eye"/>) in its spare fourth row (see <see cref="RaylibShaders"/>).</summary>
+    private static Matrix4x4 Pack(Matrix4x4 world, MeshRenderer r, Material material, Vector3 eye)
     {
         var m = Matrix4x4.Transpose(world);
         var tint = r.Tint;
         m.M41 = tint.RByte * 65536f + tint.GByte * 256f + tint.BByte;
         m.M42 = r.GetFloat(Material.Blend);
-        m.M43 = material.Shader == ShaderKind.Fill ? r.GetFloat(Material.MeshHeight) - r.GetFloat(Material.FillRate) : float.MaxValue;
+        m.M43 = r is ImpostorRenderer { Impostor: { } impostor }
+            ? impostor.Direction(new Vector3(world.M31, world.M32, world.M33), world.Translation - eye)
+            : material.Shader == ShaderKind.Fill ? r.GetFloat(Material.MeshHeight) - r.GetFloat(Material.FillRate) : float.MaxValue;
         m.M44 = Math.Clamp(tint.A, 0f, 1f);
         return m;
     }
@@ -416,7 +422,7 @@ public sealed partial class RaylibSceneRenderer : IRenderPass, IDisposable
         if (mesh.FlatShaded) features |= SurfaceFeatures.Flat;
         if (material.MainTexture != null) features |= SurfaceFeatures.Textured;
         if (material.Shader == ShaderKind.Fill) features |= SurfaceFeatures.Fill;
-        if (rendering.FogEnabled && material.ReceivesFog)
+        if (rendering.FogEnabled && material.ReceivesFog && !_baking)
             features |= (features & (SurfaceFeatures.Textured | SurfaceFeatures.Fill)) == 0 && mesh.Bounds.Extents.Length() <= VertexFogMaxSize
                 ? SurfaceFeatures.VertexFog
                 : SurfaceFeatures.Fog;
@@ -517,7 +523,8 @@ public sealed partial class RaylibSceneRenderer : IRenderPass, IDisposable
     internal void CompileEveryVariant()
     {
         EnsureLoaded();
-        for (var f = 0; f <= (int)SurfaceFeatures.All; f++) _programs[f] ??= new SurfaceProgram((SurfaceFeatures)f);
+        for (var f = 0; f <= (int)SurfaceFeatures.All; f++)
+            if (RaylibShaders.IsVariant((SurfaceFeatures)f)) _programs[f] ??= new SurfaceProgram((SurfaceFeatures)f);
     }
 
     private void PruneBatches()
@@ -604,6 +611,8 @@ public sealed partial class RaylibSceneRenderer : IRenderPass, IDisposable
         public readonly RaylibDynamicBatch Dynamic = new();
         public int Count;
         public int LastUsedFrame;
+        /// <summary>Set when the batch draws an impostor's quads (its mesh is the impostor's).</summary>
+        public Impostor? Impostor;
         /// <summary>Dropped from the renderer; renderers that still point at it look their batch up again.</summary>
         public bool Pruned;
 

@@ -15,7 +15,10 @@ internal enum SurfaceFeatures
     /// <summary>Fog per vertex, for small meshes (a figure is hardly nearer at its feet than at its head); only
     /// without texture or fill, which change the colour per pixel before the fog.</summary>
     VertexFog = 32,
-    All = 63,
+    /// <summary>An impostor's quads, merged on the CPU: a baked picture, cut out where it is empty, tinted,
+    /// blended and fogged per vertex; no light (the picture is lit). Takes only <see cref="VertexFog"/> besides.</summary>
+    Impostor = 64,
+    All = 127,
 }
 
 /// <summary>GLSL 330 sources of the scene renderer. Instanced draws pack per-instance values into the fourth
@@ -44,8 +47,60 @@ internal static class RaylibShaders
         // look changes the colour per pixel first.
         if ((features & (SurfaceFeatures.Textured | SurfaceFeatures.Fill)) != 0) defines.Append("#define BLEND_PER_PIXEL\n");
         var head = defines.ToString();
-        return (head + SurfaceVertexBody, head + SurfaceFragmentBody);
+        return (features & SurfaceFeatures.Impostor) != 0
+            ? (head + ImpostorVertexBody, head + ImpostorFragmentBody)
+            : (head + SurfaceVertexBody, head + SurfaceFragmentBody);
     }
+
+    /// <summary>Whether <paramref name="features"/> is a combination some draw uses.</summary>
+    public static bool IsVariant(SurfaceFeatures features) =>
+        (features & SurfaceFeatures.Impostor) == 0 || (features & ~(SurfaceFeatures.Impostor | SurfaceFeatures.VertexFog)) == 0;
+
+    // Tint, blend and fog are constant over a quad, so the colour is passed flat as a factor and an offset:
+    // mix(mix(t * tint, white, blend), fog, f) = t * tint (1 - blend)(1 - f) + blend (1 - f) + fog f.
+    private const string ImpostorVertexBody = """
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec4 vertexColor;
+        in vec2 vertexTexCoord2;
+        uniform mat4 mvp;
+        flat out vec4 fragScale;
+        flat out vec3 fragOffset;
+        out vec2 fragTexCoord;
+        #ifdef VERTEX_FOG
+        uniform vec3 fogColor;
+        uniform vec2 fogRange;
+        uniform vec3 viewPos;
+        #endif
+        void main() {
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+            float blend = clamp(vertexTexCoord2.x, 0.0, 1.0);
+            float keep = 1.0 - blend;
+            vec3 offset = vec3(blend);
+        #ifdef VERTEX_FOG
+            float fog = clamp((length(vertexPosition - viewPos) - fogRange.x) / max(fogRange.y - fogRange.x, 0.001), 0.0, 1.0);
+            keep *= 1.0 - fog;
+            offset = offset * (1.0 - fog) + fogColor * fog;
+        #endif
+            fragScale = vec4(vertexColor.rgb * keep, vertexColor.a);
+            fragOffset = offset;
+            fragTexCoord = vertexTexCoord;
+        }
+        """;
+
+    private const string ImpostorFragmentBody = """
+        flat in vec4 fragScale;
+        flat in vec3 fragOffset;
+        in vec2 fragTexCoord;
+        uniform sampler2D texture0;
+        out vec4 finalColor;
+        void main() {
+            vec4 t = texture(texture0, fragTexCoord);
+            // Cut out, not blended, so the quads sort by depth with the figures around them.
+            if (t.a < 0.5) discard;
+            finalColor = vec4(t.rgb * fragScale.rgb + fragOffset, fragScale.a);
+        }
+        """;
 
     private const string SurfaceVertexBody = """
         in vec3 vertexPosition;
