@@ -54,11 +54,7 @@ public sealed partial class RaylibSceneRenderer
         if (!started) return;
         if (camera.TargetTexture is { } target) RL.BeginTextureMode(RaylibGpu.GetTarget(target));
         else _backend.ResumeView();
-        Rlgl.SetMatrixProjection(Matrix4x4.Transpose(camera.ProjectionMatrix));
-        Rlgl.SetMatrixModelView(Matrix4x4.Transpose(camera.WorldToCameraMatrix));
-        Rlgl.EnableDepthTest();
-        Rlgl.EnableBackfaceCulling();
-        Rlgl.SetCullFace(CullCounterClockwise);
+        Begin3D(camera.ProjectionMatrix, camera.WorldToCameraMatrix);
         // The programs send this camera's matrices again.
         _cameraPass++;
     }
@@ -88,11 +84,7 @@ public sealed partial class RaylibSceneRenderer
             M43 = -(far + near) / (far - near),
             M44 = 1f,
         };
-        Rlgl.SetMatrixProjection(Matrix4x4.Transpose(projection));
-        Rlgl.SetMatrixModelView(Matrix4x4.Transpose(view));
-        Rlgl.EnableDepthTest();
-        Rlgl.EnableBackfaceCulling();
-        Rlgl.SetCullFace(CullCounterClockwise);
+        Begin3D(projection, view);
         _baking = true;
         _cameraPass++;
         var viewYaw = MathF.Atan2(heading.X, heading.Z);

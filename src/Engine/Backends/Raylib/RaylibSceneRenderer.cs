@@ -127,6 +127,18 @@ public sealed partial class RaylibSceneRenderer : IRenderPass, IDisposable
         if (_frame % PruneAfterFrames == 0) PruneBatches();
     }
 
+    /// <summary>Sets the view for drawing solids: <paramref name="projection"/> and <paramref name="view"/>, depth
+    /// test and back faces culled.</summary>
+    private static void Begin3D(Matrix4x4 projection, Matrix4x4 view)
+    {
+        // raylib matrices are the transpose of System.Numerics ones (column vectors).
+        Rlgl.SetMatrixProjection(Matrix4x4.Transpose(projection));
+        Rlgl.SetMatrixModelView(Matrix4x4.Transpose(view));
+        Rlgl.EnableDepthTest();
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.SetCullFace(CullCounterClockwise);
+    }
+
     private unsafe void DrawCamera(World world, SceneRendering rendering, Camera camera)
     {
         int w = camera.PixelWidth, h = camera.PixelHeight;
@@ -148,12 +160,7 @@ public sealed partial class RaylibSceneRenderer : IRenderPass, IDisposable
 
         var savedProjection = Rlgl.GetMatrixProjection();
         var savedModelView = Rlgl.GetMatrixModelview();
-        // raylib matrices are the transpose of System.Numerics ones (column vectors).
-        Rlgl.SetMatrixProjection(Matrix4x4.Transpose(camera.ProjectionMatrix));
-        Rlgl.SetMatrixModelView(Matrix4x4.Transpose(camera.WorldToCameraMatrix));
-        Rlgl.EnableDepthTest();
-        Rlgl.EnableBackfaceCulling();
-        Rlgl.SetCullFace(CullCounterClockwise);
+        Begin3D(camera.ProjectionMatrix, camera.WorldToCameraMatrix);
 
         _cameraPass++;
         _passRendering = rendering;
