@@ -102,8 +102,9 @@ public sealed class PreferencesTests : IDisposable
         private readonly DiskFileSystem _disk = new();
         public int Steps;
 
-        public byte[]? ReadAllBytes(string path) => _disk.ReadAllBytes(path);
+        public byte[]? ReadAllBytes(string path, long maxBytes) => _disk.ReadAllBytes(path, maxBytes);
         public void DeleteIfExists(string path) => _disk.DeleteIfExists(path);
+        public void MoveNoOverwrite(string source, string destination) => _disk.MoveNoOverwrite(source, destination);
 
         public void WriteDurably(string path, byte[] data)
         {
