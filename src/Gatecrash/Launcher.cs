@@ -144,6 +144,14 @@ public static class Launcher
                 };
             }
             host.Run();
+            // Progress that only lives in memory is tried once more; still failing, the run does not end quietly.
+            if (preferences.SaveFailing) preferences.Save();
+            if (preferences.SaveFailing)
+            {
+                stderr.WriteLine($"gatecrash: progress could not be saved to {preferences.FilePath}; this session's progress is lost. "
+                                 + $"Free some space or make the folder writable before playing again ({logPath} says more).");
+                return kFailed;
+            }
             return exitCode;
         }
         finally

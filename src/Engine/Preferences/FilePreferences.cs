@@ -157,6 +157,9 @@ public sealed class FilePreferences : PreferencesBase
 
     private string TemporaryPath => FilePath + ".tmp";
 
+    /// <summary>Whether the last save failed, so the file lacks changes that are only in memory.</summary>
+    public bool SaveFailing => _failing;
+
     /// <summary>Where an unreadable file was moved at start, if one was.</summary>
     public string? SetAsidePath { get; private set; }
 
