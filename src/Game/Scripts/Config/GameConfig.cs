@@ -1,3 +1,4 @@
+using System.Reflection;
 using Engine;
 
 namespace Game.Config;
@@ -108,11 +109,48 @@ public sealed class GameConfig
         {
             throw new GameConfigException(path, [e.Message]);
         }
+        var missing = new List<string>();
+        FindMissingRecords(config, "", missing, 0);
+        if (missing.Count > 0) throw new GameConfigException(path, missing);
         config.Init();
         var problems = config.Validate();
         if (problems.Count > 0) throw new GameConfigException(path, problems);
         return config;
     }
+
+    // A JSON null where a record, list or text belongs ("Mobs":[null]) reads as nothing; every later step needs it.
+    private static void FindMissingRecords(object record, string at, List<string> problems, int depth)
+    {
+        if (depth > 16) return;
+        const BindingFlags flags = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic;
+        foreach (var field in record.GetType().GetFields(flags))
+        {
+            if (field.IsInitOnly || field.IsDefined(typeof(JsonExcludeFieldAttribute), true)) continue;
+            if (!field.IsPublic && !field.IsDefined(typeof(JsonIncludeFieldAttribute), true)) continue;
+            if (field.FieldType.IsValueType || IsAsset(field.FieldType)) continue;
+            var name = at.Length == 0 ? field.Name : $"{at}.{field.Name}";
+            var value = field.GetValue(record);
+            if (value == null)
+            {
+                problems.Add($"{name} is empty");
+                continue;
+            }
+            if (value is string) continue;
+            if (value is System.Collections.IList list)
+            {
+                for (var i = 0; i < list.Count; i++)
+                {
+                    var item = list[i];
+                    if (item == null) problems.Add($"{name}[{i}] is empty");
+                    else if (!item.GetType().IsValueType && item is not string && !IsAsset(item.GetType())) FindMissingRecords(item, $"{name}[{i}]", problems, depth + 1);
+                }
+                continue;
+            }
+            FindMissingRecords(value, name, problems, depth + 1);
+        }
+    }
+
+    private static bool IsAsset(Type type) => type == typeof(GameObject) || type == typeof(Sprite) || typeof(Texture).IsAssignableFrom(type);
 
     /// <summary>Every rule the game needs of its configuration, as one line per broken rule naming the member by
     /// its path in the data file ("_levelData.levels[3].bossHp is empty"); empty when all hold.</summary>
@@ -256,14 +294,17 @@ public sealed class GameConfig
 
     private void LinkHomebaseConditions()
     {
-        var conditions = Mobs.Concat(Champions).Select(u => (u.Label, Condition: u.UnlockConditionConfig))
-            .Concat(Cannons.Select(c => (c.Label, Condition: c.UnlockConditionConfig)));
-        foreach (var (label, condition) in conditions)
+        // Null lists and entries are reported by the check for missing records.
+        var conditions = (Mobs ?? []).Select((u, i) => ($"{nameof(Mobs)}[{i}]", u?.UnlockConditionConfig))
+            .Concat((Champions ?? []).Select((u, i) => ($"{nameof(Champions)}[{i}]", u?.UnlockConditionConfig)))
+            .Concat((Cannons ?? []).Select((c, i) => ($"{nameof(Cannons)}[{i}]", c?.UnlockConditionConfig)));
+        foreach (var (at, condition) in conditions)
         {
             if (condition is not ReachHomebaseConditionConfig reach || reach.HomebaseConfig != null) continue;
-            if ((uint)reach.Homebase >= (uint)Homebases.Length)
-                throw new JsonRecordException($"The unlock condition of '{label}' names home base {reach.Homebase}, but there are {Homebases.Length}.");
-            reach.HomebaseConfig = Homebases[reach.Homebase];
+            var count = Homebases?.Length ?? 0;
+            if ((uint)reach.Homebase >= (uint)count)
+                throw new JsonRecordException($"{at}.UnlockConditionConfig.Homebase is {reach.Homebase}, but Homebases has {count}.");
+            reach.HomebaseConfig = Homebases![reach.Homebase];
         }
     }
 }
