@@ -129,6 +129,12 @@ public sealed class CommandLineTests : IDisposable
         Assert.Equal(1, exit);
         Assert.Contains($"the data folder {mounted} (--data-dir) cannot be written", stderr);
         Assert.Equal(before, Snapshot(Data));
+
+        // A screenshot into a read-only folder is refused before the game starts.
+        var shot = Path.Combine(mounted, "shot.png");
+        var (shotExit, _, shotErr) = Run("--screenshot", shot, "--frames", "1", "--data-dir", Path.Combine(_root, "other"));
+        Assert.Equal(1, shotExit);
+        Assert.Contains($"--screenshot {shot} cannot be written", shotErr);
     }
 
     /// <summary>A full disk (a tiny memory file system, filled up): the game plays on, and the run ends saying the

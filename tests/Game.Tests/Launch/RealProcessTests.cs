@@ -23,7 +23,8 @@ public sealed class RealProcessTests : IDisposable
 
     private static Process Start(string program, params string[] args)
     {
-        var info = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
+        var host = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet";
+        var info = new ProcessStartInfo(host) { RedirectStandardOutput = true, RedirectStandardError = true };
         info.ArgumentList.Add(program);
         foreach (var a in args) info.ArgumentList.Add(a);
         return Process.Start(info)!;
