@@ -53,7 +53,7 @@ public static class GameContent
             menuLight.AddComponent<Light>().Intensity = 1f;
             gameView.MenuLight = menuLight;
         }
-        Prefabs.MenuScreens.Attach(gameView);
+        Prefabs.Screens.MenuCanvas.Attach(gameView);
         go.AddComponent<Game.Controls.KeyboardSlider>();
         Prefabs.PlatformServices.Build(scene);
     }

@@ -84,9 +84,9 @@ public static class BattleScene
 
         var overlay = canvasRect.CreateChild("GamePlayHud").Add<GamePlayHudView>();
         overlay.Rect().Stretch();
-        overlay._cashText = Prefabs.MenuScreens.Counter(overlay.Rect(), "Coin", 24);
-        overlay._energyText = Prefabs.MenuScreens.Counter(overlay.Rect(), "Energy", 380);
-        overlay._bricksText = Prefabs.MenuScreens.Counter(overlay.Rect(), "Brick", 736);
+        overlay._cashText = Prefabs.Screens.ScreenKit.Counter(overlay.Rect(), "Coin", 24);
+        overlay._energyText = Prefabs.Screens.ScreenKit.Counter(overlay.Rect(), "Energy", 380);
+        overlay._bricksText = Prefabs.Screens.ScreenKit.Counter(overlay.Rect(), "Brick", 736);
         overlay.IsActive = false;
 
         var banner = canvasRect.CreateChild("EnemyDiedHud").Add<EnemyDiedHudView>();

@@ -77,9 +77,8 @@ public sealed class SubEnemyBuildingView : BehaviourWithModel<SubEnemyBuildingMo
     public bool IsShaking => _isShaking;
     public string HealthLabel => HealthText(Model?.Health ?? 0);
 
-    protected override void OnModelChanged(SubEnemyBuildingModel? model)
+    protected override void OnModelChanged(SubEnemyBuildingModel model)
     {
-        if (model == null) return;
         if (_healthText != null) _healthText.Content = HealthText(model.Health);
         ShakeBuilding();
     }
