@@ -1,7 +1,6 @@
 using System.Numerics;
 using Engine;
 using Engine.UI;
-using Engine.UI.Art;
 using Game.UI;
 using Game.UI.Hud;
 
@@ -27,7 +26,7 @@ public static class MenuScreens
     public static SpriteRegistry Sprites(World world)
     {
         var ui = world.GetSystem<UiSystem>();
-        if (ui.Sprites.Count == 0) DefaultUiArt.RegisterAll(ui.Sprites);
+        if (ui.Sprites.Count == 0) Art.GameUiArt.RegisterAll(ui.Sprites);
         return ui.Sprites;
     }
 
