@@ -14,6 +14,7 @@ public static class GameContent
         world.Resources.Register(GameConfig.kResourceName, w => GameConfig.FromJson(File.ReadAllText(ConfigPath), w.Resources));
         world.Scenes.Register(0, "Start", BuildStartScene);
         world.Scenes.Register(1, "Level", _ => { });
+        Prefabs.GameAdverts.Register(world);
         AudioClipFolder.Register(world, AudioClipFolder.DefaultFolder, "AudioEffect");
         Art.GroundModels.Register(world);
         Battle.BattleBuilders.SetUpLayers(world);

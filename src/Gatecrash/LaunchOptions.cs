@@ -33,7 +33,7 @@ public sealed record LaunchOptions
           --ads KINDS        adverts that are ready: all (default), none, or a comma list of
                              rewarded, rewarded-interstitial, interstitial
           --window WxH       open the window at W x H pixels (default 540x960)
-          --autoplay         a bot plays the battle through the pointer (with --demo battle: the sandbox level)
+          --autoplay         a bot plays the battle through the pointer (also with --demo battle)
           --levels A-B       with --autoplay: play levels A to B through the game, one JSON line
                              per level, then quit (a single level N is also accepted)
           --upgrades         with --levels: before each level, set the first mob, champion and cannon

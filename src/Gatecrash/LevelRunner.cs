@@ -13,7 +13,7 @@ namespace Gatecrash;
 /// <summary>Plays a range of levels through the real game flow and prints one JSON line per level: from the menu
 /// it presses play on each level in turn, watches the battle, and leaves the result the way its continue button
 /// does. A level that does not end within <see cref="TimeLimitSeconds"/> of game time is reported as "timeout"
-/// and left for the menu. Quits the application after the last level.</summary>
+/// and left for the menu. Quits the application after the last level (or starts again, see <see cref="Repeat"/>).</summary>
 public sealed class LevelRunner : Component
 {
     public int FirstLevel = 1;
@@ -23,6 +23,8 @@ public sealed class LevelRunner : Component
     /// <summary>Before each level, give the first mob, champion and cannon the levels a player would have bought by
     /// then (<see cref="BoughtUpgrades"/>); otherwise the stored levels are played as they are.</summary>
     public bool Upgrade;
+    /// <summary>After the last level, start again at the first instead of quitting.</summary>
+    public bool Repeat;
 
     private int _level;
     private bool _inLevel;
@@ -44,6 +46,7 @@ public sealed class LevelRunner : Component
         if (!_inLevel)
         {
             if (states.Current is not GameMenuState || hub == null) return;
+            if (_level > LastLevel && Repeat) _level = FirstLevel;
             if (_level > LastLevel)
             {
                 World.Application.Quit();
