@@ -60,7 +60,7 @@ public sealed class AnimationWorld : IWorldSystem
     public int WorkerThreads { get; set; } = World.DefaultWorkerThreads;
 
     /// <summary>After the agents and tweens; before audio and the UI.</summary>
-    public int Order => 500;
+    public SystemSlot Slot => SystemSlot.Animation;
 
     /// <summary>Enabled animators on active objects.</summary>
     public int AnimatorCount => _count - _holes;

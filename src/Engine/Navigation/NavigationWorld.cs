@@ -98,8 +98,8 @@ public sealed class NavigationWorld : IWorldSystem
     /// result is the same either way.</summary>
     public int WorkerThreads { get; set; } = World.DefaultWorkerThreads;
 
-    /// <summary>Runs after the physics system.</summary>
-    public int Order => 100;
+    /// <summary>Its place in the frame: the update, before the tweens.</summary>
+    public SystemSlot Slot => SystemSlot.Navigation;
 
     /// <summary>Edge of a surface cell in world units, used by the next build.</summary>
     public float CellSize { get; set; } = 0.25f;

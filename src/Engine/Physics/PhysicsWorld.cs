@@ -80,7 +80,7 @@ public sealed class PhysicsWorld : IWorldSystem
     }
 
     /// <summary>Runs before other systems' fixed steps, so triggers are resolved right after FixedUpdate.</summary>
-    public int Order => -100;
+    public SystemSlot Slot => SystemSlot.Physics;
 
     /// <summary>Background threads that help bring the volumes up to date and search their pairs on a step with many
     /// of them (threads the world's crowd systems share; the pairs and the order of the enters are the same either

@@ -126,7 +126,8 @@ public sealed class AdvertService : IWorldSystem
         AutoClose = world.Application.IsHeadless;
     }
 
-    public int Order => -500;
+    /// <summary>Its place in the frame: first of the update, before anything reads input.</summary>
+    public SystemSlot Slot => SystemSlot.Adverts;
 
     /// <summary>Kinds that report ready (default all).</summary>
     public AdKinds Readiness { get; set; } = AdKinds.All;
