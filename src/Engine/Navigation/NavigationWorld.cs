@@ -359,7 +359,7 @@ public sealed class NavigationWorld : IWorldSystem
         var n = _agentCount;
         if (deltaTime <= 0f || n == 0) return;
         EnsureScratch();
-        _world.Workers.Workers = n >= ParallelAgents ? WorkerThreads : 0;
+        var workers = n >= ParallelAgents ? WorkerThreads : 0;
         // The parents of the last step keep their slots and are brought up to date here, so the workers read their
         // agents side by side; an agent below any other transform is read afterwards on this thread.
         var wasNested = _nested;
@@ -368,7 +368,7 @@ public sealed class NavigationWorld : IWorldSystem
         _lateAgents = 0;
         var chunks = (n + GatherAgents - 1) / GatherAgents;
         Array.Fill(_gathered, new GatherSum(float.MaxValue, float.MaxValue, float.MinValue, float.MinValue, 0f), 0, chunks);
-        _world.Workers.Run(_gatherRange, n, GatherAgents, followed: true);
+        _world.Workers.Run(_gatherRange, n, GatherAgents, workers, followed: true);
         _maxRadius = 0f;
         _boxMin = new Vector2(float.MaxValue);
         _boxMax = new Vector2(float.MinValue);
@@ -399,7 +399,7 @@ public sealed class NavigationWorld : IWorldSystem
         if (_replanPending) ReplanAfterBuild(n);
 
         _dt = deltaTime;
-        _world.Workers.Run(_steerRange, n, ChunkAgents, followed: true);
+        _world.Workers.Run(_steerRange, n, ChunkAgents, workers, followed: true);
         // Wedged agents re-plan in agent order, a few per frame.
         var stuckReplans = Math.Max(1, ReplansPerFrame / 8);
         for (var i = 0; i < n; i++)
@@ -414,7 +414,7 @@ public sealed class NavigationWorld : IWorldSystem
             }
             Steer(i, desired);
         }
-        _world.Workers.Run(_settleRange, n, ChunkAgents);
+        _world.Workers.Run(_settleRange, n, ChunkAgents, workers);
 
         if (_nested)
             for (var i = 0; i < n; i++) WriteBack(i);

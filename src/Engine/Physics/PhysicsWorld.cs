@@ -234,8 +234,7 @@ public sealed class PhysicsWorld : IWorldSystem
             Array.Clear(_parents, 0, _parentCount);
             _parentCount = 0;
         }
-        _world.Workers.Workers = parallel ? WorkerThreads : 0;
-        _world.Workers.Run(_refreshRange, n, ChunkBodies, followed: parallel);
+        _world.Workers.Run(_refreshRange, n, ChunkBodies, parallel ? WorkerThreads : 0, followed: parallel);
         if (parallel) RefreshLate(n);
         var sizeSum = 0f;
         for (var i = 0; i < n; i++)
@@ -325,8 +324,7 @@ public sealed class PhysicsWorld : IWorldSystem
         if (_dense)
         {
             SplitRanges(tableSize);
-            _world.Workers.Workers = n >= ParallelBodies ? WorkerThreads : 0;
-            _world.Workers.Run(_searchRange, SearchRanges, 1, followed: largeCount > 0);
+            _world.Workers.Run(_searchRange, SearchRanges, 1, n >= ParallelBodies ? WorkerThreads : 0, followed: largeCount > 0);
             for (var c = 0; c < SearchRanges; c++)
             {
                 var found = _found[c];
@@ -373,8 +371,7 @@ public sealed class PhysicsWorld : IWorldSystem
             for (var c = _largeFound.Length; c < grown.Length; c++) grown[c] = new PairList();
             _largeFound = grown;
         }
-        _world.Workers.Workers = _dense && n >= ParallelBodies ? WorkerThreads : 0;
-        _world.Workers.Run(_largeRange, largeCount, LargeChunk);
+        _world.Workers.Run(_largeRange, largeCount, LargeChunk, _dense && n >= ParallelBodies ? WorkerThreads : 0);
         for (var c = 0; c < lists; c++)
         {
             var found = _largeFound[c];

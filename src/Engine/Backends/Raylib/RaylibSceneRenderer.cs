@@ -230,9 +230,7 @@ public sealed partial class RaylibSceneRenderer : IRenderPass, IDisposable
         _gatherGroundY = rendering.GroundHeight + ShadowLift;
         _gatherLodView = new LodView(camera);
         SetFrustum(camera);
-        var crew = camera.World.Workers;
-        crew.Workers = n >= ParallelRenderers ? WorkerThreads : 0;
-        crew.Run(_judgeRange, n, ChunkRenderers);
+        camera.World.Workers.Run(_judgeRange, n, ChunkRenderers, n >= ParallelRenderers ? WorkerThreads : 0);
         _gatherCamera = null;
         _gatherRenderers = null;
 
