@@ -114,6 +114,8 @@ public static class LevelLayouts
         label.LowOffset = new Vector3(anchor.X, anchor.Y * 0.45f, anchor.Z - rig.Size.Z * scale * 0.5f);
         var view = go.AddComponent<SubEnemyBuildingView>();
         view._radius = plan.Radius;
+        view._body = model.Transform;
+        view._bodyHeight = rig.Size.Y * scale;
         view._unitSpawnPosition = Child(world, go, "UnitSpawnPosition", plan.UnitSpawnPosition - plan.Position).Transform;
     }
 
