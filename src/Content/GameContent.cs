@@ -14,6 +14,7 @@ public static class GameContent
         world.Resources.Register(GameConfig.kResourceName, w => GameConfig.FromFile(ConfigPath, w.Resources));
         world.Scenes.Register(0, "Start", BuildStartScene);
         world.Scenes.Register(1, "Level", _ => { });
+        Prefabs.GameAdverts.Register(world);
         AudioClipFolder.Register(world, AudioClipFolder.DefaultFolder, "AudioEffect");
         Art.GroundModels.Register(world);
         Battle.BattleBuilders.SetUpLayers(world);
@@ -62,7 +63,7 @@ public static class GameContent
             menuLight.AddComponent<Light>().Intensity = 1f;
             gameView.MenuLight = menuLight;
         }
-        Prefabs.MenuScreens.Attach(gameView);
+        Prefabs.Screens.MenuCanvas.Attach(gameView);
         go.AddComponent<Game.Controls.KeyboardSlider>();
         Prefabs.PlatformServices.Build(scene);
     }

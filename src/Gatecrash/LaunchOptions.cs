@@ -57,7 +57,7 @@ public sealed record LaunchOptions
             HelpName = "KINDS",
         };
         private readonly Option<(int, int)?> _window = new("--window") { Description = "open the window at W x H pixels (default 540x960)", HelpName = "WxH" };
-        private readonly Option<bool> _autoplay = new("--autoplay") { Description = "a bot plays the battle through the pointer (with --demo battle: the sandbox level)" };
+        private readonly Option<bool> _autoplay = new("--autoplay") { Description = "a bot plays the battle through the pointer (also with --demo battle)" };
         private readonly Option<(int, int)?> _levels = new("--levels")
         {
             Description = "with --autoplay: play levels A to B through the game, one JSON line per level, then quit (a single level N is also accepted)",

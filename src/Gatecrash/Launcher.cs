@@ -107,7 +107,7 @@ public static class Launcher
                 world.Audio.Device = new RaylibAudioDevice(log);
                 raylib.AddStandardPasses(world);
             }
-            if (options.Demo == "battle") Demos.BattleDemo.Build(world, options.Autoplay);
+            if (options.Demo == "battle") Demos.BattleDemo.Build(world, backend, options.Autoplay);
             else if (options.Demo != null)
             {
                 Demos.DemoRegistry.All[options.Demo](world, backend);

@@ -13,7 +13,7 @@ namespace Gatecrash;
 /// <summary>Plays a range of levels through the real game flow and prints one JSON line per level: from the menu
 /// it presses play on each level in turn, watches the battle, and leaves the result the way its continue button
 /// does. A level that does not end within <see cref="TimeLimitSeconds"/> of game time is reported as "timeout"
-/// and left for the menu. Quits the application after the last level.</summary>
+/// and left for the menu. Quits the application after the last level (or starts again, see <see cref="Repeat"/>).</summary>
 public sealed class LevelRunner : Component
 {
     public int FirstLevel = 1;
@@ -23,6 +23,8 @@ public sealed class LevelRunner : Component
     /// <summary>Before each level, give the first mob, champion and cannon the levels a player would have bought by
     /// then (<see cref="BoughtUpgrades"/>); otherwise the stored levels are played as they are.</summary>
     public bool Upgrade;
+    /// <summary>After the last level, start again at the first instead of quitting.</summary>
+    public bool Repeat;
 
     private int _level;
     private bool _done;
@@ -73,8 +75,9 @@ public sealed class LevelRunner : Component
         Output.Flush();
         LevelsPlayed++;
         // Compared before counting on, so a last level of int.MaxValue cannot wrap the counter.
-        if (_level >= LastLevel) _done = true;
-        else _level++;
+        if (_level < LastLevel) _level++;
+        else if (Repeat) _level = FirstLevel;
+        else _done = true;
         _inLevel = false;
         var resultScreen = context.Get<HudManager>().Find<LevelResultHudMediator>();
         if (play.ResultShown && resultScreen != null) resultScreen.Continue();
