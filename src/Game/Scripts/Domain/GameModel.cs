@@ -47,7 +47,10 @@ public sealed class GameModel : Observable
         var model = SavedRecords.Read<GameModel>(preferences, GameConstants.ModelKey, RequiredMembers);
         if (model == null) return new GameModel(config, preferences);
         model._preferences = preferences;
+        var stored = JsonRecord.Write(model);
         model.Validate(config);
+        // The repaired values are stored at once (the old ones are in the log), so the next load is quiet.
+        if (JsonRecord.Write(model) != stored) model.Save();
         return model;
     }
 
