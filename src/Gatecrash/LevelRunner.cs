@@ -27,6 +27,7 @@ public sealed class LevelRunner : Component
     public bool Repeat;
 
     private int _level;
+    private bool _done;
     private bool _inLevel;
     private float _startTime;
     private int _peakUnits;
@@ -46,8 +47,7 @@ public sealed class LevelRunner : Component
         if (!_inLevel)
         {
             if (states.Current is not GameMenuState || hub == null) return;
-            if (_level > LastLevel && Repeat) _level = FirstLevel;
-            if (_level > LastLevel)
+            if (_done)
             {
                 World.Application.Quit();
                 return;
@@ -74,7 +74,10 @@ public sealed class LevelRunner : Component
             $"{{\"level\":{_level},\"result\":\"{result}\",\"seconds\":{seconds:0.0},\"peakUnits\":{_peakUnits},\"stages\":{stages}}}"));
         Output.Flush();
         LevelsPlayed++;
-        _level++;
+        // Compared before counting on, so a last level of int.MaxValue cannot wrap the counter.
+        if (_level < LastLevel) _level++;
+        else if (Repeat) _level = FirstLevel;
+        else _done = true;
         _inLevel = false;
         var resultScreen = context.Get<HudManager>().Find<LevelResultHudMediator>();
         if (play.ResultShown && resultScreen != null) resultScreen.Continue();

@@ -57,6 +57,23 @@ public sealed class WindowFixture : IDisposable
         return path;
     }
 
+    private RaylibIconRenderer? _icons;
+
+    /// <summary>Makes the window draw <paramref name="world"/> as the game's window does: its UI canvases, the
+    /// advert overlay and model icons over the scene. The passes are added on first use and stay.</summary>
+    public void DrawGameOf(World world)
+    {
+        if (_icons == null)
+        {
+            Backend.AddPass(new RaylibUiRenderer(world));
+            Backend.AddPass(new RaylibAdOverlayRenderer());
+            _icons = new RaylibIconRenderer();
+            Backend.AddPass(_icons);
+        }
+        world.GetSystem<Engine.UI.UiSystem>().Fonts.Rasterizer ??= new RaylibFontRasterizer();
+        world.Icons.Renderer = _icons;
+    }
+
     private RaylibBackend Open()
     {
         var backend = new RaylibBackend(Width, Height, hiddenWindow: true) { KeepLastFrame = true };

@@ -119,7 +119,8 @@ public sealed class AdvertService : IWorldSystem
         AutoClose = world.Application.IsHeadless;
     }
 
-    public int Order => -500;
+    /// <summary>Its place in the frame: first of the update, before anything reads input.</summary>
+    public SystemSlot Slot => SystemSlot.Adverts;
 
     /// <summary>The sponsors adverts show, in turn (at least one).</summary>
     public IReadOnlyList<AdSponsor> Sponsors

@@ -26,6 +26,9 @@ public sealed class JavaInterop : IWorldSystem
 
     private readonly Dictionary<string, JavaClass> _classes = new(StringComparer.Ordinal);
 
+    /// <summary>Its place among the systems (it has no frame work).</summary>
+    public SystemSlot Slot => SystemSlot.JavaInterop;
+
     public JavaInterop(World world)
     {
         var activity = new JavaObject(Bind(ActivityClass, construct: null), new DesktopActivity(world));

@@ -93,9 +93,7 @@ public sealed class CameraDrawList
         _groundY = rendering.GroundHeight + ShadowLift;
         _lodView = new LodView(camera);
         SetFrustum(camera);
-        var crew = camera.World.Workers;
-        crew.Workers = n >= ParallelRenderers ? WorkerThreads : 0;
-        crew.Run(_judgeRange, n, ChunkRenderers);
+        camera.World.Workers.Run(_judgeRange, n, ChunkRenderers, n >= ParallelRenderers ? WorkerThreads : 0);
         _camera = null;
         _renderers = null;
     }

@@ -33,6 +33,14 @@ internal static class BattleTestKit
     /// <summary>Holds a finger at <paramref name="x"/> pixels across the screen (finger 0, as the mouse).</summary>
     public static void Finger(this BattleSandbox s, float x) => s.World.Input.Raw.Fingers[0] = new Vector2(x, 100f);
 
+    /// <summary>Puts finger 0 down on the battle slider, <paramref name="x"/> pixels across the screen: the pointer
+    /// path presses the slider as a mouse would.</summary>
+    public static void FingerOnSlider(this BattleSandbox s, float x)
+    {
+        var rect = (Engine.UI.RectTransform)s.GameView.Slider.Transform;
+        s.World.Input.Raw.Fingers[0] = new Vector2(x, rect.ScreenRect.Center.Y);
+    }
+
     public static void Lift(this BattleSandbox s) => s.World.Input.Raw.Fingers.Remove(0);
 
     public static UnitController Spawn(this BattleSandbox s, UnitConfig config, Vector3 position) =>

@@ -55,6 +55,43 @@ public sealed class CannonTests
     }
 
     [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_press_held_through_the_drive_starts_the_slide_on_arrival(bool heldOnArrival)
+    {
+        using var s = BattleSandbox.Create(new BattleSandboxOptions { Hp20Schedule = [], MoveSpeed = 6f });
+        s.EnterLevel();
+        var fired = 0;
+        s.Cannon.ON_UNIT_SPAWN += (_, _, _) => fired++;
+        s.Frame(2);
+        Assert.IsType<CannonMoveState>(s.Cannon.CurrentState);
+        // A real pointer press on the slider while the cannon still drives.
+        s.FingerOnSlider(270f);
+        s.Frame(3);
+        Assert.True(s.GameView.Slider.IsPressed);
+        if (!heldOnArrival)
+        {
+            s.Lift();
+            s.Frame(2);
+        }
+        Assert.IsType<CannonMoveState>(s.Cannon.CurrentState);
+        Assert.True(s.StepUntil(() => s.Cannon.CurrentState is not CannonMoveState, 10f));
+        s.Frame(2);
+        if (!heldOnArrival)
+        {
+            Assert.IsType<CannonWaitSlideState>(s.Cannon.CurrentState);
+            Assert.Equal(0, fired);
+            return;
+        }
+        Assert.IsType<CannonSlideState>(s.Cannon.CurrentState);
+        Assert.Equal(nameof(CannonSlideState), s.Cannon.View.CurrentStateName);
+        Assert.True(fired > 0);
+        s.Lift();
+        s.Frame(2);
+        Assert.IsType<CannonWaitSlideState>(s.Cannon.CurrentState);
+    }
+
+    [Theory]
     [InlineData(0f, -5f)]
     [InlineData(540f, 5f)]
     [InlineData(270f, 0f)]

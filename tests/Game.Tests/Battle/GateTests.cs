@@ -30,6 +30,31 @@ public sealed class GateTests
         Assert.All(s.Units.Units.Keys, v => Assert.Same(source.View.ColObj, v.ColObj));
     }
 
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    public void A_gate_label_goes_with_its_gate_when_its_stage_falls(int stages)
+    {
+        var gates = new[] { new GateSpec(0f, 10f, 2) };
+        using var s = BattleTestKit.Settled(new BattleSandboxOptions
+        {
+            Hp20Schedule = [], BossHp = [[20]],
+            Levels = [Enumerable.Range(0, stages).Select(_ => new StageSpec(1, Gates: gates)).ToArray()],
+        });
+        var gate = s.Enemy.SubEnemy!.View.UnitMultipliers[0];
+        var label = gate._multiplierText!;
+        s.Frame();
+        Assert.True(label.IsActiveAndEnabled);
+        // One stage: the fall wins the level; two: the cannon moves on to the next stage.
+        s.Enemy.Damage(s.Buildings()[0], 20);
+        s.Frame();
+        Assert.True(gate.IsHidden);
+        Assert.False(label.IsActiveAndEnabled);
+        s.Step(1.2f);
+        Assert.False(gate.GameObject.ActiveInHierarchy);
+        Assert.False(label.IsActiveAndEnabled);
+    }
+
     [Fact]
     public void Units_of_the_other_team_pass_a_gate_unchanged()
     {

@@ -128,9 +128,11 @@ public static class SandboxBuilders
             {
                 var x = spec.Buildings == 1 ? 0f : -3.5f + 7f * b / (spec.Buildings - 1);
                 var buildingGo = Child(world, stageGo, $"Building {b + 1}", new Vector3(x, 0f, spec.BuildingDistance));
-                AddRenderer(buildingGo, Primitives.Box(2f, 3f, 2f), Lit("Building", Color.FromBytes(230, 120, 90)));
+                var body = Child(world, buildingGo, "Body", Vector3.Zero);
+                AddRenderer(body, Primitives.Box(2f, 3f, 2f), Lit("Building", Color.FromBytes(230, 120, 90)));
                 buildingGo.AddComponent<WorldLabel>().Offset = new Vector3(0f, 1.6f, -1.1f);
                 var building = buildingGo.AddComponent<SubEnemyBuildingView>();
+                building._body = body.Transform;
                 building._radius = 1.6f;
                 building._unitSpawnPosition = Child(world, buildingGo, "UnitSpawnPosition", new Vector3(0f, 0f, -1.8f)).Transform;
             }
