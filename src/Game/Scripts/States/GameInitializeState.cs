@@ -41,6 +41,7 @@ public sealed class GameInitializeState : GameState
         if (ReferenceEquals(_watched, preferences)) return;
         _watched = preferences;
         var timer = _timer;
+        var world = _world;
         preferences.SaveFailed += _ =>
         {
             if (_saveFailureShown) return;
@@ -48,7 +49,8 @@ public sealed class GameInitializeState : GameState
             // A failure during start-up may come before the toast is up; it is shown on the first tick that has one.
             void ShowWhenReady()
             {
-                if (GetADPool.ShowError.Count == 0) return;
+                // This world's own toast, not a handler another world left behind.
+                if (world.FindFirst<GetADPool>() is not { IsListening: true }) return;
                 timer.TICK -= ShowWhenReady;
                 GetADPool.GetADText(GameConstants.SaveFailedToast);
             }
