@@ -57,6 +57,33 @@ public sealed class WindowFixture : IDisposable
         return path;
     }
 
+    private RaylibIconRenderer? _icons;
+
+    /// <summary>A world for the game's own screens: like <see cref="NewWorld"/>, with a data folder of its own, and
+    /// the window's UI and model-icon passes (added on first use) drawing it too.</summary>
+    public World NewGameWorld(string dataDir)
+    {
+        _ = Backend;
+        if (_icons == null)
+        {
+            _icons = new RaylibIconRenderer();
+            using var first = NewWorld();
+            Backend.AddPass(new RaylibUiRenderer(first));
+            Backend.AddPass(_icons);
+        }
+        var world = new World(new WorldOptions
+        {
+            Headless = false,
+            ScreenWidth = Width,
+            ScreenHeight = Height,
+            DataPath = dataDir,
+            Logger = new Logger { ConsoleEnabled = false },
+        });
+        world.GetSystem<Engine.UI.UiSystem>().Fonts.Rasterizer ??= new RaylibFontRasterizer();
+        world.Icons.Renderer = _icons;
+        return world;
+    }
+
     private RaylibBackend Open()
     {
         var backend = new RaylibBackend(Width, Height, hiddenWindow: true) { KeepLastFrame = true };
