@@ -19,6 +19,8 @@ public static class MenuCanvas
             .. gameView.Huds,
             MenuHomeScreen.Build(root, sprites),
             LevelResultScreen.Build(root, sprites),
+            ArmoryScreen.Build(root, sprites),
+            EntityScreen.Build(root, sprites),
         ];
     }
 }
