@@ -17,11 +17,12 @@ public sealed class ShopGame : IDisposable
     public List<int> Cash { get; } = new();
     public List<int> Energy { get; } = new();
 
-    public ShopGame(string? dataDir = null, FakeTime? time = null)
+    public ShopGame(string? dataDir = null, FakeTime? time = null, Action<World>? beforeBoot = null)
     {
         Game = GameTestWorld.Create(dataDir);
         Time = time ?? new FakeTime(Start);
         Game.World.TimeProvider = Time;
+        beforeBoot?.Invoke(Game.World);
         Game.Boot();
         Game.Frame(3);
         Game.World.GetSystem<AdvertService>().RewardedSeconds = 0.05f;

@@ -20,6 +20,8 @@ public static class MenuCanvas
             MenuHomeScreen.Build(root, sprites),
             LevelResultScreen.Build(root, sprites),
             ShopScreen.Build(root, sprites, world.Resources.LoadOrNull(Game.Config.GameConfig.kResourceName) as Game.Config.GameConfig),
+            CheckinScreen.Build(root, sprites),
+            LuckyWheelScreen.Build(root, sprites),
         ];
     }
 }
