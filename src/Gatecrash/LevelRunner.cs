@@ -18,8 +18,9 @@ namespace Gatecrash;
 /// from the menu it presses play, watches the battle (which <see cref="Game.Level.Autoplay.BattleAutoplay"/> plays),
 /// takes the reward, and between levels spends its coins in the armory (<see cref="ShoppingPolicy"/>). A lost level
 /// is played again; the line of a level counts its retries. A level that does not end within
-/// <see cref="TimeLimitSeconds"/> of game time counts as lost. Quits the application after the last level, or
-/// after <see cref="MaxAttempts"/> attempts at one level (with an "error" line).</summary>
+/// <see cref="TimeLimitSeconds"/> of game time counts as lost. Quits the application after the last level (or starts
+/// again, see <see cref="Repeat"/>), or after <see cref="MaxAttempts"/> attempts at one level (with an "error"
+/// line).</summary>
 public sealed class LevelRunner : Component
 {
     public int FirstLevel = 1;
@@ -30,6 +31,10 @@ public sealed class LevelRunner : Component
     /// <summary>At the start, give the first mob, champion and cannon the levels a player would have bought before
     /// <see cref="FirstLevel"/> (<see cref="BoughtUpgrades"/>), for a run that starts mid-campaign.</summary>
     public bool Upgrade;
+    /// <summary>After the last level, start again at the first instead of quitting.</summary>
+    public bool Repeat;
+    /// <summary>Spend the coins in the armory between levels.</summary>
+    public bool Shop = true;
 
     /// <summary>The finger the bot presses menu buttons with; the battle bot uses finger 0.</summary>
     private const int kFinger = 1;
@@ -57,15 +62,11 @@ public sealed class LevelRunner : Component
     private IEnumerator Run()
     {
         yield return WaitUntil(() => _start?.Context != null && Context.Contains(typeof(GameStateManager)) && States.Current is GameMenuState, "the menu");
-        var hub = Hub;
-        if (hub.Model.Level != FirstLevel)
-        {
-            hub.Model.Level = FirstLevel;
-            hub.Model.Save();
-        }
-        if (Upgrade) BoughtUpgrades.Apply(hub, FirstLevel);
+        SetLevel(FirstLevel);
+        if (Upgrade) BoughtUpgrades.Apply(Hub, FirstLevel);
 
-        for (var level = FirstLevel; level <= LastLevel; level++)
+        var level = FirstLevel;
+        while (true)
         {
             var line = new LevelLine(level);
             while (true)
@@ -80,10 +81,17 @@ public sealed class LevelRunner : Component
                 }
             }
             if (_error != null) break;
-            yield return Shop(line);
-            if (_error != null) break;
+            if (Shop)
+            {
+                yield return Spend(line);
+                if (_error != null) break;
+            }
             line.Write(Output, Hub);
             LevelsPlayed++;
+            // Compared before counting on, so a last level of int.MaxValue cannot wrap the counter.
+            if (level < LastLevel) level++;
+            else if (Repeat) SetLevel(level = FirstLevel);
+            else break;
         }
         if (_error != null)
         {
@@ -94,6 +102,14 @@ public sealed class LevelRunner : Component
     }
 
     private string? _error;
+
+    private static void SetLevel(int level)
+    {
+        var model = Hub.Model;
+        if (model.Level == level) return;
+        model.Level = level;
+        model.Save();
+    }
 
     /// <summary>One attempt: press play on the home screen, watch the battle, take the reward back to the menu.</summary>
     private IEnumerator PlayOnce(LevelLine line)
@@ -127,7 +143,7 @@ public sealed class LevelRunner : Component
 
     /// <summary>Spends the coins in the armory as <see cref="ShoppingPolicy"/> says, one upgrade at a time through the
     /// cards and the entity screen's buttons.</summary>
-    private IEnumerator Shop(LevelLine line)
+    private IEnumerator Spend(LevelLine line)
     {
         var armory = Huds.Find<ArmoryHudMediator>() ?? Huds.ShowAdditional<ArmoryHudMediator>()!;
         yield return null;

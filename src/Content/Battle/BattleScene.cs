@@ -29,11 +29,9 @@ public static class BattleScene
         var cameraGo = world.CreateObject("Main Camera", go.Scene);
         cameraGo.Tag = Camera.MainCameraTag;
         cameraGo.Transform.SetParent(rigGo.Transform, false);
-        cameraGo.Transform.LocalPosition = new Vector3(0f, 15f, -9f);
-        cameraGo.Transform.LocalRotation = MathEx.Euler(36f, 0f, 0f);
         var camera = cameraGo.AddComponent<Camera>();
-        camera.FieldOfView = 60f;
         camera.BackgroundColor = Color.FromBytes(150, 205, 250);
+        var zoom = Zoom(cameraGo, camera);
         rig._camera = camera;
         gameView.CameraController = rig;
 
@@ -57,30 +55,16 @@ public static class BattleScene
 
         var sliderRect = canvasRect.CreateChild("Slider");
         sliderRect.Place(new Vector2(0.5f, 0f), new Vector2(0f, 260f), new Vector2(1000f, 420f));
+        // An invisible press area: it takes the pointer, it draws nothing.
         var sliderImage = sliderRect.Add<Image>();
-        sliderImage.Color = new Color(1f, 1f, 1f, 0.08f);
+        sliderImage.Color = Color.Clear;
         gameView.Slider = sliderRect.Add<SliderController>();
 
-        var gauge = canvasRect.CreateChild("CannonHud").Add<CannonHudView>();
-        var bar = gauge.Rect().CreateChild("Bar");
-        bar.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(160f, 22f));
-        var fill = bar.Add<Image>();
-        fill.Type = ImageType.Filled;
-        fill.FillMethod = FillMethod.Horizontal;
-        fill.Color = Color.FromBytes(80, 220, 120);
-        gauge._barHolder = bar;
-        gauge._mobsSpawnedImage = fill;
-        gauge._barOffset = new Vector2(0f, 150f);
-        var release = gauge.Rect().CreateChild("ReleaseText");
-        release.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(320f, 60f));
-        var releaseText = release.Add<Text>();
-        releaseText.Content = "RELEASE!";
-        releaseText.FontSize = 40f;
-        releaseText.Alignment = TextAnchor.MiddleCenter;
-        gauge._releaseText = release;
-        gauge._releaseTextOffset = new Vector2(0f, 210f);
+        var gauge = Gauge(canvasRect);
         gauge.IsActive = false;
         gameView.CannonHud = gauge;
+        zoom._cannonHud = gauge;
+        zoom.canvas = canvas;
 
         var overlay = canvasRect.CreateChild("GamePlayHud").Add<GamePlayHudView>();
         overlay.Rect().Stretch();
@@ -101,6 +85,74 @@ public static class BattleScene
         banner.IsActive = false;
 
         gameView.Huds = [.. gameView.Huds, overlay, banner];
+    }
+
+    // The charge gauge: a dark rounded frame with a bar that fills green and turns gold when the charge is full,
+    // and the gold "RELEASE!" in the UI's outlined style above it. Its sizes stay readable in a small window.
+    private static CannonHudView Gauge(RectTransform canvasRect)
+    {
+        var sprites = Prefabs.Screens.ScreenKit.Sprites(canvasRect.World);
+        var gauge = canvasRect.CreateChild("CannonHud").Add<CannonHudView>();
+        var frame = gauge.Rect().AddImage("Bar", sprites.Get("BarFrame"));
+        frame.Type = ImageType.Sliced;
+        frame.RaycastTarget = false;
+        var bar = frame.Rect();
+        bar.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(250f, 64f));
+        var fill = bar.AddImage("Fill", sprites.Get("BarFill"), Color.FromBytes(96, 226, 110));
+        fill.Type = ImageType.Filled;
+        fill.FillMethod = FillMethod.Horizontal;
+        fill.FillAmount = 0f;
+        fill.RaycastTarget = false;
+        fill.Rect().Stretch();
+        fill.Rect().OffsetMin = new Vector2(10f, 10f);
+        fill.Rect().OffsetMax = new Vector2(-10f, -10f);
+        gauge._barHolder = bar;
+        gauge._mobsSpawnedImage = fill;
+        gauge._limitColor = Color.FromHex("FFC93A");
+        gauge._barOffset = new Vector2(0f, 250f);
+        var releaseText = gauge.Rect().AddLabel("RELEASE!", 78f, "ReleaseText");
+        releaseText.Rect().Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(420f, 100f));
+        releaseText.Alignment = TextAnchor.MiddleCenter;
+        releaseText.Bold = true;
+        releaseText.Color = Color.FromHex("FFD54A");
+        releaseText.WithOutline(Color.FromHex("1B2430"), 7f);
+        releaseText.ShadowColor = Color.FromHex("1B2430").WithAlpha(0.45f);
+        releaseText.ShadowOffset = new Vector2(0f, -7f);
+        gauge._releaseText = releaseText.Rect();
+        gauge._releaseTextOffset = new Vector2(0f, 345f);
+        return gauge;
+    }
+
+    /// <summary>Default field of view of the battle camera: from the cannon's line the whole lane fits across the
+    /// picture with the cannon and its gauge, even with the cannon at either edge.</summary>
+    public const float kBattleFieldOfView = 64f;
+
+    // The camera's zoom: spreading the fingers narrows the view to 52 degrees, from nearer and looking further down;
+    // pinching widens it to 66 degrees. At the default view the camera stands 18 up and 12 behind the cannon.
+    private static StableCameraController Zoom(GameObject cameraGo, Camera camera)
+    {
+        const float minFov = 52f, maxFov = 66f, nearPitch = 38f, farPitch = 32f, dollyDistance = 5f;
+        var direction = new Vector3(0f, 0.6f, -0.8f);
+        var ease = new EaseInOutCurve(0f, 0f, 1f, 1f);
+        var t = ease.Evaluate((kBattleFieldOfView - minFov) / (maxFov - minFov));
+        // The controller dollies from its base by the curve's share of the distance; the base is set so that the
+        // default view lands where it should.
+        cameraGo.Transform.LocalPosition = new Vector3(0f, 18f, -12f) - direction * (t * dollyDistance);
+        cameraGo.Transform.LocalRotation = MathEx.Euler(MathEx.LerpAngle(nearPitch, farPitch, t), 0f, 0f);
+        camera.FieldOfView = kBattleFieldOfView;
+        var zoom = cameraGo.AddComponent<StableCameraController>();
+        zoom.minFOV = minFov;
+        zoom.maxFOV = maxFov;
+        zoom.initFOV = kBattleFieldOfView;
+        zoom.zoomSensitivity = 0.05f;
+        zoom.wheelSensitivity = 1.5f;
+        zoom.movementCurve = ease;
+        zoom.movementDirection = direction;
+        zoom.maxMovementDistance = dollyDistance;
+        zoom.tiltCurve = ease;
+        zoom.minPitchAngle = nearPitch;
+        zoom.maxPitchAngle = farPitch;
+        return zoom;
     }
 
     private static Text Label(RectTransform parent, string name, Vector2 anchor, Vector2 position)

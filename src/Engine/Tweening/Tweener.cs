@@ -21,7 +21,7 @@ public sealed class Tweener : IWorldSystem
     public Tweener(World world) => _world = world;
 
     /// <summary>After the agents and other systems that place objects, so tweens have the last word.</summary>
-    public int Order => 100;
+    public SystemSlot Slot => SystemSlot.Tweens;
 
     /// <summary>Tweens started and not yet ended.</summary>
     public int ActiveCount

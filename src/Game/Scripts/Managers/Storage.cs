@@ -29,23 +29,30 @@ public sealed class Storage
         MobLevels = new int[config.Mobs.Length];
     }
 
+    /// <summary>The members every stored storage has had; one missing marks a damaged text.</summary>
+    private static readonly string[] RequiredMembers = [nameof(CannonLevels), nameof(ChampionLevels), nameof(MobLevels), nameof(Equipped)];
+
     /// <summary>The stored storage (or a fresh one when none is stored or it is unreadable), fitted to the
-    /// configuration.</summary>
+    /// configuration. A damaged text is kept aside first (<see cref="SavedRecords.Read{T}"/>).</summary>
     public static Storage Load(GameConfig config, IPreferences preferences)
     {
-        var storage = SavedRecords.Read<Storage>(preferences, GameConstants.StorageKey) ?? new Storage(config, preferences);
+        var storage = SavedRecords.Read<Storage>(preferences, GameConstants.StorageKey, RequiredMembers) ?? new Storage(config, preferences);
         storage._preferences = preferences;
         storage.Prepare(config);
         return storage;
     }
 
     /// <summary>Fits the level arrays to the configured counts (kept values stay in place, new places are 0,
-    /// surplus places are dropped), resets an equipped index that names no entity to 0, and builds the maps.</summary>
+    /// surplus places are dropped), brings a level outside its entity's level table into it (logged), resets an
+    /// equipped index that names no entity to 0, and builds the maps.</summary>
     public void Prepare(GameConfig config)
     {
         CannonLevels = Fit(CannonLevels, config.Cannons.Length);
         ChampionLevels = Fit(ChampionLevels, config.Champions.Length);
         MobLevels = Fit(MobLevels, config.Mobs.Length);
+        ClampLevels(nameof(CannonLevels), CannonLevels, config.Cannons.Select(c => c.Lvls.Length));
+        ClampLevels(nameof(ChampionLevels), ChampionLevels, config.Champions.Select(c => c.Lvls.Length));
+        ClampLevels(nameof(MobLevels), MobLevels, config.Mobs.Select(c => c.Lvls.Length));
         _levelMap[EntityType.Mob] = MobLevels;
         _levelMap[EntityType.Champion] = ChampionLevels;
         _levelMap[EntityType.Cannon] = CannonLevels;
@@ -82,6 +89,23 @@ public sealed class Storage
         Equipped[1] = _equippedMap[EntityType.Champion];
         Equipped[2] = _equippedMap[EntityType.Cannon];
         SavedRecords.Write(_preferences, GameConstants.StorageKey, this);
+    }
+
+    // Level L reads entry L of the entity's table: 0 to the last entry.
+    private static void ClampLevels(string name, int[] levels, IEnumerable<int> tableLengths)
+    {
+        var i = 0;
+        foreach (var length in tableLengths)
+        {
+            var highest = Math.Max(0, length - 1);
+            var level = levels[i];
+            if (level < 0 || level > highest)
+            {
+                levels[i] = Math.Clamp(level, 0, highest);
+                Log.Warning($"Saved \"{GameConstants.StorageKey}\" has {name}[{i}] {level}, outside 0 to {highest}; using {levels[i]}.");
+            }
+            i++;
+        }
     }
 
     private static int[] Fit(int[]? values, int length)
