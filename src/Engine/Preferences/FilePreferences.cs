@@ -98,11 +98,12 @@ public sealed class DiskFileSystem : IPreferencesFileSystem
         if (fd < 0) return;
         try
         {
-            Posix.fsync(fd);
+            // Best effort: some file systems cannot flush a folder, and the file's own bytes are flushed already.
+            _ = Posix.fsync(fd);
         }
         finally
         {
-            Posix.close(fd);
+            _ = Posix.close(fd);
         }
     }
 

@@ -200,12 +200,10 @@ public interface IChildLayout
 /// <see cref="Canvases"/> in order.</summary>
 public sealed class UiSystem : IWorldSystem
 {
-    private readonly World _world;
     private readonly List<Canvas> _canvases = new();
 
     public UiSystem(World world)
     {
-        _world = world;
         Fonts = new FontLibrary(world);
         Sprites = new SpriteRegistry();
     }

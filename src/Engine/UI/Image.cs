@@ -7,7 +7,9 @@ public enum ImageType { Simple, Sliced, Filled }
 public enum FillMethod { Horizontal, Vertical, Radial360 }
 
 /// <summary>Where a fill starts. Horizontal: Left/Right; vertical: Bottom/Top; radial: the side the sweep starts from.</summary>
+#pragma warning disable CA1069 // Each fill method reads the same numbers under its own names.
 public enum FillOrigin { Left = 0, Bottom = 0, Right = 1, Top = 1, RadialBottom = 0, RadialRight = 1, RadialTop = 2, RadialLeft = 3 }
+#pragma warning restore CA1069
 
 /// <summary>Draws a <see cref="Sprite"/> (or a plain colour without one) in its rectangle: stretched, nine-sliced by
 /// the sprite's border, or partly filled.</summary>
