@@ -13,7 +13,7 @@ namespace Gatecrash;
 /// <summary>Plays a range of levels through the real game flow and prints one JSON line per level: from the menu
 /// it presses play on each level in turn, watches the battle, and leaves the result the way its continue button
 /// does. A level that does not end within <see cref="TimeLimitSeconds"/> of game time is reported as "timeout"
-/// and left for the menu. Quits the application after the last level.</summary>
+/// and left for the menu. Quits the application after the last level (or starts again, see <see cref="Repeat"/>).</summary>
 public sealed class LevelRunner : Component
 {
     public int FirstLevel = 1;
@@ -23,8 +23,11 @@ public sealed class LevelRunner : Component
     /// <summary>Before each level, give the first mob, champion and cannon the levels a player would have bought by
     /// then (<see cref="BoughtUpgrades"/>); otherwise the stored levels are played as they are.</summary>
     public bool Upgrade;
+    /// <summary>After the last level, start again at the first instead of quitting.</summary>
+    public bool Repeat;
 
     private int _level;
+    private bool _done;
     private bool _inLevel;
     private float _startTime;
     private int _peakUnits;
@@ -44,7 +47,7 @@ public sealed class LevelRunner : Component
         if (!_inLevel)
         {
             if (states.Current is not GameMenuState || hub == null) return;
-            if (_level > LastLevel)
+            if (_done)
             {
                 World.Application.Quit();
                 return;
@@ -71,7 +74,10 @@ public sealed class LevelRunner : Component
             $"{{\"level\":{_level},\"result\":\"{result}\",\"seconds\":{seconds:0.0},\"peakUnits\":{_peakUnits},\"stages\":{stages}}}"));
         Output.Flush();
         LevelsPlayed++;
-        _level++;
+        // Compared before counting on, so a last level of int.MaxValue cannot wrap the counter.
+        if (_level < LastLevel) _level++;
+        else if (Repeat) _level = FirstLevel;
+        else _done = true;
         _inLevel = false;
         var resultScreen = context.Get<HudManager>().Find<LevelResultHudMediator>();
         if (play.ResultShown && resultScreen != null) resultScreen.Continue();

@@ -57,6 +57,39 @@ public sealed class WindowFixture : IDisposable
         return path;
     }
 
+    private RaylibIconRenderer? _icons;
+
+    /// <summary>Makes the window draw <paramref name="world"/> as the game's window does: its UI canvases, the
+    /// advert overlay and model icons over the scene. The passes are added on first use and stay.</summary>
+    public void DrawGameOf(World world)
+    {
+        if (_icons == null)
+        {
+            Backend.AddPass(new RaylibUiRenderer(world));
+            Backend.AddPass(new RaylibAdOverlayRenderer());
+            _icons = new RaylibIconRenderer();
+            Backend.AddPass(_icons);
+        }
+        world.GetSystem<Engine.UI.UiSystem>().Fonts.Rasterizer ??= new RaylibFontRasterizer();
+        world.Icons.Renderer = _icons;
+    }
+
+    /// <summary>A world for the game's own screens: like <see cref="NewWorld"/>, with a data folder of its own,
+    /// drawn as the game's window draws it (<see cref="DrawGameOf"/>).</summary>
+    public World NewGameWorld(string dataDir)
+    {
+        var world = new World(new WorldOptions
+        {
+            Headless = false,
+            ScreenWidth = Width,
+            ScreenHeight = Height,
+            DataPath = dataDir,
+            Logger = new Logger { ConsoleEnabled = false },
+        });
+        DrawGameOf(world);
+        return world;
+    }
+
     private RaylibBackend Open()
     {
         var backend = new RaylibBackend(Width, Height, hiddenWindow: true) { KeepLastFrame = true };

@@ -8,7 +8,7 @@ public sealed record WorldOptions
     public bool Headless { get; init; } = true;
     public int ScreenWidth { get; init; } = 540;
     public int ScreenHeight { get; init; } = 960;
-    public string DataPath { get; init; } = Path.Combine(Path.GetTempPath(), "gatecrash-world");
+    public string DataPath { get; init; } = Path.Combine(Path.GetTempPath(), "engine-world");
     public int RandomSeed { get; init; } = 12345;
     public IClock? Clock { get; init; }
     public Logger? Logger { get; init; }

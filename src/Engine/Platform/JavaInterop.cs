@@ -33,7 +33,6 @@ public sealed class JavaInterop : IWorldSystem
     {
         var activity = new JavaObject(Bind(ActivityClass, construct: null), new DesktopActivity(world));
         Bind(PlayerClass, statics: new PlayerStatics(activity));
-        AdvertService.BindAdManager(this, AdvertService.DefaultAdManagerClass, world);
     }
 
     /// <summary>Binds (or rebinds) <paramref name="className"/>. <paramref name="statics"/> serves static fields and
