@@ -1,5 +1,6 @@
 using Engine;
 using Engine.Backends.Headless;
+using Engine.UI;
 
 namespace Game.Tests;
 
@@ -45,6 +46,19 @@ public sealed class GameTestWorld : IDisposable
     public void Frame(int count = 1)
     {
         for (var i = 0; i < count; i++) Host.StepFrame();
+    }
+
+    /// <summary>Taps <paramref name="target"/> as a player's pointer would: press at the centre of its rectangle on
+    /// screen, one frame, release, one frame, through the event system. Fails with the reason when a press there
+    /// would not reach it (hidden, covered, off screen).</summary>
+    public void Tap(Component target)
+    {
+        var point = PointerTarget.Find(target, out var reason);
+        Assert.True(point.HasValue, $"Cannot tap: {reason}.");
+        World.Input.PointerDown(point.Value);
+        Frame();
+        World.Input.PointerUp();
+        Frame();
     }
 
     public IEnumerable<string> InfoLines => LogLines.Where(l => l.Level == LogLevel.Info).Select(l => l.Line);

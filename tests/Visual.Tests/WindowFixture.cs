@@ -59,18 +59,25 @@ public sealed class WindowFixture : IDisposable
 
     private RaylibIconRenderer? _icons;
 
-    /// <summary>A world for the game's own screens: like <see cref="NewWorld"/>, with a data folder of its own, and
-    /// the window's UI and model-icon passes (added on first use) drawing it too.</summary>
-    public World NewGameWorld(string dataDir)
+    /// <summary>Makes the window draw <paramref name="world"/> as the game's window does: its UI canvases, the
+    /// advert overlay and model icons over the scene. The passes are added on first use and stay.</summary>
+    public void DrawGameOf(World world)
     {
-        _ = Backend;
         if (_icons == null)
         {
+            Backend.AddPass(new RaylibUiRenderer(world));
+            Backend.AddPass(new RaylibAdOverlayRenderer());
             _icons = new RaylibIconRenderer();
-            using var first = NewWorld();
-            Backend.AddPass(new RaylibUiRenderer(first));
             Backend.AddPass(_icons);
         }
+        world.GetSystem<Engine.UI.UiSystem>().Fonts.Rasterizer ??= new RaylibFontRasterizer();
+        world.Icons.Renderer = _icons;
+    }
+
+    /// <summary>A world for the game's own screens: like <see cref="NewWorld"/>, with a data folder of its own,
+    /// drawn as the game's window draws it (<see cref="DrawGameOf"/>).</summary>
+    public World NewGameWorld(string dataDir)
+    {
         var world = new World(new WorldOptions
         {
             Headless = false,
@@ -79,8 +86,7 @@ public sealed class WindowFixture : IDisposable
             DataPath = dataDir,
             Logger = new Logger { ConsoleEnabled = false },
         });
-        world.GetSystem<Engine.UI.UiSystem>().Fonts.Rasterizer ??= new RaylibFontRasterizer();
-        world.Icons.Renderer = _icons;
+        DrawGameOf(world);
         return world;
     }
 

@@ -68,9 +68,9 @@ public static class BattleScene
 
         var overlay = canvasRect.CreateChild("GamePlayHud").Add<GamePlayHudView>();
         overlay.Rect().Stretch();
-        overlay._cashText = Prefabs.MenuScreens.Counter(overlay.Rect(), "Coin", 24);
-        overlay._energyText = Prefabs.MenuScreens.Counter(overlay.Rect(), "Energy", 380);
-        overlay._bricksText = Prefabs.MenuScreens.Counter(overlay.Rect(), "Brick", 736);
+        overlay._cashText = Prefabs.Screens.ScreenKit.Counter(overlay.Rect(), "Coin", 24);
+        overlay._energyText = Prefabs.Screens.ScreenKit.Counter(overlay.Rect(), "Energy", 380);
+        overlay._bricksText = Prefabs.Screens.ScreenKit.Counter(overlay.Rect(), "Brick", 736);
         overlay.IsActive = false;
 
         var banner = StageBanner(canvasRect);
@@ -82,7 +82,7 @@ public static class BattleScene
     // and the gold "RELEASE!" in the UI's outlined style above it. Its sizes stay readable in a small window.
     private static CannonHudView Gauge(RectTransform canvasRect)
     {
-        var sprites = Prefabs.MenuScreens.Sprites(canvasRect.World);
+        var sprites = Prefabs.Screens.ScreenKit.Sprites(canvasRect.World);
         var gauge = canvasRect.CreateChild("CannonHud").Add<CannonHudView>();
         var frame = gauge.Rect().AddImage("Bar", sprites.Get("BarFrame"));
         frame.Type = ImageType.Sliced;
@@ -154,7 +154,7 @@ public static class BattleScene
     private static EnemyDiedHudView StageBanner(RectTransform canvasRect)
     {
         var world = canvasRect.World;
-        var sprites = Prefabs.MenuScreens.Sprites(world);
+        var sprites = Prefabs.Screens.ScreenKit.Sprites(world);
         var banner = canvasRect.CreateChild("EnemyDiedHud").Add<EnemyDiedHudView>();
         var rect = banner.Rect();
         rect.Place(new Vector2(0.5f, 0.64f), Vector2.Zero, new Vector2(900f, 440f));

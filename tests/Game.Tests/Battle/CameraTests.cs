@@ -1,5 +1,6 @@
 using System.Numerics;
 using Content.Battle;
+using TestSupport.Battle;
 using Engine;
 
 namespace Game.Tests.Battle;

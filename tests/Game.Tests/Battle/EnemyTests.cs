@@ -1,4 +1,4 @@
-using Content.Battle;
+using TestSupport.Battle;
 using Game.Config;
 using Game.Level.Enemy.EnemyStates;
 using Game.UI.Hud;

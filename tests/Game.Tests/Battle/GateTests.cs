@@ -1,5 +1,5 @@
 using System.Numerics;
-using Content.Battle;
+using TestSupport.Battle;
 using Engine;
 using Game.Config;
 using Game.Level.UnitMultiplier;

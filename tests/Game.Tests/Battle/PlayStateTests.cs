@@ -1,4 +1,4 @@
-using Content.Battle;
+using TestSupport.Battle;
 using Engine;
 using Game.UI;
 using Game.UI.Hud;

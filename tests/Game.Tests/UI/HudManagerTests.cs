@@ -23,7 +23,7 @@ public class HudManagerTests
         private readonly string _name;
 
         public PanelMediator() : this("panel") { }
-        public PanelMediator(string name) => _name = name;
+        public PanelMediator(string? name) => _name = name ?? "unnamed";
 
         protected override void Show() => _journal.Lines.Add($"show {_name} active={View.IsActive}");
         protected override void Hide() => _journal.Lines.Add($"hide {_name} active={View.IsActive}");
@@ -75,8 +75,8 @@ public class HudManagerTests
     {
         using var f = new Fixture();
         f.Huds.HideAdditional<PanelMediator>();
-        f.Huds.ShowAdditional<PanelMediator>("first");
-        f.Huds.ShowAdditional<PanelMediator>("second");
+        f.Huds.ShowAdditional(new PanelMediator("first"));
+        f.Huds.ShowAdditional(new PanelMediator("second"));
         f.Huds.HideAdditional<OtherMediator>();
         Assert.Equal(2, f.Huds.AdditionalHuds.Count);
         f.Journal.Lines.Clear();
@@ -118,10 +118,11 @@ public class HudManagerTests
     }
 
     [Fact]
-    public void ArgumentsMatchingNoConstructorFail()
+    public void AMediatorMadeWithANullArgumentOpens()
     {
         using var f = new Fixture();
-        Assert.Throws<MissingMethodException>(() => f.Huds.ShowAdditional<PanelMediator>(42));
+        Assert.NotNull(f.Huds.ShowAdditional(new PanelMediator(null)));
+        Assert.Equal(["show unnamed active=True"], f.Journal.Lines);
     }
 
     private sealed class Counter : Observable
@@ -146,5 +147,50 @@ public class HudManagerTests
         oldModel.Value = 3;
         oldModel.SetChanged();
         Assert.Equal([1, 2], view.Drawn);
+    }
+
+    private sealed class CounterBehaviour : BehaviourWithModel<Counter>
+    {
+        public readonly List<string> Calls = new();
+        protected override void OnApplyModel(Counter? model) => Calls.Add($"apply {model?.Value.ToString() ?? "null"} over {Model?.Value.ToString() ?? "null"}");
+        protected override void OnModelChanged(Counter model) => Calls.Add($"draw {model.Value}");
+    }
+
+    private sealed class CounterHud : BaseHudWithModel<Counter>
+    {
+        public readonly List<string> Calls = new();
+        protected override void OnApplyModel(Counter? model) => Calls.Add($"apply {model?.Value.ToString() ?? "null"} over {Model?.Value.ToString() ?? "null"}");
+        protected override void OnModelChanged(Counter model) => Calls.Add($"draw {model.Value}");
+    }
+
+    /// <summary>Scene components and HUD views bind models the same way: the old model is still bound while
+    /// the new one applies, a null model is never drawn, and an unbound model no longer redraws.</summary>
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void BothModelBasesBindTheSameWay(bool hud)
+    {
+        using var w = TestWorld.Create();
+        var go = w.Spawn();
+        List<string> calls;
+        Action<Counter?> bind;
+        if (hud)
+        {
+            var v = go.AddComponent<CounterHud>();
+            calls = v.Calls;
+            bind = m => v.Model = m;
+        }
+        else
+        {
+            var v = go.AddComponent<CounterBehaviour>();
+            calls = v.Calls;
+            bind = m => v.Model = m;
+        }
+        var first = new Counter { Value = 1 };
+        bind(first);
+        bind(null);
+        first.SetChanged();
+        bind(new Counter { Value = 2 });
+        Assert.Equal(["apply 1 over null", "draw 1", "apply null over 1", "apply 2 over null", "draw 2"], calls);
     }
 }

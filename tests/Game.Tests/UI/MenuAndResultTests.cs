@@ -1,4 +1,5 @@
 using Engine;
+using Engine.UI;
 using Game.Config;
 using Game.Managers;
 using Game.States;
@@ -26,6 +27,35 @@ public class MenuAndResultTests
         Assert.NotSame(first, context.Get<GameManager>());
         Assert.Same(GameManager.Instance, context.Get<GameManager>());
         Assert.Single(context.Get<HudManager>().AdditionalHuds.OfType<MenuHomeHudMediator>());
+    }
+
+    [Fact]
+    public void TappingPlayOnTheHomeScreenLoadsTheLevel()
+    {
+        using var game = GameTestWorld.Create().Boot();
+        var (context, home) = HomeScreen(game);
+        game.Tap(home.View._playButton);
+        Assert.IsNotType<GameMenuState>(context.Get<GameStateManager>().Current);
+    }
+
+    [Fact]
+    public void AButtonUnderAnotherScreenCannotBeTapped()
+    {
+        using var game = GameTestWorld.Create().Boot();
+        var (context, home) = HomeScreen(game);
+        var cover = home.View.Rect().CreateChild("Cover");
+        cover.Stretch();
+        cover.Add<Engine.UI.Image>();
+        var failure = Assert.ThrowsAny<Exception>(() => game.Tap(home.View._playButton));
+        Assert.Contains("Cover", failure.Message);
+        Assert.IsType<GameMenuState>(context.Get<GameStateManager>().Current);
+    }
+
+    private static (Injection.Context, MenuHomeHudMediator) HomeScreen(GameTestWorld game)
+    {
+        game.Frame(3);
+        var context = game.World.FindFirst<GameStartBehaviour>()!.Context!;
+        return (context, context.Get<HudManager>().Find<MenuHomeHudMediator>()!);
     }
 
     [Theory]

@@ -2,6 +2,9 @@ using System.Numerics;
 using Engine;
 using Game.Config;
 using Game.Domain;
+using Game.Level.Cannon;
+using Game.Level.Enemy;
+using Game.Level.Unit;
 
 namespace Game.Managers;
 
@@ -32,22 +35,22 @@ public sealed class GameManager : IDisposable
     public event Action? ON_HOMEBASE_CHANGED;
     public event Action? ON_WATCH_ADS_TIMES_CHANGED;
     /// <summary>Payload: the spawned unit's controller.</summary>
-    public event Action<object>? ON_ADD_UNIT_TO_MULTIPLY;
+    public event Action<UnitController>? ON_ADD_UNIT_TO_MULTIPLY;
     public event Action? ON_CANNON_DIED;
     public event Action? ON_ENEMY_DIED;
     /// <summary>Payload: the damaged sub-enemy building's controller.</summary>
-    public event Action<object>? ON_SUBENEMY_DAMAGE;
+    public event Action<SubEnemyBuildingController>? ON_SUBENEMY_DAMAGE;
     public event Action? ON_SUBENEMY_DIED;
-    /// <summary>Payload: team, unit index, position, entity kind, clone factor, the unit's view.</summary>
-    public event Action<TeamIDType, int, Vector3, EntityType, int, Component?>? ON_MULTIPLY_UNIT;
+    /// <summary>Payload: team, unit index, position, entity kind, clone factor, the view of the unit that passed.</summary>
+    public event Action<TeamIDType, int, Vector3, EntityType, int, UnitView?>? ON_MULTIPLY_UNIT;
 
     public GameModel Model { get; }
     public Storage Storage { get; }
     private readonly GameConfig _config;
     /// <summary>The current level's cannon controller; set by the play state.</summary>
-    public object? Cannon { get; set; }
+    public CannonController? Cannon { get; set; }
     /// <summary>The current level's enemy base controller; set by the enemy module.</summary>
-    public object? Enemy { get; set; }
+    public EnemyController? Enemy { get; set; }
     /// <summary>The home base controller shown in the menu; set by the menu state.</summary>
     public object? Homebase { get; set; }
     public GameState GameStateType { get; set; }
@@ -102,12 +105,12 @@ public sealed class GameManager : IDisposable
     public void FireAddBricks() => ON_ADD_BRICKS?.Invoke();
     public void FireAddBricksEnd() => ON_ADD_BRICKS_END?.Invoke();
     public void FireHomebaseChanged() => ON_HOMEBASE_CHANGED?.Invoke();
-    public void FireAddUnitToMultiply(object unit) => ON_ADD_UNIT_TO_MULTIPLY?.Invoke(unit);
+    public void FireAddUnitToMultiply(UnitController unit) => ON_ADD_UNIT_TO_MULTIPLY?.Invoke(unit);
     public void FireCannonDied() => ON_CANNON_DIED?.Invoke();
     public void FireEnemyDied() => ON_ENEMY_DIED?.Invoke();
-    public void FireSubEnemyDamage(object building) => ON_SUBENEMY_DAMAGE?.Invoke(building);
+    public void FireSubEnemyDamage(SubEnemyBuildingController building) => ON_SUBENEMY_DAMAGE?.Invoke(building);
     public void FireSubEnemyDied() => ON_SUBENEMY_DIED?.Invoke();
 
-    public void FireMultiplyUnit(TeamIDType teamID, int index, Vector3 position, EntityType type, int factor, Component? obj) =>
+    public void FireMultiplyUnit(TeamIDType teamID, int index, Vector3 position, EntityType type, int factor, UnitView? obj) =>
         ON_MULTIPLY_UNIT?.Invoke(teamID, index, position, type, factor, obj);
 }

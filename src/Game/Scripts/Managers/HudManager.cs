@@ -1,4 +1,3 @@
-using System.Reflection;
 using Game.UI;
 using Injection;
 
@@ -18,12 +17,17 @@ public sealed class HudManager : IDisposable
 
     public Mediator? OpenedHud => _openedHud;
 
-    /// <summary>Opens screen <typeparamref name="T"/> on top of whatever is open. When <see cref="GameView.Huds"/>
-    /// has no view of its exact type, logs an error and opens nothing (returns null).</summary>
-    public T? ShowAdditional<T>(params object[] args) where T : Mediator
+    /// <summary>Opens screen <typeparamref name="T"/>, made by its constructor without arguments, on top of whatever
+    /// is open. When <see cref="GameView.Huds"/> has no view of its exact type, logs an error and opens nothing
+    /// (returns null).</summary>
+    public T? ShowAdditional<T>() where T : Mediator, new() => ShowAdditional(new T());
+
+    /// <summary>Opens <paramref name="mediator"/>, made by the caller with its screen's arguments, on top of whatever
+    /// is open; otherwise as <see cref="ShowAdditional{T}()"/>.</summary>
+    public T? ShowAdditional<T>(T mediator) where T : Mediator
     {
-        var mediator = Open<T>(args);
-        if (mediator != null) _additionalHuds.Add(mediator);
+        if (!Open(mediator)) return null;
+        _additionalHuds.Add(mediator);
         return mediator;
     }
 
@@ -53,10 +57,13 @@ public sealed class HudManager : IDisposable
         return _openedHud as T;
     }
 
-    public T? ShowSingle<T>(params object[] args) where T : Mediator
+    /// <summary>The exclusive form of <see cref="ShowAdditional{T}()"/>: first closes the open single screen.</summary>
+    public T? ShowSingle<T>() where T : Mediator, new() => ShowSingle(new T());
+
+    public T? ShowSingle<T>(T mediator) where T : Mediator
     {
         if (_openedHud != null) HideSingle();
-        var mediator = Open<T>(args);
+        if (!Open(mediator)) return null;
         _openedHud = mediator;
         return mediator;
     }
@@ -69,19 +76,19 @@ public sealed class HudManager : IDisposable
         _openedHud = null;
     }
 
-    private T? Open<T>(object[] args) where T : Mediator
+    private bool Open(Mediator mediator)
     {
-        var mediator = Create<T>(args);
+        ArgumentNullException.ThrowIfNull(mediator);
         _injector.Inject(mediator);
         var view = FindView(mediator.ViewType);
         if (view == null)
         {
-            Log.Error($"Cannot open {typeof(T).Name}: no view of type {mediator.ViewType.Name} is in GameView.Huds.");
-            return null;
+            Log.Error($"Cannot open {mediator.GetType().Name}: no view of type {mediator.ViewType.Name} is in GameView.Huds.");
+            return false;
         }
         mediator.Mediate(view);
         mediator.InternalShow();
-        return mediator;
+        return true;
     }
 
     private BaseHud? FindView(Type viewType)
@@ -89,15 +96,6 @@ public sealed class HudManager : IDisposable
         foreach (var hud in _gameView.AllHuds())
             if (hud.GetType() == viewType) return hud;
         return null;
-    }
-
-    private static T Create<T>(object[] args)
-    {
-        var types = new Type[args.Length];
-        for (var i = 0; i < args.Length; i++) types[i] = args[i]?.GetType() ?? typeof(object);
-        var ctor = typeof(T).GetConstructor(BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.Instance, types)
-                   ?? throw new MissingMethodException($"{typeof(T).Name} has no constructor taking ({string.Join(", ", types.Select(t => t.Name))}).");
-        return (T)ctor.Invoke(args);
     }
 
     public void Dispose()

@@ -151,7 +151,7 @@ public sealed class GamePlayState : GameBaseState
         preferences.Save();
         ResultShown = true;
         ON_SHOW_RESULT?.Invoke(isWin);
-        _hudManager.ShowAdditional<LevelResultHudMediator>(isWin);
+        _hudManager.ShowAdditional(new LevelResultHudMediator(isWin));
     }
 
     public override void Dispose()

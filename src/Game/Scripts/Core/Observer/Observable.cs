@@ -82,33 +82,67 @@ public abstract class BehaviourComponent : Component
     public Transform CachedTransform => Transform;
 }
 
+/// <summary>The one way a view binds an observable model, shared by scene components and HUD views. Binding a
+/// new model stops observing the old one, lets the owner react with the old model still bound
+/// (<c>applying</c>), stores the new one and, when it is not null, observes it and redraws at once
+/// (<c>changed</c>). A null model is never drawn.</summary>
+public sealed class ModelBinding<TModel> where TModel : class, IObservable
+{
+    private readonly IObserver _owner;
+    private readonly Action<TModel?> _applying;
+    private readonly Action<TModel> _changed;
+
+    public ModelBinding(IObserver owner, Action<TModel?> applying, Action<TModel> changed)
+    {
+        _owner = owner;
+        _applying = applying;
+        _changed = changed;
+    }
+
+    public TModel? Model { get; private set; }
+
+    public void Bind(TModel? model)
+    {
+        Model?.RemoveObserver(_owner);
+        _applying(model);
+        Model = model;
+        if (model == null) return;
+        model.AddObserver(_owner);
+        _changed(model);
+    }
+
+    /// <summary>The observer callback: redraws with <paramref name="observable"/> when it is a model of this
+    /// binding's type, else with the bound model.</summary>
+    public void Notify(IObservable observable)
+    {
+        var model = observable as TModel ?? Model;
+        if (model != null) _changed(model);
+    }
+
+    /// <summary>Stops observing without redrawing; the owner is going away.</summary>
+    public void Release() => Model?.RemoveObserver(_owner);
+}
+
 /// <summary>A component that holds one observable model, observes it while it holds it and redraws through
 /// <see cref="OnModelChanged"/> when notified.</summary>
 public abstract class BehaviourWithModel<TModel> : BehaviourComponent, IObserver where TModel : class, IObservable
 {
-    private TModel? _model;
+    [CloneIgnore] private ModelBinding<TModel>? _binding;
+
+    private ModelBinding<TModel> Binding => _binding ??= new ModelBinding<TModel>(this, OnApplyModel, OnModelChanged);
 
     public TModel? Model
     {
-        get => _model;
-        set
-        {
-            _model?.RemoveObserver(this);
-            _model = value;
-            _model?.AddObserver(this);
-            OnModelChanged(_model);
-        }
+        get => _binding?.Model;
+        set => Binding.Bind(value);
     }
 
-    public void OnObjectChanged(IObservable observable)
-    {
-        if (observable is TModel m) OnModelChanged(m);
-    }
+    public void OnObjectChanged(IObservable observable) => Binding.Notify(observable);
 
-    protected abstract void OnModelChanged(TModel? model);
+    protected abstract void OnModelChanged(TModel model);
 
-    protected override void OnDestroy()
-    {
-        _model?.RemoveObserver(this);
-    }
+    /// <summary>Runs when a new model (or null) is about to be bound, with the old one still in <see cref="Model"/>.</summary>
+    protected virtual void OnApplyModel(TModel? model) { }
+
+    protected override void OnDestroy() => _binding?.Release();
 }

@@ -34,7 +34,7 @@ public sealed class BattleAutoplay : Component
     protected override void Update()
     {
         var input = World.Input.Raw;
-        var cannon = GameManager.Instance?.Cannon as Cannon.CannonController;
+        var cannon = GameManager.Instance?.Cannon;
         _gameView ??= World.FindFirst<GameView>();
         if (cannon == null || _gameView?.Slider == null || _gameView.Slider.IsDestroyed)
         {
@@ -86,7 +86,7 @@ public sealed class BattleAutoplay : Component
     {
         var laneX = 0f;
         var best = 0;
-        var stage = (GameManager.Instance?.Enemy as Enemy.EnemyController)?.SubEnemy;
+        var stage = GameManager.Instance?.Enemy?.SubEnemy;
         var threat = NearestEnemyX(cannon.Transform.Position);
         if (threat is { } x)
             laneX = x;

@@ -8,8 +8,8 @@ namespace Game.Level;
 public static class BattleAccess
 {
     public static CannonController CannonController(this GameManager gameManager) =>
-        gameManager.Cannon as CannonController ?? throw new InvalidOperationException("The level has no cannon.");
+        gameManager.Cannon ?? throw new InvalidOperationException("The level has no cannon.");
 
     public static EnemyController EnemyController(this GameManager gameManager) =>
-        gameManager.Enemy as EnemyController ?? throw new InvalidOperationException("The level has no enemy base.");
+        gameManager.Enemy ?? throw new InvalidOperationException("The level has no enemy base.");
 }

@@ -91,9 +91,8 @@ public sealed class SubEnemyBuildingView : BehaviourWithModel<SubEnemyBuildingMo
     public bool IsFallen => _isFallen;
     public bool IsLabelShown => _healthText != null && _healthText.Enabled && !_isFallen;
 
-    protected override void OnModelChanged(SubEnemyBuildingModel? model)
+    protected override void OnModelChanged(SubEnemyBuildingModel model)
     {
-        if (model == null) return;
         if (_healthText != null) _healthText.Content = HealthText(model.Health);
         ShakeBuilding();
         if (model.IsDied && !_isFallen) Fall();

@@ -75,7 +75,7 @@ public sealed class EnemyModule : ModuleWithoutView
 
     public override void Dispose()
     {
-        if (_gameManager.Cannon is Level.Cannon.CannonController cannon)
+        if (_gameManager.Cannon is { } cannon)
         {
             cannon.ON_MOVE_FINISHED -= OnMoveFinished;
             cannon.ON_SHIFT_TO_CENTER_FINISHED -= OnShiftToCenterFinished;

@@ -57,7 +57,7 @@ public sealed class UnitsModule : Module<UnitsModuleView>
     private readonly Action _onSubEnemyDied;
     private readonly Action _onEnemyDied;
     private readonly Action _onCannonDied;
-    private readonly Action<TeamIDType, int, Vector3, EntityType, int, Component?> _onMultiplyUnit;
+    private readonly Action<TeamIDType, int, Vector3, EntityType, int, UnitView?> _onMultiplyUnit;
     private readonly Action<UnitConfig, Vector3, UnitView?> _trySpawnCannonUnit;
     private readonly Action<UnitConfig, Vector3, UnitView?> _initialSpawnEnemyUnit;
 
@@ -205,9 +205,8 @@ public sealed class UnitsModule : Module<UnitsModuleView>
         unit.View.ON_DESTROYED += _onViewDestroyed;
     }
 
-    private void OnMultiplyUnit(TeamIDType teamID, int index, Vector3 position, EntityType entityType, int factor, Component? source)
+    private void OnMultiplyUnit(TeamIDType teamID, int index, Vector3 position, EntityType entityType, int factor, UnitView? sourceView)
     {
-        var sourceView = source as UnitView;
         if (teamID == TeamIDType.Cannon)
         {
             UnitConfig config = _gameManager.FindUnitConfig(entityType);
@@ -355,8 +354,8 @@ public sealed class UnitsModule : Module<UnitsModuleView>
         _gameManager.ON_ENEMY_DIED -= _onEnemyDied;
         _gameManager.ON_CANNON_DIED -= _onCannonDied;
         _gameManager.ON_MULTIPLY_UNIT -= _onMultiplyUnit;
-        if (_gameManager.Cannon is CannonController cannon) cannon.ON_UNIT_SPAWN -= _trySpawnCannonUnit;
-        if (_gameManager.Enemy is EnemyController enemy) enemy.ON_UNIT_SPAWN -= _initialSpawnEnemyUnit;
+        if (_gameManager.Cannon is { } cannon) cannon.ON_UNIT_SPAWN -= _trySpawnCannonUnit;
+        if (_gameManager.Enemy is { } enemy) enemy.ON_UNIT_SPAWN -= _initialSpawnEnemyUnit;
         RemoveUnits(TeamIDType.Enemy);
         RemoveUnits(TeamIDType.Cannon);
         _unitsMap.Clear();

@@ -28,7 +28,7 @@ public sealed class UnitsMultiplierModule : ModuleWithoutView
     private readonly Stack<List<GateEntry>> _freeLists = new();
     private readonly Action _onMoveFinished;
     private readonly Action _onSubEnemyDied;
-    private readonly Action<object> _onAddUnitToMultiply;
+    private readonly Action<UnitController> _onAddUnitToMultiply;
     private readonly Action _onTick;
 
     public UnitsMultiplierModule()
@@ -58,9 +58,8 @@ public sealed class UnitsMultiplierModule : ModuleWithoutView
             if (!_multiplierMap.ContainsKey(gate)) _multiplierMap[gate] = _freeLists.Count > 0 ? _freeLists.Pop() : new List<GateEntry>();
     }
 
-    private void OnAddUnitToMultiply(object payload)
+    private void OnAddUnitToMultiply(UnitController unit)
     {
-        if (payload is not UnitController unit) return;
         foreach (var (gate, units) in _multiplierMap)
             if (gate.TeamID == unit.Model.TeamID) units.Add(new GateEntry(unit, unit.Life, unit.View.Position, unit.View.Transform));
     }
@@ -117,7 +116,7 @@ public sealed class UnitsMultiplierModule : ModuleWithoutView
 
     public override void Dispose()
     {
-        if (_gameManager.Cannon is CannonController cannon) cannon.ON_MOVE_FINISHED -= _onMoveFinished;
+        if (_gameManager.Cannon is { } cannon) cannon.ON_MOVE_FINISHED -= _onMoveFinished;
         _gameManager.ON_SUBENEMY_DIED -= _onSubEnemyDied;
         _gameManager.ON_ADD_UNIT_TO_MULTIPLY -= _onAddUnitToMultiply;
         _timer.TICK -= _onTick;

@@ -31,36 +31,28 @@ public abstract class BaseHud : BehaviourComponent, IHud
     protected virtual void OnDisabled() { }
 }
 
-/// <summary>A view bound to an observable model: it redraws on every change of the model.</summary>
+/// <summary>A view bound to an observable model: it redraws on every change of the model (see
+/// <see cref="ModelBinding{TModel}"/>, which it shares with <see cref="BehaviourWithModel{TModel}"/>).</summary>
 public abstract class BaseHudWithModel<T> : BaseHud, IObserver where T : Observable
 {
-    protected T? _model;
+    [CloneIgnore] private ModelBinding<T>? _binding;
+
+    private ModelBinding<T> Binding => _binding ??= new ModelBinding<T>(this, OnApplyModel, OnModelChanged);
 
     public T? Model
     {
-        get => _model;
-        set
-        {
-            _model?.RemoveObserver(this);
-            OnApplyModel(value);
-            _model = value;
-            if (value == null) return;
-            value.AddObserver(this);
-            OnModelChanged(value);
-        }
+        get => _binding?.Model;
+        set => Binding.Bind(value);
     }
 
-    public virtual void OnObjectChanged(IObservable observable)
-    {
-        var model = observable as T ?? _model;
-        if (model != null) OnModelChanged(model);
-    }
+    public virtual void OnObjectChanged(IObservable observable) => Binding.Notify(observable);
 
     protected abstract void OnModelChanged(T model);
 
+    /// <summary>Runs when a new model (or null) is about to be bound, with the old one still in <see cref="Model"/>.</summary>
     protected virtual void OnApplyModel(T? model) { }
 
-    protected override void OnDestroy() => _model?.RemoveObserver(this);
+    protected override void OnDestroy() => _binding?.Release();
 }
 
 /// <summary>Base of every mediator, so that lists can hold any of them.</summary>

@@ -55,7 +55,7 @@ public sealed class LevelResultHudMediator : Mediator<LevelResultHudView>
     /// <summary>The stored share of the base destroyed times the current stage's coin reward, truncated; below 2 it is 1.</summary>
     public static int CoinReward(GameManager gameManager)
     {
-        var stage = (gameManager.Enemy as EnemyController)?.SubEnemy;
+        var stage = gameManager.Enemy?.SubEnemy;
         return CoinReward(gameManager.Preferences.GetFloat(GameConstants.ProcessKey), stage?.Model.CashReward ?? 1);
     }
 
@@ -71,7 +71,7 @@ public sealed class LevelResultHudMediator : Mediator<LevelResultHudView>
     {
         View._continueButton.OnClick.RemoveListener(Continue);
         var amount = View.CoinAmount;
-        _gameManager.Model.Cash += amount;
+        _gameManager.Model.AddCash(amount);
         _gameManager.Model.Save();
         _gameManager.FireGetCashReward(amount);
         InternalHide();

@@ -1,0 +1,38 @@
+using System.Numerics;
+using Engine;
+using Engine.UI;
+
+namespace Content.Prefabs.Screens;
+
+/// <summary>What every screen builder shares: the UI style's colours, the world's sprites and the top counters.</summary>
+public static class ScreenKit
+{
+    /// <summary>The dark outline and shadow colour of every label.</summary>
+    public static readonly Color Ink = Color.FromHex("1B2430");
+    public static readonly Color Gold = Color.FromHex("FFD54A");
+
+    /// <summary>The world's sprites, with the generated UI art registered on first use.</summary>
+    public static SpriteRegistry Sprites(World world)
+    {
+        var ui = world.GetSystem<UiSystem>();
+        if (ui.Sprites.Count == 0) Art.GameUiArt.RegisterAll(ui.Sprites);
+        return ui.Sprites;
+    }
+
+    /// <summary>A dark pill at the top of the screen with an icon and a number, <paramref name="x"/> canvas units from
+    /// the left edge; returns its label.</summary>
+    public static Text Counter(RectTransform root, string iconName, float x)
+    {
+        var sprites = Sprites(root.World);
+        var icon = sprites.Get(iconName);
+        var pill = root.AddImage("Counter" + icon.Name, sprites.Get("PanelDark")).Rect();
+        pill.Place(new Vector2(0, 1), new Vector2(x, -24), new Vector2(320, 104), new Vector2(0, 1));
+        var img = pill.AddImage("Icon", icon);
+        img.Rect().Place(new Vector2(0, 0.5f), new Vector2(6, 0), new Vector2(100, 100), new Vector2(0, 0.5f));
+        var label = pill.AddLabel("0", 50);
+        label.Alignment = TextAnchor.MiddleLeft;
+        label.Rect().OffsetMin = new Vector2(112, 0);
+        label.WithOutline(Ink, 3f);
+        return label;
+    }
+}
