@@ -218,7 +218,7 @@ public static class Launcher
         {
             return new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None, 1, FileOptions.None);
         }
-        catch (IOException e) when (e.HResult == unchecked((int)0x80070020) || e.HResult == 11 || e.Message.Contains("being used by another process", StringComparison.Ordinal))
+        catch (IOException e) when (e.HResult == unchecked((int)0x80070020) || e.Message.Contains("being used by another process", StringComparison.Ordinal))
         {
             throw new StartUpException($"the game is already running with the data folder {dataDir}. Close it first, or give this one another folder with --data-dir.");
         }
