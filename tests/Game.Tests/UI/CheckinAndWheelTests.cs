@@ -217,7 +217,7 @@ public class LuckyWheelTests
     public void PressingSpinOnlyAsksWhatIsReadyAndShowsOneAdvert()
     {
         var host = new ScriptedAdManager { RewardedReady = true, RewardedStarts = true, RewardedInterStarts = true };
-        using var s = new ShopGame(beforeBoot: w => w.Java.Bind(AdvertService.DefaultAdManagerClass, new ScriptedAdStatics(), _ => host));
+        using var s = new ShopGame(beforeBoot: w => w.Java.Bind(ADControlQuillfenTolbrook.DefaultAdManagerClass, new ScriptedAdStatics(), _ => host));
         var wheel = Open(s);
         s.Game.Tap(wheel.StartBtn);
         Assert.Equal(["ShowRewardedAds"], host.Calls.Where(c => c.StartsWith("Show", StringComparison.Ordinal)));
