@@ -22,6 +22,8 @@ public static class MenuCanvas
             ShopScreen.Build(root, sprites, world.Resources.LoadOrNull(Game.Config.GameConfig.kResourceName) as Game.Config.GameConfig),
             CheckinScreen.Build(root, sprites),
             LuckyWheelScreen.Build(root, sprites),
+            ArmoryScreen.Build(root, sprites),
+            EntityScreen.Build(root, sprites),
             SettingsScreen.Build(root, sprites),
         ];
     }
