@@ -376,4 +376,18 @@ public sealed class ApplicationInfo(bool headless, string dataPath)
     public bool QuitRequested { get; private set; }
     /// <summary>Asks the host to stop after this frame.</summary>
     public void Quit() => QuitRequested = true;
+
+    private string? _screenshotPath;
+
+    /// <summary>Asks the window to save the next frame it draws as a PNG file at <paramref name="path"/>. Without a
+    /// window nothing is saved.</summary>
+    public void CaptureScreenshot(string path) => _screenshotPath = path;
+
+    /// <summary>The path of the asked-for screenshot, once: the backend takes it when it draws.</summary>
+    public string? TakeScreenshotRequest()
+    {
+        var path = _screenshotPath;
+        _screenshotPath = null;
+        return path;
+    }
 }
