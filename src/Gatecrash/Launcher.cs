@@ -78,7 +78,10 @@ public static class Launcher
         }
 
         IBackend backend = options.Headless ? new HeadlessBackend()
-            : new RaylibBackend(options.Window?.Width ?? 540, options.Window?.Height ?? 960);
+            : new RaylibBackend(options.Window?.Width ?? 540, options.Window?.Height ?? 960)
+            {
+                InitialPlacement = WindowMemory.Load(preferences, options.Window),
+            };
         var world = new World(new WorldOptions
         {
             Headless = options.Headless,
@@ -89,6 +92,7 @@ public static class Launcher
         });
         world.Adverts.Readiness = options.Ads;
         world.Preferences = preferences;
+        world.Application.IsDebugBuild = Game.BuildFlavor.IsDevelopment;
         var exitCode = 0;
         try
         {
@@ -116,7 +120,7 @@ public static class Launcher
             {
                 Content.GameContent.Register(world, backend);
                 var config = LoadConfiguration(world);
-                if (options.Levels is var (first, last) && last >= PlayableLevels(config))
+                if (options.Levels is var (first, last) && last > PlayableLevels(config))
                 {
                     var playable = PlayableLevels(config);
                     var asked = first == last ? $"{first}" : $"{first}-{last}";
@@ -144,6 +148,7 @@ public static class Launcher
                 };
             }
             host.Run();
+            if (backend is RaylibBackend shown) WindowMemory.Save(preferences, shown.Placement);
             // Progress that only lives in memory is tried once more; still failing, the run does not end quietly.
             if (preferences.SaveFailing) preferences.Save();
             if (preferences.SaveFailing)

@@ -56,6 +56,7 @@ public sealed class CommandLineTests : IDisposable
         { ["--autoplay", "--levels", "1-2", "--demo", "ui"], "", 2, "cannot be used with --demo" },
         { ["--headless", "--autoplay", "--levels", "40-42", "--data-dir", "{data}"], "", 2, "--levels 40-42 goes past the last level; the configuration has levels 1 to 40" },
         { ["--headless", "--autoplay", "--levels", "2147483647", "--data-dir", "{data}"], "", 2, "--levels 2147483647 goes past the last level" },
+        { ["--headless", "--autoplay", "--levels", "38-40", "--frames", "2", "--data-dir", "{data}"], "", 0, "" },
         { ["--screenshot", "{data}/missing/shot.png", "--frames", "1", "--data-dir", "{data}"], "", 2, "the folder {data}/missing does not exist" },
         { ["--screenshot", "{data}", "--frames", "1", "--data-dir", "{data}"], "", 2, "is a folder; name a .png file" },
         { ["--headless", "--frames", "2", "--data-dir", "{file}"], "", 1, "the data folder {file} (--data-dir) is a file" },
