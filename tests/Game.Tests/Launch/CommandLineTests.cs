@@ -42,6 +42,7 @@ public sealed class CommandLineTests : IDisposable
         { ["--headless", "--window", "600x900"], "", 2, "there is no window with --headless" },
         { ["--headless", "--screenshot", "{data}/shot.png", "--frames", "1"], "", 2, "there is no window with --headless" },
         { ["--screenshot", "{data}/shot.png"], "", 2, "--screenshot needs --frames" },
+        { ["--screenshot", "{data}/shot.png", "--frames", "0"], "", 2, "--screenshot needs --frames of at least 1" },
         { ["--ads", "none,all"], "", 2, "'all' and 'none' stand alone" },
         { ["--ads", ""], "", 2, "--ads needs all, none, or a comma list" },
         { ["--ads", "rewarded,bogus"], "", 2, "unknown advert kind 'bogus'" },

@@ -24,6 +24,7 @@ public static class MenuCanvas
             LuckyWheelScreen.Build(root, sprites),
             ArmoryScreen.Build(root, sprites),
             EntityScreen.Build(root, sprites),
+            SettingsScreen.Build(root, sprites),
         ];
     }
 }
