@@ -69,6 +69,7 @@ public sealed class LevelRunner : Component
         while (true)
         {
             var line = new LevelLine(level);
+            var cashBefore = Hub.Model.Cash;
             while (true)
             {
                 yield return PlayOnce(line);
@@ -81,11 +82,14 @@ public sealed class LevelRunner : Component
                 }
             }
             if (_error != null) break;
+            var cashPlayed = Hub.Model.Cash;
+            line.Earned = cashPlayed - cashBefore;
             if (Shop)
             {
                 yield return Spend(line);
                 if (_error != null) break;
             }
+            line.Spent = cashPlayed - Hub.Model.Cash;
             line.Write(Output, Hub);
             LevelsPlayed++;
             // Compared before counting on, so a last level of int.MaxValue cannot wrap the counter.
@@ -240,6 +244,8 @@ public sealed class LevelRunner : Component
         public int PeakUnits;
         public int Stages;
         public int Attempts;
+        public int Earned;
+        public int Spent;
         public readonly List<string> Upgrades = new();
 
         public void Write(TextWriter output, GameManager hub)
@@ -247,7 +253,7 @@ public sealed class LevelRunner : Component
             var m = hub.Model;
             var upgrades = string.Join(",", Upgrades.Select(Json));
             output.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"{{\"level\":{Level},\"result\":\"{Result}\",\"seconds\":{Seconds:0.0},\"peakUnits\":{PeakUnits},\"stages\":{Stages},\"retries\":{Attempts - 1},\"coins\":{m.Cash},\"energy\":{m.Energy},\"bricks\":{m.Bricks},\"homebase\":{m.Homebase},\"upgrades\":[{upgrades}]}}"));
+                $"{{\"level\":{Level},\"result\":\"{Result}\",\"seconds\":{Seconds:0.0},\"peakUnits\":{PeakUnits},\"stages\":{Stages},\"retries\":{Attempts - 1},\"earned\":{Earned},\"spent\":{Spent},\"coins\":{m.Cash},\"energy\":{m.Energy},\"bricks\":{m.Bricks},\"homebase\":{m.Homebase},\"upgrades\":[{upgrades}]}}"));
             output.Flush();
         }
     }
