@@ -88,8 +88,8 @@ public static class Balance
         var completions = Completions(levels, seeds).ToArray();
 
         var multiplot = new Multiplot();
-        multiplot.AddPlots(4);
-        var panels = Enumerable.Range(0, 4).Select(multiplot.GetPlot).ToArray();
+        multiplot.AddPlots(5);
+        var panels = Enumerable.Range(0, 5).Select(multiplot.GetPlot).ToArray();
 
         var win = panels[0];
         Bars(win, x, firstTry, Colors.SeaGreen);
@@ -118,26 +118,27 @@ public static class Balance
         spentLine.LineWidth = 2;
         spentLine.LegendText = "coins spent";
         coins.YLabel("coins (mean)");
-        coins.XLabel("level");
         coins.ShowLegend(Alignment.UpperLeft);
         coins.Axes.SetLimitsY(0, Math.Max(1, Math.Max(earned.Max(), spent.Max()) * 1.15));
 
-        foreach (var panel in panels)
+        var bases = panels[4];
+        var homebase = bases.Add.Scatter(x, levels.Select(r => Mean(r, x => x.Homebase)).ToArray());
+        homebase.Color = Colors.SaddleBrown;
+        homebase.LineWidth = 2;
+        homebase.MarkerSize = 5;
+        homebase.ConnectStyle = ConnectStyle.StepHorizontal;
+        bases.YLabel("home bases (mean)");
+        bases.XLabel("level");
+        foreach (var (count, level) in completions.Where(c => c.Homebase > 0 && c.Homebase % Math.Max(1, completions.Length / 8) == 0))
         {
-            panel.Axes.SetLimitsX(0.3, campaign + 0.7);
-            foreach (var (homebase, level) in completions)
-            {
-                var line = panel.Add.VerticalLine(level - 0.5);
-                line.Color = Colors.Gray.WithAlpha(0.7);
-                line.LinePattern = LinePattern.Dashed;
-                if (panel == panels[0])
-                {
-                    line.Text = $"base {homebase}";
-                    line.LabelOppositeAxis = true;
-                }
-            }
+            var label = bases.Add.Text($"base {count}: level {level:0.#}", level, count);
+            label.LabelFontSize = 11;
+            label.LabelFontColor = Colors.SaddleBrown;
+            label.LabelAlignment = Alignment.LowerRight;
         }
-        multiplot.SavePng(path, 1400, 1500);
+        bases.Axes.SetLimitsY(0, Math.Max(1, completions.Select(c => c.Homebase).DefaultIfEmpty(1).Max() * 1.15));
+        foreach (var panel in panels) panel.Axes.SetLimitsX(0.3, campaign + 0.7);
+        multiplot.SavePng(path, 1400, 1800);
     }
 
     private static void Bars(Plot plot, double[] x, double[] values, Color color)
