@@ -116,7 +116,7 @@ public static class Launcher
             {
                 Content.GameContent.Register(world, backend);
                 var config = LoadConfiguration(world);
-                if (options.Levels is var (first, last) && last >= PlayableLevels(config))
+                if (options.Levels is var (first, last) && last > PlayableLevels(config))
                 {
                     var playable = PlayableLevels(config);
                     var asked = first == last ? $"{first}" : $"{first}-{last}";
