@@ -71,18 +71,10 @@ public static class BattleScene
         overlay._cashText = Prefabs.Screens.ScreenKit.Counter(overlay.Rect(), "Coin", 24);
         overlay._energyText = Prefabs.Screens.ScreenKit.Counter(overlay.Rect(), "Energy", 380);
         overlay._bricksText = Prefabs.Screens.ScreenKit.Counter(overlay.Rect(), "Brick", 736);
+        overlay._pauseButton = Prefabs.Screens.PanelKit.PauseButton(overlay.Rect(), Prefabs.Screens.ScreenKit.Sprites(world));
         overlay.IsActive = false;
 
-        var banner = canvasRect.CreateChild("EnemyDiedHud").Add<EnemyDiedHudView>();
-        banner.Rect().Place(new Vector2(0.5f, 0.7f), Vector2.Zero, new Vector2(800f, 260f));
-        banner.Rect().Add<Image>().Color = new Color(0.1f, 0.1f, 0.2f, 0.75f);
-        banner._labelText = Label(banner.Rect(), "Label", new Vector2(0.5f, 1f), new Vector2(0f, -50f));
-        var container = banner.Rect().CreateChild("Bars");
-        container.Place(new Vector2(0.5f, 0f), new Vector2(0f, 80f), new Vector2(700f, 40f));
-        container.Add<HorizontalLayoutGroup>();
-        banner._container = container;
-        banner._subEnemyBarPrefab = StageBar(world);
-        banner.IsActive = false;
+        var banner = StageBanner(canvasRect);
 
         gameView.Huds = [.. gameView.Huds, overlay, banner];
     }
@@ -155,30 +147,84 @@ public static class BattleScene
         return zoom;
     }
 
-    private static Text Label(RectTransform parent, string name, Vector2 anchor, Vector2 position)
+    private static readonly Color kInk = Color.FromHex("1B2430");
+    private static readonly Color kGold = Color.FromHex("FFD54A");
+
+    // The stage-cleared banner: a dark rounded panel with a gold title, the enemy base's icon in a ring beside its
+    // name, and one bar per stage below.
+    private static EnemyDiedHudView StageBanner(RectTransform canvasRect)
     {
-        var rect = parent.CreateChild(name);
-        rect.Place(anchor, position, new Vector2(300f, 70f));
-        var text = rect.Add<Text>();
-        text.FontSize = 44f;
-        text.Alignment = TextAnchor.MiddleCenter;
-        return text;
+        var world = canvasRect.World;
+        var sprites = Prefabs.Screens.ScreenKit.Sprites(world);
+        var banner = canvasRect.CreateChild("EnemyDiedHud").Add<EnemyDiedHudView>();
+        var rect = banner.Rect();
+        rect.Place(new Vector2(0.5f, 0.64f), Vector2.Zero, new Vector2(900f, 440f));
+        var panel = rect.AddImage("Panel", sprites.Get("PanelDark"));
+        panel.Type = ImageType.Sliced;
+        panel.RaycastTarget = false;
+        panel.Rect().Stretch();
+
+        var title = rect.AddLabel("STAGE CLEARED!", 84f, "Title");
+        title.Rect().Place(new Vector2(0.5f, 1f), new Vector2(0f, 12f), new Vector2(900f, 130f), new Vector2(0.5f, 0.5f));
+        title.Bold = true;
+        title.Color = kGold;
+        title.WithOutline(kInk, 8f);
+        title.ShadowColor = kInk.WithAlpha(0.5f);
+        title.ShadowOffset = new Vector2(0f, -8f);
+        banner._enemyLabelText = title;
+
+        var ring = rect.AddImage("IconRing", sprites.Get("Circle"), Color.FromHex("F2E6D0"));
+        ring.RaycastTarget = false;
+        ring.Rect().Place(new Vector2(0f, 0.5f), new Vector2(60f, 40f), new Vector2(190f, 190f), new Vector2(0f, 0.5f));
+        var disc = ring.Rect().AddImage("Disc", sprites.Get("Circle"), Color.FromHex("E5393A"));
+        disc.RaycastTarget = false;
+        disc.Rect().Stretch();
+        disc.Rect().OffsetMin = new Vector2(10f, 10f);
+        disc.Rect().OffsetMax = new Vector2(-10f, -10f);
+        var icon = ring.Rect().AddImage("Icon", null);
+        icon.RaycastTarget = false;
+        icon.PreserveAspect = true;
+        icon.Rect().Stretch();
+        icon.Rect().OffsetMin = new Vector2(14f, 14f);
+        icon.Rect().OffsetMax = new Vector2(-14f, -6f);
+        banner._icon = icon;
+
+        var name = rect.AddLabel("", 76f, "Label");
+        name.Rect().Place(new Vector2(0f, 0.5f), new Vector2(280f, 40f), new Vector2(580f, 120f), new Vector2(0f, 0.5f));
+        name.Alignment = TextAnchor.MiddleLeft;
+        name.Bold = true;
+        name.WithOutline(kInk, 6f);
+        banner._labelText = name;
+
+        var container = rect.CreateChild("Bars");
+        container.Place(new Vector2(0.5f, 0f), new Vector2(0f, 90f), new Vector2(800f, 64f));
+        var row = container.Add<HorizontalLayoutGroup>();
+        row.Spacing = 22f;
+        row.ChildAlignment = TextAnchor.MiddleCenter;
+        banner._container = container;
+        banner._subEnemyBarPrefab = StageBar(world, sprites);
+        banner.IsActive = false;
+        return banner;
     }
 
-    private static GameObject StageBar(World world)
+    // One stage's bar: the gauge's frame with a gold fill.
+    private static GameObject StageBar(World world, SpriteRegistry sprites)
     {
         var root = new GameObject(world, "StageBar", null, typeof(RectTransform));
         var rect = (RectTransform)root.Transform;
-        rect.SizeDelta = new Vector2(200f, 30f);
-        var back = root.AddComponent<Image>();
-        back.Color = new Color(1f, 1f, 1f, 0.3f);
-        var fillRect = new GameObject(world, "Fill", null, typeof(RectTransform));
-        ((RectTransform)fillRect.Transform).SetParent(rect, false);
-        ((RectTransform)fillRect.Transform).Stretch();
-        var fill = fillRect.AddComponent<Image>();
+        rect.SizeDelta = new Vector2(220f, 56f);
+        var frame = root.AddComponent<Image>();
+        frame.Sprite = sprites.Get("BarFrame");
+        frame.Type = ImageType.Sliced;
+        frame.RaycastTarget = false;
+        var fill = rect.AddImage("Fill", sprites.Get("BarFill"), kGold);
         fill.Type = ImageType.Filled;
         fill.FillMethod = FillMethod.Horizontal;
-        fill.Color = Color.FromBytes(255, 200, 60);
+        fill.FillAmount = 0f;
+        fill.RaycastTarget = false;
+        fill.Rect().Stretch();
+        fill.Rect().OffsetMin = new Vector2(9f, 9f);
+        fill.Rect().OffsetMax = new Vector2(-9f, -9f);
         root.AddComponent<SubEnemyBarView>()._fillImage = fill;
         return root;
     }

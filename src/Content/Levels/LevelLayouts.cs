@@ -107,7 +107,7 @@ public static class LevelLayouts
         model.Transform.LocalScale = new Vector3(scale);
         var rig = BuildingModels.Build(model.Transform, look);
         var anchor = rig.LabelAnchor.Transform.LocalPosition * scale;
-        var label = Label(go, anchor, 54f, 5f);
+        var label = Label(go, anchor, 50f, 5f);
         // A back-row building near the top of the picture shows its health on its front instead of above its roof,
         // where the counters would cover it.
         label.TopBand = kCountersBand;

@@ -247,6 +247,23 @@ public sealed class PreferencesTests : IDisposable
         Assert.Single(Directory.GetFileSystemEntries(_dir));
     }
 
+    /// <summary>A disk that refuses to read the file (permissions, a failing disk).</summary>
+    private sealed class UnreadableDisk : IPreferencesFileSystem
+    {
+        public byte[]? ReadAllBytes(string path, long maxBytes) => throw new UnauthorizedAccessException($"Access to the path '{path}' is denied.");
+        public void DeleteIfExists(string path) { }
+        public void MoveNoOverwrite(string source, string destination) => throw new InvalidOperationException("never moved");
+        public void Replace(string source, string destination) => throw new InvalidOperationException("never saved");
+        public void WriteDurably(string path, byte[] data) => throw new InvalidOperationException("never saved");
+    }
+
+    [Fact]
+    public void A_file_the_disk_refuses_to_read_is_refused_with_a_message_naming_it()
+    {
+        var e = Assert.Throws<PreferencesUnavailableException>(() => new FilePreferences(FilePath, fileSystem: new UnreadableDisk()));
+        Assert.Contains($"{FilePath} cannot be read: Access to the path", e.Message);
+    }
+
     /// <summary>A disk that is full (every write fails as ENOSPC does) until <see cref="Full"/> is cleared.</summary>
     private sealed class FullDisk : IPreferencesFileSystem
     {

@@ -36,9 +36,13 @@ public sealed class Storage
     /// configuration. A damaged text is kept aside first (<see cref="SavedRecords.Read{T}"/>).</summary>
     public static Storage Load(GameConfig config, IPreferences preferences)
     {
-        var storage = SavedRecords.Read<Storage>(preferences, GameConstants.StorageKey, RequiredMembers) ?? new Storage(config, preferences);
+        var read = SavedRecords.Read<Storage>(preferences, GameConstants.StorageKey, RequiredMembers);
+        var storage = read ?? new Storage(config, preferences);
         storage._preferences = preferences;
+        var stored = read == null ? null : JsonRecord.Write(read);
         storage.Prepare(config);
+        // The fitted and repaired values are stored at once (what changed is in the log), so the next load is quiet.
+        if (stored != null && JsonRecord.Write(storage) != stored) storage.Save();
         return storage;
     }
 
@@ -47,9 +51,9 @@ public sealed class Storage
     /// equipped index that names no entity to 0, and builds the maps.</summary>
     public void Prepare(GameConfig config)
     {
-        CannonLevels = Fit(CannonLevels, config.Cannons.Length);
-        ChampionLevels = Fit(ChampionLevels, config.Champions.Length);
-        MobLevels = Fit(MobLevels, config.Mobs.Length);
+        CannonLevels = Fit(nameof(CannonLevels), CannonLevels, config.Cannons.Length);
+        ChampionLevels = Fit(nameof(ChampionLevels), ChampionLevels, config.Champions.Length);
+        MobLevels = Fit(nameof(MobLevels), MobLevels, config.Mobs.Length);
         ClampLevels(nameof(CannonLevels), CannonLevels, config.Cannons.Select(c => c.Lvls.Length));
         ClampLevels(nameof(ChampionLevels), ChampionLevels, config.Champions.Select(c => c.Lvls.Length));
         ClampLevels(nameof(MobLevels), MobLevels, config.Mobs.Select(c => c.Lvls.Length));
@@ -57,10 +61,10 @@ public sealed class Storage
         _levelMap[EntityType.Champion] = ChampionLevels;
         _levelMap[EntityType.Cannon] = CannonLevels;
 
-        Equipped = Fit(Equipped, 3);
-        Equipped[0] = ValidIndex(Equipped[0], config.Mobs.Length);
-        Equipped[1] = ValidIndex(Equipped[1], config.Champions.Length);
-        Equipped[2] = ValidIndex(Equipped[2], config.Cannons.Length);
+        Equipped = Fit(nameof(Equipped), Equipped, 3);
+        Equipped[0] = ValidIndex(0, Equipped[0], config.Mobs.Length);
+        Equipped[1] = ValidIndex(1, Equipped[1], config.Champions.Length);
+        Equipped[2] = ValidIndex(2, Equipped[2], config.Cannons.Length);
         _equippedMap[EntityType.Mob] = Equipped[0];
         _equippedMap[EntityType.Champion] = Equipped[1];
         _equippedMap[EntityType.Cannon] = Equipped[2];
@@ -108,15 +112,23 @@ public sealed class Storage
         }
     }
 
-    private static int[] Fit(int[]? values, int length)
+    // Places past the configured entities are dropped; one that held a level is logged, as it was progress.
+    private static int[] Fit(string name, int[]? values, int length)
     {
         values ??= [];
         if (values.Length == length) return values;
+        if (values.Skip(length).Any(v => v != 0))
+            Log.Warning($"Saved \"{GameConstants.StorageKey}\" has {values.Length} {name}, more than the {length} configured; dropping {string.Join(",", values.Skip(length))}.");
         var fitted = new int[length];
         Array.Copy(values, fitted, Math.Min(values.Length, length));
         return fitted;
     }
 
     // A negative index is as meaningless as one past the end.
-    private static int ValidIndex(int index, int count) => index >= 0 && index < count ? index : 0;
+    private static int ValidIndex(int slot, int index, int count)
+    {
+        if (index >= 0 && index < count) return index;
+        Log.Warning($"Saved \"{GameConstants.StorageKey}\" has Equipped[{slot}] {index}, not one of the {count} configured; using 0.");
+        return 0;
+    }
 }

@@ -26,6 +26,8 @@ public sealed class CannonHudView : BaseHudWithModel<CannonModel>
     public CannonHudView() => _applyFill = ApplyFill;
 
     public float CurrentFillAmount => _currentFillAmount;
+    public RectTransform? BarHolder => _barHolder;
+    public RectTransform? ReleaseText => _releaseText;
 
     protected override void OnApplyModel(CannonModel? model)
     {
