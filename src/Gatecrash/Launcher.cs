@@ -85,6 +85,7 @@ public static class Launcher
                 {
                     var gameObject = world.FindFirst<Game.UI.GameView>()!.GameObject;
                     gameObject.AddComponent<Game.Level.Autoplay.BattleAutoplay>();
+                    gameObject.AddComponent<Game.Level.Autoplay.ScreenAutoplay>();
                     if (options.Levels is var (first, last))
                         gameObject.Attach(new LevelRunner { FirstLevel = first, LastLevel = last, Output = stdout, Upgrade = options.Upgrades });
                 }

@@ -101,6 +101,7 @@ public static class BattleScene
         banner.IsActive = false;
 
         gameView.Huds = [.. gameView.Huds, overlay, banner];
+        Prefabs.Screens.RewardFlights.Attach(gameView);
     }
 
     private static Text Label(RectTransform parent, string name, Vector2 anchor, Vector2 position)

@@ -18,7 +18,8 @@ public static class MenuCanvas
         [
             .. gameView.Huds,
             MenuHomeScreen.Build(root, sprites),
-            LevelResultScreen.Build(root, sprites),
+            GameOverScreen.Build(root, sprites),
+            SplashScreen.Build(root, sprites),
         ];
     }
 }
