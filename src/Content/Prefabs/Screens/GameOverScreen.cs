@@ -85,7 +85,7 @@ public static class GameOverScreen
     {
         var group = panel.CreateChild("Lose").Stretch();
         var ribbon = Ribbon(group, "DEFEAT", 585);
-        ribbon.GetComponent<Image>()!.Color = Color.FromHex("FF9C8F");
+        ribbon.GetComponent<Image>()!.Sprite = Sprites(panel.World).Get("ButtonRed");
         Label(group, "So close! Try again.", 48, new Vector2(0, 470), new Vector2(800, 70), Color.FromHex("D0463E"), "Subtitle").WithOutline(Color.White, 3f);
         return group;
     }

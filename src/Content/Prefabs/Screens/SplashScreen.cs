@@ -54,7 +54,7 @@ public static class SplashScreen
         view._fillBarImage = fill;
         var loading = Label(rect, "LOADING...", 56, Vector2.Zero, new Vector2(800, 80), name: "Loading");
         loading.Rect().Place(new Vector2(0.5f, 0f), new Vector2(0, 440), new Vector2(800, 80));
-        var tip = Label(rect, "Tip: aim through the blue gates to multiply your army", 38, Vector2.Zero, new Vector2(960, 120), name: "Tip");
+        var tip = Label(rect, "Tip: aim through the blue gates!", 44, Vector2.Zero, new Vector2(960, 120), name: "Tip");
         tip.Rect().Place(new Vector2(0.5f, 0f), new Vector2(0, 200), new Vector2(960, 120));
 
         view.Buff = buff.GameObject;
@@ -87,17 +87,20 @@ public static class SplashScreen
         return choose;
     }
 
-    private static Button Card(RectTransform panel, SpriteRegistry s, string name, float x, string background, string icon, string title, string text)
+    private static Button Card(RectTransform panel, SpriteRegistry s, string cardName, float x, string background, string icon, string title, string text)
     {
-        var card = panel.AddButton(name, s.Get(background), "", 10);
+        var card = panel.AddButton(cardName, s.Get(background), "", 10);
         card.Rect().Place(new Vector2(0.5f, 0.5f), new Vector2(x, 20), new Vector2(300, 560));
         card.GameObject.AddComponent<ButtonAnimation>();
         var rect = card.Rect();
         var picture = rect.AddImage("Icon", ScreenArt.Get(panel.World, icon));
         picture.RaycastTarget = false;
         picture.Rect().Place(new Vector2(0.5f, 1f), new Vector2(0, -40), new Vector2(180, 180), new Vector2(0.5f, 1f));
-        Label(rect, title, 46, new Vector2(0, 20), new Vector2(280, 70), name: "Name").BestFit = true;
-        var description = Label(rect, text, 34, new Vector2(0, -70), new Vector2(270, 100), name: "Text");
+        var name = Label(rect, title, 46, new Vector2(0, 20), new Vector2(280, 70), name: "Name");
+        name.BestFit = true;
+        name.MinSize = 30;
+        name.MaxSize = 46;
+        var description = Label(rect, text, 38, new Vector2(0, -75), new Vector2(280, 110), name: "Text");
         description.LineSpacing = 1.05f;
 
         var free = rect.AddImage(BuffChoose.kFreeMark, s.Get("ButtonGreen"));
