@@ -9,8 +9,8 @@ namespace Game.Level.Autoplay;
 /// with a finger of its own (finger 1: the mouse's finger 0 ends wherever the real mouse is, so in a window a
 /// release there would miss the button): on the buff choice it picks <see cref="PreferredBuff"/>, and closes
 /// the panel when that boost could not be had (its video failed); on the result screen it claims when the needle
-/// is in the best zone and collects the plain reward when the claim fails. It waits while an advert is shown and
-/// while another press (the battle bot's) is down.</summary>
+/// is in the best zone and collects the plain reward when the claim fails. An advert it watches until it may be
+/// closed, then presses its close button. It waits while another press (the battle bot's) is down.</summary>
 public sealed class ScreenAutoplay : Component
 {
     private const int kFinger = 1;
@@ -48,7 +48,18 @@ public sealed class ScreenAutoplay : Component
             _restUntil = World.Time.UnscaledTime + RestSeconds;
             return;
         }
-        if (World.Time.UnscaledTime < _restUntil || World.Adverts.Current != null || input.Fingers.ContainsKey(kFinger) || input.Fingers.ContainsKey(kBattleFinger)) return;
+        if (World.Time.UnscaledTime < _restUntil || input.Fingers.ContainsKey(kFinger) || input.Fingers.ContainsKey(kBattleFinger)) return;
+        var advert = World.Adverts.Current;
+        if (advert != null)
+        {
+            // Watch it to the end of its countdown, then press its close button as a player would.
+            if (!advert.CanClose) return;
+            input.Fingers[kFinger] = World.Adverts.Layout.CloseButton.Center;
+            _pressing = true;
+            _heldFrames = 0;
+            LastPressed = "AdvertClose";
+            return;
+        }
         var target = BuffTarget() ?? ResultTarget();
         if (target != null) Press(target);
     }
