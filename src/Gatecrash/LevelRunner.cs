@@ -1,7 +1,11 @@
+using System.Collections;
 using System.Globalization;
+using System.Text;
 using Engine;
+using Engine.UI;
 using Game;
 using Game.Config;
+using Game.Domain;
 using Game.Level.Enemy;
 using Game.Managers;
 using Game.Modules;
@@ -10,111 +14,270 @@ using Game.UI.Hud;
 
 namespace Gatecrash;
 
-/// <summary>Plays a range of levels through the real game flow and prints one JSON line per level: from the menu
-/// it presses play on each level in turn and watches the level; the screen bot picks the buff and leaves the
-/// result screen through its buttons. The line is printed back in the menu, once the coins have landed: the
-/// result, the battle's game time, the peak of units, the stages, the buff chosen ("none" when the panel was
-/// closed) and the coins credited. A level that does not end within <see cref="TimeLimitSeconds"/> of game
-/// time is reported as "timeout" and left for the menu. Quits the application after the last level.</summary>
+/// <summary>Plays a range of levels as a player would, through the real buttons, and prints one JSON line per level:
+/// from the menu it presses play, watches the battle (which <see cref="Game.Level.Autoplay.BattleAutoplay"/> plays),
+/// goes through the buff choice and the result screen (which
+/// <see cref="Game.Level.Autoplay.ScreenAutoplay"/> presses), and between levels spends its coins in the armory (<see cref="ShoppingPolicy"/>). A lost level
+/// is played again; the line of a level counts its retries. A level that does not end within
+/// <see cref="TimeLimitSeconds"/> of game time counts as lost. Quits the application after the last level (or starts
+/// again, see <see cref="Repeat"/>), or after <see cref="MaxAttempts"/> attempts at one level (with an "error"
+/// line).</summary>
 public sealed class LevelRunner : Component
 {
     public int FirstLevel = 1;
     public int LastLevel = 1;
     public float TimeLimitSeconds = 300f;
-    /// <summary>Unscaled seconds the result screen may take to return to the menu.</summary>
-    public float ResultLimitSeconds = 60f;
+    public int MaxAttempts = 25;
     public TextWriter Output = Console.Out;
-    /// <summary>Before each level, give the first mob, champion and cannon the levels a player would have bought by
-    /// then (<see cref="BoughtUpgrades"/>); otherwise the stored levels are played as they are.</summary>
+    /// <summary>At the start, give the first mob, champion and cannon the levels a player would have bought before
+    /// <see cref="FirstLevel"/> (<see cref="BoughtUpgrades"/>), for a run that starts mid-campaign.</summary>
     public bool Upgrade;
+    /// <summary>After the last level, start again at the first instead of quitting.</summary>
+    public bool Repeat;
+    /// <summary>Spend the coins in the armory between levels.</summary>
+    public bool Shop = true;
 
-    private int _level;
-    private bool _inLevel;
-    private float _startTime;
-    private int _peakUnits;
-    private int _cashBefore;
-    private string _result = "";
-    private float _seconds;
-    private int _stages;
-    private string _buff = "none";
-    private float _multiple;
-    private float _resultShownAt;
+    /// <summary>The finger the bot presses menu buttons with; the battle bot uses finger 0.</summary>
+    private const int kFinger = 1;
+    /// <summary>Frames a button may take to appear (a screen opening, a flight landing) before the bot gives up.</summary>
+    private const int kPressPatienceFrames = 600;
+
     private GameStartBehaviour? _start;
 
     public int LevelsPlayed { get; private set; }
 
-    protected override void Start() => _level = FirstLevel;
-
-    protected override void Update()
+    protected override void Start()
     {
-        _start ??= World.FindFirst<GameStartBehaviour>();
-        var context = _start?.Context;
-        if (context == null || !context.Contains(typeof(GameStateManager))) return;
-        var states = context.Get<GameStateManager>();
-        var hub = GameManager.Instance;
-        if (!_inLevel)
+        _start = World.FindFirst<GameStartBehaviour>();
+        StartCoroutine(Run());
+    }
+
+    private Injection.Context Context => _start?.Context ?? throw new InvalidOperationException("The game has not started.");
+
+    private GameStateManager States => Context.Get<GameStateManager>();
+
+    private HudManager Huds => Context.Get<HudManager>();
+
+    private static GameManager Hub => GameManager.Instance ?? throw new InvalidOperationException("No game event hub.");
+
+    private IEnumerator Run()
+    {
+        yield return WaitUntil(() => _start?.Context != null && Context.Contains(typeof(GameStateManager)) && States.Current is GameMenuState, "the menu");
+        SetLevel(FirstLevel);
+        if (Upgrade) BoughtUpgrades.Apply(Hub, FirstLevel);
+
+        var level = FirstLevel;
+        while (true)
         {
-            if (states.Current is not GameMenuState || hub == null) return;
-            if (_level > LastLevel)
+            var line = new LevelLine(level);
+            while (true)
             {
-                World.Application.Quit();
-                return;
+                yield return PlayOnce(line);
+                if (_error != null) break;
+                if (line.Result == "win") break;
+                if (line.Attempts >= MaxAttempts)
+                {
+                    _error = $"level {level} was lost {line.Attempts} times";
+                    break;
+                }
             }
-            hub.Model.Level = _level;
-            if (Upgrade) BoughtUpgrades.Apply(hub, _level);
-            hub.Model.Save();
-            _cashBefore = hub.Model.Cash;
-            var home = context.Get<HudManager>().Find<MenuHomeHudMediator>();
-            if (home != null) home.Play();
-            else states.SwitchToState(typeof(GameLoadLevelState));
-            _inLevel = true;
-            _startTime = World.Time.Time;
-            _peakUnits = 0;
-            _result = "";
-            _buff = "none";
-            _multiple = 0f;
-            return;
+            if (_error != null) break;
+            if (Shop)
+            {
+                yield return Spend(line);
+                if (_error != null) break;
+            }
+            line.Write(Output, Hub);
+            LevelsPlayed++;
+            // Compared before counting on, so a last level of int.MaxValue cannot wrap the counter.
+            if (level < LastLevel) level++;
+            else if (Repeat) SetLevel(level = FirstLevel);
+            else break;
         }
-        if (states.Current is GamePlayState play)
+        if (_error != null)
         {
-            Watch(play, context.Get<HudManager>(), states);
-            return;
+            Output.WriteLine("{\"error\":" + Json(_error) + "}");
+            Output.Flush();
         }
-        if (states.Current is not GameMenuState || _result.Length == 0 || hub == null) return;
-        Report(hub.Model.Cash - _cashBefore);
+        World.Application.Quit();
     }
 
-    private void Watch(GamePlayState play, HudManager huds, GameStateManager states)
+    private string? _error;
+
+    private static void SetLevel(int level)
     {
-        var units = play.GetModule<UnitsModule>();
-        if (units != null && units.UnitCount > _peakUnits) _peakUnits = units.UnitCount;
-        var panel = World.FindFirst<BuffChoose>(includeInactive: true);
-        if (panel != null && panel.BattleStarted && panel.Chosen.Length > 0) _buff = panel.Chosen;
-        var hub = GameManager.Instance;
-        if (_result.Length == 0)
-        {
-            var seconds = World.Time.Time - _startTime;
-            if (!play.ResultShown && seconds < TimeLimitSeconds) return;
-            _seconds = seconds;
-            _stages = (hub?.Enemy as EnemyController)?.SubEnemies.Count ?? 0;
-            _resultShownAt = World.Time.UnscaledTime;
-            _result = !play.ResultShown ? "timeout" : play.IsWin ? "win" : "loss";
-            if (!play.ResultShown) states.SwitchToState(new GameMenuState(GameMenuHud.Homebase));
-            return;
-        }
-        var screen = huds.Find<GameOverHudMediator>();
-        if (screen != null && screen.FlowStarted) _multiple = screen.PaidMultiple;
-        // A result screen nobody leaves: give up on it and go back to the menu.
-        if (World.Time.UnscaledTime - _resultShownAt > ResultLimitSeconds) states.SwitchToState(new GameMenuState(GameMenuHud.Homebase));
+        var model = Hub.Model;
+        if (model.Level == level) return;
+        model.Level = level;
+        model.Save();
     }
 
-    private void Report(int coins)
+    /// <summary>One attempt: press play on the home screen, watch the battle, take the reward back to the menu.</summary>
+    private IEnumerator PlayOnce(LevelLine line)
     {
-        Output.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"{{\"level\":{_level},\"result\":\"{_result}\",\"seconds\":{_seconds:0.0},\"peakUnits\":{_peakUnits},\"stages\":{_stages},\"buff\":\"{_buff}\",\"multiple\":{_multiple:0.##},\"coins\":{coins}}}"));
-        Output.Flush();
-        LevelsPlayed++;
-        _level++;
-        _inLevel = false;
+        yield return Press(() => Huds.Find<MenuHomeHudMediator>()?.View._playButton, "PLAY");
+        if (_error != null) yield break;
+        yield return WaitUntil(() => States.Current is GamePlayState, "the level to start");
+        if (_error != null) yield break;
+        var play = (GamePlayState)States.Current!;
+        var cashBefore = Hub.Model.Cash;
+        var startTime = World.Time.Time;
+        var peak = 0;
+        line.Buff = "none";
+        while (!play.ResultShown && World.Time.Time - startTime < TimeLimitSeconds)
+        {
+            var units = play.GetModule<UnitsModule>();
+            if (units != null && units.UnitCount > peak) peak = units.UnitCount;
+            if (World.FindFirst<BuffChoose>(includeInactive: true) is { BattleStarted: true, Chosen.Length: > 0 } panel) line.Buff = panel.Chosen;
+            yield return null;
+        }
+        line.Attempts++;
+        line.Seconds = World.Time.Time - startTime;
+        line.PeakUnits = peak;
+        line.Stages = Hub.Enemy?.SubEnemies.Count ?? 0;
+        line.Result = play.ResultShown && play.IsWin ? "win" : "loss";
+        if (play.ResultShown)
+        {
+            // The screen bot claims or collects; the coins fly and land, then the menu comes back.
+            var result = Huds.Find<GameOverHudMediator>();
+            yield return WaitUntil(() => { if (result is { FlowStarted: true }) line.Multiple = result.PaidMultiple; return States.Current is GameMenuState; },
+                "the result screen to return to the menu");
+            if (_error != null) yield break;
+        }
+        else States.SwitchToState(new GameMenuState(GameMenuHud.Homebase));
+        yield return WaitUntil(() => States.Current is GameMenuState, "the menu");
+        line.Credited += Hub.Model.Cash - cashBefore;
+    }
+
+    /// <summary>Spends the coins in the armory as <see cref="ShoppingPolicy"/> says, one upgrade at a time through the
+    /// cards and the entity screen's buttons.</summary>
+    private IEnumerator Spend(LevelLine line)
+    {
+        var armory = Huds.Find<ArmoryHudMediator>() ?? Huds.ShowAdditional<ArmoryHudMediator>()!;
+        yield return null;
+        while (ShoppingPolicy.Next(armory, Hub.Model.Cash) is { } pick)
+        {
+            var target = pick;
+            yield return Press(() => armory.SlotOf(target)?.Button, target.Label + " card");
+            if (_error != null) yield break;
+            var entity = Huds.Find<EntityHudMediator>();
+            if (entity == null || entity.EntityModel != target)
+            {
+                _error = $"the {target.Label} card opened no entity screen";
+                yield break;
+            }
+            var before = target.Lvl;
+            yield return Press(() => entity.View.UpgradeButton, "UPGRADE");
+            if (_error != null) yield break;
+            if (target.Lvl != before + 1)
+            {
+                _error = $"upgrading {target.Label} did not raise its level";
+                yield break;
+            }
+            line.Upgrades.Add(target.Label + " " + (target.Lvl + 1).ToString(CultureInfo.InvariantCulture));
+            yield return Press(() => entity.View.CloseButton, "close");
+            if (_error != null) yield break;
+        }
+        Huds.HideAdditional<ArmoryHudMediator>();
+        yield return null;
+    }
+
+    /// <summary>Presses <paramref name="find"/>'s button as a finger would: down on its centre for a frame, then up.
+    /// Waits while it is missing, hidden or covered; records an error when it never becomes pressable.</summary>
+    private IEnumerator Press(Func<Component?> find, string what)
+    {
+        var reason = "it does not exist";
+        for (var frame = 0; frame < kPressPatienceFrames; frame++)
+        {
+            var target = find();
+            if (target != null && !target.IsDestroyed)
+            {
+                var point = PointerTarget.Find(target, out reason);
+                if (point.HasValue)
+                {
+                    World.Input.Raw.Fingers[kFinger] = point.Value;
+                    yield return NextFrame();
+                    World.Input.Raw.Fingers.Remove(kFinger);
+                    // The UI's events run after the coroutines: the click lands in the frame after next.
+                    yield return NextFrame();
+                    yield return NextFrame();
+                    yield break;
+                }
+            }
+            yield return null;
+        }
+        _error = $"the bot cannot press {what}: {reason}";
+    }
+
+    /// <summary>Resumes in the next frame's coroutine pass (a plain <c>null</c> can resume in the same frame when the
+    /// routine has just started), so that the input phase in between sees what was written.</summary>
+    private WaitUntil NextFrame()
+    {
+        var frame = World.Time.FrameCount;
+        return new WaitUntil(() => World.Time.FrameCount > frame);
+    }
+
+    private IEnumerator WaitUntil(Func<bool> condition, string what)
+    {
+        // Loading and flights take game time; a level's battle is waited for elsewhere.
+        for (var frame = 0; frame < kPressPatienceFrames * 10; frame++)
+        {
+            if (condition()) yield break;
+            yield return null;
+        }
+        _error = $"the bot waited in vain for {what}";
+    }
+
+    private static string Json(string text)
+    {
+        var sb = new StringBuilder("\"");
+        foreach (var c in text)
+        {
+            if (c is '"' or '\\') sb.Append('\\');
+            sb.Append(c);
+        }
+        return sb.Append('"').ToString();
+    }
+
+    /// <summary>What one level's JSON line reports.</summary>
+    private sealed class LevelLine(int level)
+    {
+        public readonly int Level = level;
+        public string Result = "loss";
+        public float Seconds;
+        public int PeakUnits;
+        public int Stages;
+        public int Attempts;
+        public string Buff = "none";
+        public float Multiple;
+        /// <summary>Coins the level's attempts credited (the result screens' flights).</summary>
+        public int Credited;
+        public readonly List<string> Upgrades = new();
+
+        public void Write(TextWriter output, GameManager hub)
+        {
+            var m = hub.Model;
+            var upgrades = string.Join(",", Upgrades.Select(Json));
+            output.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"{{\"level\":{Level},\"result\":\"{Result}\",\"seconds\":{Seconds:0.0},\"peakUnits\":{PeakUnits},\"stages\":{Stages},\"retries\":{Attempts - 1},\"coins\":{m.Cash},\"energy\":{m.Energy},\"bricks\":{m.Bricks},\"homebase\":{m.Homebase},\"upgrades\":[{upgrades}],\"buff\":\"{Buff}\",\"multiple\":{Multiple:0.##},\"credited\":{Credited}}}"));
+            output.Flush();
+        }
+    }
+}
+
+/// <summary>The bot's spending: the cheapest next level of the equipped mob, champion and cannon, while the coins
+/// cover it.</summary>
+public static class ShoppingPolicy
+{
+    public static EntityWithUnlockConditionModel? Next(ArmoryHudMediator armory, int cash)
+    {
+        EntityWithUnlockConditionModel? best = null;
+        foreach (var type in new[] { EntityType.Mob, EntityType.Champion, EntityType.Cannon })
+        {
+            var equipped = armory.Entities(type).FirstOrDefault(m => m.IsEquipped);
+            if (equipped == null || equipped.IsUpgradedMax || !equipped.UnlockModel.IsUnlocked || equipped.UpgradePrice > cash) continue;
+            if (best == null || equipped.UpgradePrice < best.UpgradePrice) best = equipped;
+        }
+        return best;
     }
 }

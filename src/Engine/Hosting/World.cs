@@ -2,26 +2,13 @@ using System.Numerics;
 
 namespace Engine;
 
-/// <summary>A system that runs at fixed points of the world's frame (physics, agents, tweens, UI).
-/// Systems run in ascending <see cref="Order"/>.</summary>
-public interface IWorldSystem
-{
-    int Order => 0;
-    /// <summary>After the components' FixedUpdate of each fixed step.</summary>
-    void FixedStep(float fixedDeltaTime) { }
-    /// <summary>After the components' Update and the coroutines.</summary>
-    void Update() { }
-    /// <summary>After the components' LateUpdate.</summary>
-    void LateUpdate() { }
-}
-
 /// <summary>Settings a world is created with.</summary>
 public sealed record WorldOptions
 {
     public bool Headless { get; init; } = true;
     public int ScreenWidth { get; init; } = 540;
     public int ScreenHeight { get; init; } = 960;
-    public string DataPath { get; init; } = Path.Combine(Path.GetTempPath(), "gatecrash-world");
+    public string DataPath { get; init; } = Path.Combine(Path.GetTempPath(), "engine-world");
     public int RandomSeed { get; init; } = 12345;
     public IClock? Clock { get; init; }
     public Logger? Logger { get; init; }
@@ -34,12 +21,13 @@ public sealed record WorldOptions
 /// There is no static engine state; two worlds run side by side in one process.</summary>
 public sealed partial class World : IDisposable
 {
-    private readonly List<IWorldSystem> _systems = new();
+    private readonly SystemSchedule _schedule;
     private readonly Dictionary<Type, IWorldSystem> _systemsByType = new();
     private readonly List<EngineObject> _destroyQueue = new();
     private readonly List<(EngineObject Obj, float At)> _delayedDestroys = new();
     private float _fixedAccumulator;
 
+    /// <summary>A world with no scene loaded yet, set up from <paramref name="options"/> (defaults without).</summary>
     public World(WorldOptions? options = null)
     {
         options ??= new WorldOptions();
@@ -51,18 +39,29 @@ public sealed partial class World : IDisposable
         Scenes = new SceneManager(this);
         Resources = new ResourceRegistry(this);
         Coroutines = new CoroutineRunner(this);
+        _schedule = new SystemSchedule(this);
         if (options.CatchCallbackExceptions) Lifecycle.ErrorLog = Log;
     }
 
+    /// <summary>The frame's times and deltas, scaled and unscaled.</summary>
     public FrameTime Time { get; } = new();
+    /// <summary>Keys, buttons, pointer and touches of this frame, as the backend reported them.</summary>
     public InputState Input { get; } = new();
+    /// <summary>The clock the host reads frame times from.</summary>
     public IClock Clock { get; }
+    /// <summary>The world's log.</summary>
     public Logger Log { get; }
+    /// <summary>Size of the game view.</summary>
     public ScreenInfo Screen { get; }
+    /// <summary>Facts and settings of the running application.</summary>
     public ApplicationInfo Application { get; }
+    /// <summary>The world's seeded random numbers.</summary>
     public RandomSource Random { get; }
+    /// <summary>The loaded scenes and scene loading.</summary>
     public SceneManager Scenes { get; }
+    /// <summary>Resources by path.</summary>
     public ResourceRegistry Resources { get; }
+    /// <summary>The coroutines of every component, ticked after Update.</summary>
     public CoroutineRunner Coroutines { get; }
     internal Lifecycle Lifecycle { get; } = new();
 
@@ -78,6 +77,7 @@ public sealed partial class World : IDisposable
         return created;
     }
 
+    /// <summary>The system of type <typeparamref name="T"/> if it exists, without creating it.</summary>
     public bool TryGetSystem<T>(out T? system) where T : class, IWorldSystem
     {
         var found = _systemsByType.TryGetValue(typeof(T), out var s);
@@ -85,38 +85,17 @@ public sealed partial class World : IDisposable
         return found;
     }
 
+    /// <summary>Adds <paramref name="system"/> at its slot of the frame (see <see cref="SystemSlot"/>); a system whose
+    /// slot is taken is refused with an <see cref="InvalidOperationException"/>. Added while the systems run, it
+    /// joins after that pass.</summary>
     public void AddSystem(IWorldSystem system)
     {
+        _schedule.Add(system);
         _systemsByType[system.GetType()] = system;
-        // A system added while the systems run (say created on first use by another) joins after that pass, so the
-        // pass neither runs one twice nor skips one.
-        if (_runningSystems) _addedWhileRunning.Add(system);
-        else InsertSystem(system);
     }
 
-    private void InsertSystem(IWorldSystem system)
-    {
-        _systems.Add(system);
-        _systems.Sort((a, b) => a.Order.CompareTo(b.Order));
-    }
-
-    private bool _runningSystems;
-    private readonly List<IWorldSystem> _addedWhileRunning = new();
-
-    private void RunSystems(int phase, float fixedDt)
-    {
-        _runningSystems = true;
-        try
-        {
-            for (var i = 0; i < _systems.Count; i++) Guard(_systems[i], phase, fixedDt);
-        }
-        finally
-        {
-            _runningSystems = false;
-            foreach (var added in _addedWhileRunning) InsertSystem(added);
-            _addedWhileRunning.Clear();
-        }
-    }
+    /// <summary>The systems in the order they run (their slots' order).</summary>
+    public IReadOnlyList<IWorldSystem> Systems => _schedule.Systems;
 
     /// <summary>Creates an object at the root of the active scene.</summary>
     public GameObject CreateObject(string name, Scene? scene = null)
@@ -136,6 +115,8 @@ public sealed partial class World : IDisposable
         return copy;
     }
 
+    /// <summary>Copies <paramref name="template"/> as <see cref="Instantiate(GameObject, Transform?)"/> does, with the
+    /// copy's local position and rotation set first.</summary>
     public GameObject Instantiate(GameObject template, Vector3 position, Quaternion rotation, Transform? parent = null)
     {
         var copy = Cloner.Clone(this, template);
@@ -153,6 +134,7 @@ public sealed partial class World : IDisposable
         return copy;
     }
 
+    /// <summary>Copies the object of <paramref name="templateComponent"/> and returns the copy's matching component.</summary>
     public T Instantiate<T>(T templateComponent, Transform? parent = null) where T : Component
     {
         var copy = Instantiate(templateComponent.GameObject, parent);
@@ -244,7 +226,7 @@ public sealed partial class World : IDisposable
             Time.InFixedStep = true;
             Time.FixedTime += fixedDt;
             Lifecycle.RunFixed(Lifecycle.FixedUpdates);
-            RunSystems(0, fixedDt);
+            _schedule.Run(FramePhase.FixedStep, fixedDt);
             Time.InFixedStep = false;
             Lifecycle.RunPendingStarts();
         }
@@ -253,26 +235,12 @@ public sealed partial class World : IDisposable
         Lifecycle.RunPendingStarts();
         Lifecycle.RunUpdate(Lifecycle.Updates);
         Coroutines.Tick();
-        RunSystems(1, 0f);
+        _schedule.Run(FramePhase.Update, 0f);
         Lifecycle.RunLate(Lifecycle.LateUpdates);
-        RunSystems(2, 0f);
+        _schedule.Run(FramePhase.LateUpdate, 0f);
 
         EndOfFrame();
         Time.FrameCount++;
-    }
-
-    private void Guard(IWorldSystem system, int phase, float fixedDt)
-    {
-        try
-        {
-            if (phase == 0) system.FixedStep(fixedDt);
-            else if (phase == 1) system.Update();
-            else system.LateUpdate();
-        }
-        catch (Exception e) when (Lifecycle.ErrorLog != null)
-        {
-            Log.Error($"{system.GetType().Name} failed: {e}");
-        }
     }
 
     private void EndOfFrame()
@@ -333,6 +301,7 @@ public sealed partial class World : IDisposable
         return result;
     }
 
+    /// <summary>The first component of type <typeparamref name="T"/> in loaded scenes, or null.</summary>
     public T? FindFirst<T>(bool includeInactive = false) where T : class
     {
         foreach (var scene in Scenes.Scenes)
@@ -344,9 +313,10 @@ public sealed partial class World : IDisposable
         return null;
     }
 
+    /// <summary>Disposes the systems that hold resources, lets the worker threads go and closes the log.</summary>
     public void Dispose()
     {
-        foreach (var s in _systems) (s as IDisposable)?.Dispose();
+        foreach (var s in _schedule.Systems) (s as IDisposable)?.Dispose();
         _workers?.Dispose();
         Log.Dispose();
     }
@@ -355,36 +325,69 @@ public sealed partial class World : IDisposable
 /// <summary>Size of the game view in pixels. The backend updates it when the window changes.</summary>
 public sealed class ScreenInfo(int width, int height)
 {
+    /// <summary>Width in pixels.</summary>
     public int Width { get; set; } = width;
+    /// <summary>Height in pixels.</summary>
     public int Height { get; set; } = height;
     /// <summary>Dots per inch the UI may assume.</summary>
     public float Dpi { get; set; } = 96f;
 }
 
+/// <summary>The platform the game runs on, as game code asks it.</summary>
 public enum RuntimePlatform
 {
+    /// <summary>A Linux desktop.</summary>
     LinuxPlayer,
+    /// <summary>A Windows desktop.</summary>
     WindowsPlayer,
+    /// <summary>A macOS desktop.</summary>
     OSXPlayer,
+    /// <summary>An Android handheld.</summary>
     Android,
+    /// <summary>An iOS handheld.</summary>
     IPhonePlayer,
+    /// <summary>An editor session.</summary>
     Editor,
 }
 
 /// <summary>Facts and settings of the running application.</summary>
 public sealed class ApplicationInfo(bool headless, string dataPath)
 {
+    /// <summary>True without a window, GPU or sound device.</summary>
     public bool IsHeadless { get; } = headless;
     /// <summary>Folder for saved data, logs and screenshots.</summary>
     public string PersistentDataPath { get; set; } = dataPath;
+    /// <summary>Frames per second the host aims for; -1 for as fast as the display allows.</summary>
     public int TargetFrameRate { get; set; } = -1;
+    /// <summary>Vertical blanks to wait for between frames; 0 waits for none.</summary>
     public int VSyncCount { get; set; }
+    /// <summary>Keep running while the window has no focus.</summary>
     public bool RunInBackground { get; set; }
+    /// <summary>True while the window has the focus.</summary>
     public bool HasFocus { get; internal set; } = true;
+    /// <summary>True in a development build.</summary>
     public bool IsDebugBuild { get; set; }
+    /// <summary>The platform the game runs on.</summary>
     public RuntimePlatform Platform { get; set; } = OperatingSystem.IsWindows() ? RuntimePlatform.WindowsPlayer
         : OperatingSystem.IsMacOS() ? RuntimePlatform.OSXPlayer : RuntimePlatform.LinuxPlayer;
+    /// <summary>A readable name of the device.</summary>
     public string DeviceModel { get; set; } = $"Desktop ({Environment.OSVersion.Platform})";
+    /// <summary>True once <see cref="Quit"/> was called; the host stops after the frame.</summary>
     public bool QuitRequested { get; private set; }
+    /// <summary>Asks the host to stop after this frame.</summary>
     public void Quit() => QuitRequested = true;
+
+    private string? _screenshotPath;
+
+    /// <summary>Asks the window to save the next frame it draws as a PNG file at <paramref name="path"/>. Without a
+    /// window nothing is saved.</summary>
+    public void CaptureScreenshot(string path) => _screenshotPath = path;
+
+    /// <summary>The path of the asked-for screenshot, once: the backend takes it when it draws.</summary>
+    public string? TakeScreenshotRequest()
+    {
+        var path = _screenshotPath;
+        _screenshotPath = null;
+        return path;
+    }
 }

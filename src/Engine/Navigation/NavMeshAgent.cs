@@ -7,8 +7,11 @@ public enum ObstacleAvoidanceType
 {
     /// <summary>Does not steer around others (others still steer around it) and is not pushed apart.</summary>
     None,
+    /// <summary>Looks half a second ahead at the three nearest neighbours.</summary>
     Low,
+    /// <summary>Looks a second ahead at the five nearest neighbours.</summary>
     Medium,
+    /// <summary>Looks one and a half seconds ahead at the six nearest neighbours.</summary>
     Good,
     /// <summary>Looks furthest ahead and weighs the most neighbours.</summary>
     High,
@@ -18,11 +21,12 @@ public enum ObstacleAvoidanceType
 /// around other agents. Moved by <see cref="NavigationWorld"/> in the systems' Update (after the components'
 /// Update), using the scaled frame time. A disabled agent keeps its path but neither moves nor is avoided.
 /// The agent reads its object's position every frame, so code may also move the object itself.</summary>
-public sealed class NavMeshAgent : Component
+public sealed class NavMeshAgent : Component, ISlotted
 {
     [CloneIgnore] internal readonly List<Vector3> Corners = new();
     [CloneIgnore] internal int CornerIndex;
     [CloneIgnore] internal int Slot = -1;
+    int ISlotted.Slot { get => Slot; set => Slot = value; }
     [CloneIgnore] internal int SurfaceVersion;
     // Velocity and stuck time while the agent is not walking; while it is (Slot >= 0), the world holds them.
     [CloneIgnore] internal Vector3 VelocityValue;
@@ -56,6 +60,7 @@ public sealed class NavMeshAgent : Component
     /// <summary>The agent stops this far (world units) short of its destination.</summary>
     public float StoppingDistance { get => _stoppingDistance; set => Set(ref _stoppingDistance, value); }
 
+    /// <summary>How hard the agent steers around other agents.</summary>
     public ObstacleAvoidanceType ObstacleAvoidance { get => _obstacleAvoidance; set => Set(ref _obstacleAvoidance, value); }
 
     /// <summary>While true the agent brakes and stays, keeping its path.</summary>
@@ -73,6 +78,7 @@ public sealed class NavMeshAgent : Component
     /// <see cref="Warp"/>; an agent that arrived keeps its path and holds its place.</summary>
     public bool HasPath => HasPathValue;
 
+    /// <summary>How much of the path to the destination was found.</summary>
     public NavPathStatus PathStatus { get; private set; } = NavPathStatus.Invalid;
 
     /// <summary>Current velocity in world units per second (zero while disabled).</summary>
@@ -143,8 +149,10 @@ public sealed class NavMeshAgent : Component
         return onSurface;
     }
 
+    /// <summary>Joins the world's walking agents.</summary>
     protected internal override void OnEnable() => World.Navigation.AddAgent(this);
 
+    /// <summary>Leaves the walking agents and stands still.</summary>
     protected internal override void OnDisable()
     {
         World.Navigation.RemoveAgent(this);

@@ -11,8 +11,9 @@ public class MeshRenderer : Component, IMaterialParameters
     /// <summary>Slot in <see cref="SceneRendering"/>'s list while registered.</summary>
     [CloneIgnore] internal int RegistryIndex = -1;
 
-    /// <summary>The backend's draw batch this renderer joined last frame, so that it need not look it up again.</summary>
-    [CloneIgnore] internal object? BackendBatch;
+    /// <summary>The backend's note on this renderer (such as the draw batch it joined last frame, so that it need
+    /// not look it up again); copies of the object start without one.</summary>
+    [field: CloneIgnore] public BackendState? Backend { get; set; }
 
     /// <summary>The level-of-detail group this renderer belongs to (set by <see cref="Engine.LodGroup.SetLevels"/>);
     /// copies of an object point at the copied group.</summary>
@@ -103,6 +104,7 @@ public class MeshRenderer : Component, IMaterialParameters
         return Material?.GetFloat(name) ?? 0f;
     }
 
+    /// <summary>Whether this renderer overrides <paramref name="name"/>.</summary>
     public bool HasFloatOverride(string name) => Array.IndexOf(_overrideNames, name) >= 0;
 
     /// <summary>Drops every override: the renderer looks like its material again (tint back to white).</summary>
@@ -115,7 +117,9 @@ public class MeshRenderer : Component, IMaterialParameters
         else if (hadOverrides) ParametersChanged?.Invoke(this);
     }
 
+    /// <inheritdoc/>
     protected internal override void OnEnable() => World.Rendering.Register(this);
+    /// <inheritdoc/>
     protected internal override void OnDisable() => World.Rendering.Unregister(this);
 }
 
@@ -127,10 +131,13 @@ public sealed class SkinnedMeshRenderer : MeshRenderer
     [CloneIgnore] private Mesh? _deformed;
     [CloneIgnore] private Mesh? _deformedFrom;
 
+    /// <inheritdoc/>
     public override Mesh? DrawnMesh => _deformed != null && _deformedFrom == Mesh ? _deformed : Mesh;
 
+    /// <summary>The number of blend shapes of the mesh (0 without one).</summary>
     public int BlendShapeCount => Mesh?.BlendShapes.Count ?? 0;
 
+    /// <summary>Shape <paramref name="index"/>'s weight (0..100).</summary>
     public float GetBlendShapeWeight(int index)
     {
         CheckIndex(index);

@@ -1,4 +1,4 @@
-using Content.Battle;
+using TestSupport.Battle;
 using Game.Config;
 using Game.Level.Enemy.EnemyStates;
 using Game.UI.Hud;
@@ -16,16 +16,18 @@ public sealed class EnemyTests
     };
 
     [Theory]
-    [InlineData(new[] { 20, 30, 40, 50 }, new[] { 20, 30, 40, 50 })]
-    [InlineData(new[] { 20, 30 }, new[] { 20, 30, 20, 30 })]
-    public void Building_healths_run_through_the_stages_and_a_short_list_starts_again_for_each(int[] bossHp, int[] healths)
+    [InlineData(new[] { 20, 30, 40, 50 }, new[] { 20, 30 }, new[] { 20, 30, 40 })]
+    [InlineData(new[] { 20, 30 }, new[] { 20, 30 }, new[] { 20, 30, 30 })]
+    public void Every_stage_takes_its_building_healths_from_the_start_of_the_list(int[] bossHp, int[] first, int[] second)
     {
         using var s = BattleSandbox.Create(new BattleSandboxOptions
         {
-            Hp20Schedule = [], BossHp = [bossHp], Levels = [[new StageSpec(2), new StageSpec(2)]],
+            Hp20Schedule = [], BossHp = [bossHp], Levels = [[new StageSpec(2), new StageSpec(3)]],
         });
         s.EnterLevel(startBattle: false);
-        Assert.Equal(healths, s.Enemy.SubEnemies.SelectMany(st => st.Buildings).Select(b => b.Model.HealthNominal));
+        Assert.Equal(first, s.Enemy.SubEnemies[0].Buildings.Select(b => b.Model.HealthNominal));
+        Assert.Equal(second, s.Enemy.SubEnemies[1].Buildings.Select(b => b.Model.HealthNominal));
+        Assert.Equal(first.Sum() + second.Sum(), s.Enemy.SubEnemies.Sum(st => st.HealthNominal));
     }
 
     [Fact]
@@ -61,6 +63,32 @@ public sealed class EnemyTests
         Assert.Equal(40, s.Enemy.SubEnemy!.Health);
         Assert.Equal(60, s.Enemy.SubEnemy.HealthNominal);
     }
+
+    [Fact]
+    public void A_destroyed_building_loses_its_label_and_crumbles_while_its_stage_stands()
+    {
+        using var s = BattleTestKit.Settled(new BattleSandboxOptions { Hp20Schedule = [], BossHp = [[20, 20]], Levels = [[new StageSpec(2)]] });
+        var (fallen, standing) = (s.Buildings()[0], s.Buildings()[1]);
+        s.Frame();
+        Assert.True(fallen.View.IsLabelShown);
+        s.Enemy.Damage(fallen, 8);
+        Assert.False(fallen.View.IsFallen);
+        s.Enemy.Damage(fallen, 12);
+        s.Frame();
+        Assert.True(fallen.View.IsFallen);
+        Assert.False(fallen.View.IsLabelShown);
+        Assert.False(fallen.View._healthText!.IsActiveAndEnabled);
+        Assert.True(standing.View.IsLabelShown && standing.View._healthText!.IsActiveAndEnabled);
+        Assert.False(s.Enemy.SubEnemy!.IsDied());
+        var body = fallen.View._body!;
+        s.Step(kFallTime);
+        Assert.False(body.GameObject.ActiveSelf);
+        // The building itself stays: its spawn point keeps its place on the ground.
+        Assert.True(fallen.View.GameObject.ActiveSelf);
+        Assert.Equal(0f, fallen.View.UnitSpawnPosition.Position.Y, 3);
+    }
+
+    private const float kFallTime = Game.Level.Enemy.SubEnemyBuildingView.kFallDuration + 0.1f;
 
     [Fact]
     public void A_schedule_sends_its_waves_at_their_offsets_and_starts_over()

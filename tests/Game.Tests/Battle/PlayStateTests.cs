@@ -1,4 +1,4 @@
-using Content.Battle;
+using TestSupport.Battle;
 using Engine;
 using Game.UI;
 using Game.UI.Hud;
@@ -19,7 +19,7 @@ public sealed class PlayStateTests
         foreach (var b in s.Buildings()) s.Enemy.Damage(b, 100);
         Assert.Equal((level + 1, homebase + 1), (model.Level, model.Homebase));
         Assert.Null(atResult);
-        Assert.True(StableCameraControl.CloseControl);
+        Assert.True(StableCameraController.CloseControl);
         Assert.True(s.StepUntil(() => atResult != null, 10f));
         Assert.Equal((level + 1, homebase + 1), atResult);
         Assert.Equal(s.Enemy.View.CameraWinPosition, s.GameView.CameraController!.Position, new Near(0.05f));

@@ -69,4 +69,30 @@ public class ScreenPictureTests(WindowFixture window)
         Assert.NotNull(screen);
         game.MatchesReference(win ? "result-win" : "result-loss", frames: 40);
     }
+
+    [DisplayFact]
+    public void Armory()
+    {
+        using var game = new GameScreens(window);
+        OpenArmory(game);
+        game.MatchesReference("armory");
+    }
+
+    [DisplayFact]
+    public void EntityScreen()
+    {
+        using var game = new GameScreens(window);
+        var armory = OpenArmory(game);
+        game.Tap(armory.Slots[0].Button);
+        Assert.NotNull(game.Huds.Find<EntityHudMediator>());
+        game.MatchesReference("entity");
+    }
+
+    // The armory on its own, as its tab shows it.
+    private static ArmoryHudMediator OpenArmory(GameScreens game)
+    {
+        var armory = game.Huds.ShowAdditional<ArmoryHudMediator>()!;
+        game.Frames(2);
+        return armory;
+    }
 }

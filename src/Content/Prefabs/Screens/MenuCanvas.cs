@@ -20,6 +20,12 @@ public static class MenuCanvas
             MenuHomeScreen.Build(root, sprites),
             GameOverScreen.Build(root, sprites),
             SplashScreen.Build(root, sprites),
+            ShopScreen.Build(root, sprites, world.Resources.LoadOrNull(Game.Config.GameConfig.kResourceName) as Game.Config.GameConfig),
+            CheckinScreen.Build(root, sprites),
+            LuckyWheelScreen.Build(root, sprites),
+            ArmoryScreen.Build(root, sprites),
+            EntityScreen.Build(root, sprites),
+            SettingsScreen.Build(root, sprites),
         ];
     }
 }

@@ -3,7 +3,8 @@ using Engine.UI;
 namespace Game.Controls;
 
 /// <summary>The battle's press area: a slider whose value nobody reads. A press raises <see cref="ON_POINTER_DOWN"/>,
-/// the release of that press <see cref="ON_POINTER_EXIT"/>.</summary>
+/// the release of that press <see cref="ON_POINTER_EXIT"/>; <see cref="Selectable.IsPressed"/> tells whether a pointer
+/// that pressed it is still down.</summary>
 public class SliderController : Slider
 {
     private readonly OneListener _onPointerDown = new();
@@ -21,15 +22,15 @@ public class SliderController : Slider
         remove => _onPointerExit.Remove(value);
     }
 
-    protected override void OnPointerDown(PointerEventData eventData)
+    protected override void OnPointerDown(PointerEventData e)
     {
-        base.OnPointerDown(eventData);
+        base.OnPointerDown(e);
         _onPointerDown.Invoke();
     }
 
-    protected override void OnPointerUp(PointerEventData eventData)
+    protected override void OnPointerUp(PointerEventData e)
     {
-        base.OnPointerUp(eventData);
+        base.OnPointerUp(e);
         _onPointerExit.Invoke();
     }
 

@@ -45,6 +45,7 @@ public sealed class GamePlayState : GameBaseState
 
     public override void Initialize()
     {
+        _gameManager.GameStateType = Managers.GameState.Enter;
         _gameView.LevelLight?.SetActive(true);
         _gameView.MenuLight?.SetActive(false);
         moveSpeed = _gameConfig.CameraMoveSpeed;
@@ -94,7 +95,7 @@ public sealed class GamePlayState : GameBaseState
         var gameManager = GameManager.Instance ?? throw new InvalidOperationException("No game event hub.");
         gameManager.CannonController().Move();
         gameManager.EnemyController().Attack();
-        StableCameraControl.CloseControl = false;
+        StableCameraController.CloseControl = false;
     }
 
     private void OnCannonDied()
@@ -126,8 +127,8 @@ public sealed class GamePlayState : GameBaseState
             _gameView.CameraController?.Shake();
             ShowResult();
         }
-        StableCameraControl.FireInitCameraAction();
-        StableCameraControl.CloseControl = true;
+        StableCameraController.FireInitCameraAction();
+        StableCameraController.CloseControl = true;
         _vibrationManager.Vibrate();
     }
 

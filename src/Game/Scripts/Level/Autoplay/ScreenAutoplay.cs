@@ -6,15 +6,15 @@ using Game.UI.Hud;
 namespace Game.Level.Autoplay;
 
 /// <summary>A bot that goes through the screens around the battle as a player would, pressing their real buttons
-/// with a finger of its own (finger 1: the mouse's finger 0 ends wherever the real mouse is, so in a window a
-/// release there would miss the button): on the buff choice it picks <see cref="PreferredBuff"/>, and closes
+/// with a finger of its own (finger 2: the battle bot holds finger 0, whose release lands wherever the real mouse
+/// is, and the level runner presses the menu's buttons with finger 1): on the buff choice it picks <see cref="PreferredBuff"/>, and closes
 /// the panel when that boost could not be had (its video failed); on the result screen it claims when the needle
 /// is in the best zone and collects the plain reward when the claim fails. An advert it watches until it may be
 /// closed, then presses its close button. It waits while another press (the battle bot's) is down.</summary>
 public sealed class ScreenAutoplay : Component
 {
-    private const int kFinger = 1;
-    private const int kBattleFinger = 0;
+    private const int kFinger = 2;
+    private static readonly int[] OtherFingers = [0, 1];
     private const int kHeldFrames = 2;
     /// <summary>Unscaled seconds between two presses.</summary>
     public float RestSeconds = 0.3f;
@@ -48,7 +48,7 @@ public sealed class ScreenAutoplay : Component
             _restUntil = World.Time.UnscaledTime + RestSeconds;
             return;
         }
-        if (World.Time.UnscaledTime < _restUntil || input.Fingers.ContainsKey(kFinger) || input.Fingers.ContainsKey(kBattleFinger)) return;
+        if (World.Time.UnscaledTime < _restUntil || input.Fingers.ContainsKey(kFinger) || OtherFingers.Any(input.Fingers.ContainsKey)) return;
         var advert = World.Adverts.Current;
         if (advert != null)
         {

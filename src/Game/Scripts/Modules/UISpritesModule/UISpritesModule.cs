@@ -26,7 +26,6 @@ public interface IHomebaseBricks
 public sealed class UISpritesModule : Module<UISpritesModuleView>
 {
     private const float _introSpriteRadius = 300f;
-    private const float _endSpriteRadius = 100f;
     private const float _brickSpriteRadius = 100f;
     private const float _spriteSpawnRate = 0.02f;
     private const float _addBricksCompleteDelay = 1f;
@@ -73,6 +72,11 @@ public sealed class UISpritesModule : Module<UISpritesModuleView>
     public int CashCredited { get; private set; }
     /// <summary>Energy credited by this module so far.</summary>
     public int EnergyCredited { get; private set; }
+
+    /// <summary>The coins of the cash flight under way (0 when none is).</summary>
+    public int CashReward => _aniAmount > 0 ? _cashReward : 0;
+    /// <summary>The energy of the energy flight under way (0 when none is).</summary>
+    public int EnergyReward => _energyAmount > 0 ? _energyReward : 0;
 
     public bool IsCashFlying => _aniAmount > 0;
     public bool IsBrickFlying => _bricksRunning;
@@ -191,7 +195,7 @@ public sealed class UISpritesModule : Module<UISpritesModuleView>
 
     private void CreditCash(int amount)
     {
-        _gameManager.Model.Cash += amount;
+        _gameManager.Model.AddCash(amount);
         CashCredited += amount;
         _gameManager.Model.SetChanged();
     }
@@ -244,7 +248,7 @@ public sealed class UISpritesModule : Module<UISpritesModuleView>
 
     private void CreditEnergy(int amount)
     {
-        _gameManager.Model.Energy += amount;
+        _gameManager.Model.AddEnergy(amount);
         EnergyCredited += amount;
         _gameManager.Model.SetChanged();
     }
@@ -331,7 +335,7 @@ public sealed class UISpritesModule : Module<UISpritesModuleView>
             homebase.SetChanged();
             model.Bricks = homebase.Bricks;
         }
-        else model.Bricks += count;
+        else model.AddBricks(count);
         model.SetChanged();
     }
 
