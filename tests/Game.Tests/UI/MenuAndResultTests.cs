@@ -65,5 +65,5 @@ public class MenuAndResultTests
     [InlineData(0.999f, 73, 72)]
     [InlineData(1f, 73, 73)]
     public void TheCoinRewardIsTheProgressTimesTheStageRewardAtLeastOne(float progress, int stageReward, int expected) =>
-        Assert.Equal(expected, LevelResultHudMediator.CoinReward(progress, stageReward));
+        Assert.Equal(expected, GameOverHudMediator.CoinReward(progress, stageReward));
 }

@@ -13,9 +13,10 @@ public class SettingsTests
     {
         s.Game.Tap(s.Context.Get<HudManager>().Find<MenuHomeHudMediator>()!.View._playButton);
         var huds = s.Context.Get<HudManager>();
-        for (var i = 0; i < 600 && !(s.Context.Get<GameStateManager>().Current is GamePlayState && s.Game.World.Time.TimeScale > 0f); i++)
+        for (var i = 0; i < 600 && s.Context.Get<GameStateManager>().Current is not GamePlayState; i++)
             s.Game.Frame();
         Assert.IsType<GamePlayState>(s.Context.Get<GameStateManager>().Current);
+        s.Game.PassBuffChoice();
         var overlay = huds.Find<GamePlayHudMediator>()!.View;
         Assert.True(overlay.IsActive);
         s.Game.Frame(30);

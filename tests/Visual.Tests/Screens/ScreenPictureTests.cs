@@ -1,3 +1,5 @@
+using Engine;
+using Game.Managers;
 using Game.UI.Hud;
 
 namespace Visual.Tests.Screens;
@@ -12,6 +14,60 @@ public class ScreenPictureTests(WindowFixture window)
         using var game = new GameScreens(window);
         Assert.NotNull(game.Huds.Find<MenuHomeHudMediator>());
         game.MatchesReference("menu-home");
+    }
+
+    /// <summary>Presses play on the home screen as a player would; the loading bar comes up.</summary>
+    private static void Play(GameScreens game)
+    {
+        game.World.Adverts.Readiness = AdKinds.Rewarded;
+        game.Tap(game.Huds.Find<MenuHomeHudMediator>()!.View._playButton);
+    }
+
+    private static BuffChoose BuffPanel(GameScreens game)
+    {
+        Play(game);
+        var panel = game.World.FindFirst<BuffChoose>(includeInactive: true)!;
+        for (var i = 0; i < 400 && !panel.GameObject.ActiveInHierarchy; i++) game.Frames(1);
+        Assert.True(panel.GameObject.ActiveInHierarchy);
+        return panel;
+    }
+
+    [DisplayFact]
+    public void Splash()
+    {
+        using var game = new GameScreens(window);
+        Play(game);
+        game.Frames(30);
+        Assert.True(game.Huds.Find<SplashScreenHudMediator>()!.View.IsActive);
+        game.MatchesReference("splash");
+    }
+
+    [DisplayFact]
+    public void BuffChoice()
+    {
+        using var game = new GameScreens(window);
+        BuffPanel(game);
+        game.MatchesReference("buff-choice", frames: 10);
+    }
+
+    [DisplayTheory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Result(bool win)
+    {
+        using var game = new GameScreens(window);
+        game.Tap(BuffPanel(game).CloseBtn);
+        game.Frames(30);
+        if (win) GameManager.Instance!.FireEnemyDied();
+        else GameManager.Instance!.FireCannonDied();
+        GameOverHudMediator? screen = null;
+        for (var i = 0; i < 600 && screen == null; i++)
+        {
+            game.Frames(1);
+            screen = game.Huds.Find<GameOverHudMediator>();
+        }
+        Assert.NotNull(screen);
+        game.MatchesReference(win ? "result-win" : "result-loss", frames: 40);
     }
 
     [DisplayFact]

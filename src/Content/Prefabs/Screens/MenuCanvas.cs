@@ -18,7 +18,8 @@ public static class MenuCanvas
         [
             .. gameView.Huds,
             MenuHomeScreen.Build(root, sprites),
-            LevelResultScreen.Build(root, sprites),
+            GameOverScreen.Build(root, sprites),
+            SplashScreen.Build(root, sprites),
             ShopScreen.Build(root, sprites, world.Resources.LoadOrNull(Game.Config.GameConfig.kResourceName) as Game.Config.GameConfig),
             CheckinScreen.Build(root, sprites),
             LuckyWheelScreen.Build(root, sprites),

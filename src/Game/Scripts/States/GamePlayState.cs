@@ -81,6 +81,8 @@ public sealed class GamePlayState : GameBaseState
         AddModule<UnitsMultiplierModule>();
         AddModule<UnitsModule>(_gameView.GetComponent<UnitsModuleView>()
                                 ?? throw new InvalidOperationException("The game view's object has no UnitsModuleView."));
+        AddModule<UISpritesModule>(_gameView.GetComponent<UISpritesModuleView>()
+                                   ?? throw new InvalidOperationException("The game view's object has no UISpritesModuleView."));
     }
 
     /// <summary>Starts the fight of the loaded level, as the buff choice does when it closes: time runs again, the
@@ -152,7 +154,7 @@ public sealed class GamePlayState : GameBaseState
         preferences.Save();
         ResultShown = true;
         ON_SHOW_RESULT?.Invoke(isWin);
-        _hudManager.ShowAdditional(new LevelResultHudMediator(isWin));
+        _hudManager.ShowAdditional(new GameOverHudMediator(isWin));
     }
 
     public override void Dispose()
@@ -160,6 +162,7 @@ public sealed class GamePlayState : GameBaseState
         _timer.TICK -= MoveCamera;
         DisposeLevelModules();
         _hudManager.HideAdditional<GamePlayHudMediator>();
+        _hudManager.HideAdditional<GameOverHudMediator>();
         if (_cannon != null)
         {
             _cannon.Dispose();
