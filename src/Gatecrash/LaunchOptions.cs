@@ -60,12 +60,12 @@ public sealed record LaunchOptions
         private readonly Option<bool> _autoplay = new("--autoplay") { Description = "a bot plays the battle through the pointer (also with --demo battle)" };
         private readonly Option<(int, int)?> _levels = new("--levels")
         {
-            Description = "with --autoplay: play levels A to B through the game, one JSON line per level, then quit (a single level N is also accepted)",
+            Description = "with --autoplay: play levels A to B (or one level N) from the menu through the real buttons, retrying lost levels, one JSON line per level, then quit",
             HelpName = "A-B",
         };
         private readonly Option<bool> _upgrades = new("--upgrades")
         {
-            Description = "with --levels: before each level, set the first mob, champion and cannon to the levels bought with the rewards of the levels before it",
+            Description = "with --levels: at the start, give the first mob, champion and cannon the levels a player would have bought before level A",
         };
 
         public Parser()
@@ -114,6 +114,7 @@ public sealed record LaunchOptions
             if (Given(_headless) && Given(_window)) command.AddError("--window sets the window's size; there is no window with --headless.");
             if (Given(_headless) && Given(_screenshot)) command.AddError("--screenshot saves the window's last frame; there is no window with --headless.");
             if (Given(_screenshot) && !Given(_frames)) command.AddError("--screenshot needs --frames N: the picture is taken of frame N, then the game quits.");
+            if (Given(_screenshot) && command.GetValue(_frames) == 0) command.AddError("--screenshot needs --frames of at least 1: with 0 frames there is no picture to take.");
         }
 
         private static string Name(ArgumentResult r) => ((OptionResult)r.Parent!).Option.Name;

@@ -120,7 +120,7 @@ public static class Launcher
             {
                 Content.GameContent.Register(world, backend);
                 var config = LoadConfiguration(world);
-                if (options.Levels is var (first, last) && last >= PlayableLevels(config))
+                if (options.Levels is var (first, last) && last > PlayableLevels(config))
                 {
                     var playable = PlayableLevels(config);
                     var asked = first == last ? $"{first}" : $"{first}-{last}";
@@ -223,7 +223,7 @@ public static class Launcher
         {
             return new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None, 1, FileOptions.None);
         }
-        catch (IOException e) when (e.HResult == unchecked((int)0x80070020) || e.HResult == 11 || e.Message.Contains("being used by another process", StringComparison.Ordinal))
+        catch (IOException e) when (e.HResult == unchecked((int)0x80070020) || e.Message.Contains("being used by another process", StringComparison.Ordinal))
         {
             throw new StartUpException($"the game is already running with the data folder {dataDir}. Close it first, or give this one another folder with --data-dir.");
         }
