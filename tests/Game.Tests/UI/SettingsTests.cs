@@ -60,20 +60,21 @@ public class SettingsTests
         Assert.NotNull(Settings(s));
         Assert.Single(s.Context.Get<HudManager>().AdditionalHuds.OfType<SettingsHudMediator>());
 
-        var input = s.Game.World.Input;
-        input.KeyDown(Key.Escape);
-        s.Game.Frame();
-        input.KeyUp(Key.Escape);
-        s.Game.Frame();
+        Press(s, Key.Escape);
         Assert.Null(Settings(s));
         Assert.Equal(1f, s.Game.World.Time.TimeScale);
 
-        input.KeyDown(Key.P);
-        s.Game.Frame();
-        input.KeyUp(Key.P);
-        s.Game.Frame();
+        Press(s, Key.P);
         Assert.NotNull(Settings(s));
         Assert.Equal(0f, s.Game.World.Time.TimeScale);
+    }
+
+    private static void Press(ShopGame s, Key key)
+    {
+        s.Game.World.Input.KeyDown(key);
+        s.Game.Frame();
+        s.Game.World.Input.KeyUp(key);
+        s.Game.Frame();
     }
 
     [Fact]
