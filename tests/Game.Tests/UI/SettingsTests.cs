@@ -49,6 +49,13 @@ public class SettingsTests
         Assert.Equal(1f, time.TimeScale);
         s.Game.Frame(10);
         Assert.True(time.Time > levelTime);
+
+        // An advert takes the focus on purpose: that is no reason to pause.
+        s.Context.Get<AdsManager>().ShowRewarded("Test");
+        var adverts = s.Game.World.Adverts;
+        Assert.NotNull(adverts.Current);
+        for (var i = 0; i < 200 && adverts.Current != null; i++) s.Game.Frame();
+        Assert.Null(Settings(s));
     }
 
     [Fact]
