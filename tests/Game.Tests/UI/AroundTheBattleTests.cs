@@ -429,3 +429,31 @@ public class AroundTheBattleTests
         }
     }
 }
+
+[Collection("GameStatics")]
+public class NotificationTests
+{
+    [Fact]
+    public void A_label_rises_100_to_150_pixels_for_two_and_a_half_seconds_and_disposing_takes_all_back()
+    {
+        using var game = GameTestWorld.Create().Boot();
+        game.Frame(3);
+        var view = game.World.FindFirst<Game.UI.GameView>()!.GetComponent<UINotificationModuleView>()!;
+        var module = new UINotificationModule();
+        module.SetView(view);
+        var start = new System.Numerics.Vector3(300, 400, 0);
+        var label = module.Show(start, "Area locked", 7);
+        Assert.Equal("7", label._lvlText.Content);
+        Assert.InRange(label.Rise, 100f, 150f);
+        game.Frame(60 * 2 + 20);
+        Assert.Contains(label, view.UINotification.InUse);
+        game.Frame(20);
+        Assert.DoesNotContain(label, view.UINotification.InUse);
+        Assert.Equal(start.Y + label.Rise, label._rectTransform.Position.Y, 0.5f);
+
+        module.Show(start, "Area locked", 3);
+        module.Show(start, "Area locked", 4);
+        module.Dispose();
+        Assert.Empty(view.UINotification.InUse);
+    }
+}
