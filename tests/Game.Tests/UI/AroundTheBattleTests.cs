@@ -393,6 +393,22 @@ public class AroundTheBattleTests
     }
 
     [Collection("GameStatics")]
+    public class LeavingWithThePanelOpen
+    {
+        [Fact]
+        public void Leaving_the_level_while_the_buff_choice_is_open_hides_it_and_unpauses()
+        {
+            var (game, context) = LoadLevel();
+            using var run = game;
+            var panel = OpenPanel(game);
+            context.Get<GameStateManager>().SwitchToState(new GameMenuState(GameMenuHud.Homebase));
+            game.Frame(2);
+            Assert.False(panel.GameObject.ActiveSelf);
+            Assert.Equal(1f, game.World.Time.TimeScale);
+        }
+    }
+
+    [Collection("GameStatics")]
     public class TheSplash
     {
         [Fact]
