@@ -50,6 +50,18 @@ public class ScreenPictureTests(WindowFixture window)
         game.MatchesReference("buff-choice", frames: 10);
     }
 
+    /// <summary>A paid boost plays its video on the desktop advert overlay, over the paused level.</summary>
+    [DisplayFact]
+    public void BuffVideo()
+    {
+        using var game = new GameScreens(window);
+        game.World.Preferences.SetInt(global::Game.GameConstants.FirstBuffKey, 1);
+        var panel = BuffPanel(game);
+        game.Tap(panel.SpeedBtn);
+        Assert.Equal(AdKind.Rewarded, game.World.Adverts.Current?.Kind);
+        game.MatchesReference("buff-video", frames: 20);
+    }
+
     private static GameOverHudMediator ResultScreen(GameScreens game, bool win)
     {
         game.Tap(BuffPanel(game).CloseBtn);
