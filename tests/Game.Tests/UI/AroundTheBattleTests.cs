@@ -90,6 +90,8 @@ public class AroundTheBattleTests
             for (var i = 0; i < 60 * 120 && !play.ResultShown; i++) game.Frame();
             Assert.True(play.ResultShown && play.IsWin, "the bot did not win level 1");
             var screen = context.Get<HudManager>().Find<GameOverHudMediator>()!;
+            // The result screen's interstitial is on the overlay first; the bot waits for it to close.
+            Assert.Equal(AdKind.Interstitial, game.World.Adverts.Current?.Kind);
             game.WaitForAdvert();
             game.Frame();
             var view = screen.View;
@@ -261,6 +263,21 @@ public class AroundTheBattleTests
             GameManager.Instance!.FireGetCashReward(reward);
             game.Frame(60 * 3);
             Assert.Equal(credited, module.CashCredited);
+        }
+
+        [Theory]
+        [InlineData(0, 0)]
+        [InlineData(30, 30)]
+        public void An_energy_flight_credits_its_amount_without_a_ceiling(int reward, int credited)
+        {
+            var (game, _, module) = Playing();
+            using var run = game;
+            var model = GameManager.Instance!.Model;
+            var before = model.Energy;
+            GameManager.Instance.FireGetEnergyReward(reward);
+            game.Frame(60 * 3);
+            Assert.Equal(credited, module.EnergyCredited);
+            Assert.Equal(before + credited, model.Energy);
         }
 
         [Fact]
