@@ -185,6 +185,30 @@ public class AroundTheBattleTests
         }
 
         [Fact]
+        public void A_skipped_claim_video_pays_nothing_and_leaves_both_buttons_usable()
+        {
+            var (game, context) = LoadLevel(AdKinds.Rewarded);
+            using var run = game;
+            game.PassBuffChoice();
+            var screen = Result(game, context, win: true);
+            var before = GameManager.Instance!.Model.Cash;
+            game.Tap(screen.View._claimButton);
+            Assert.True(screen.ClaimPending && screen.View.Frozen);
+            game.World.Input.KeyDown(Key.Escape);
+            game.Frame();
+            game.World.Input.KeyUp(Key.Escape);
+            game.Frame(3);
+            Assert.False(screen.ClaimPending);
+            Assert.False(screen.FlowStarted);
+            Assert.False(screen.View.Frozen);
+            Assert.Equal(before, GameManager.Instance.Model.Cash);
+            var coins = screen.View.CoinAmount;
+            game.Tap(screen.View._closeButton);
+            UntilMenu(game, context);
+            Assert.Equal(before + coins, GameManager.Instance!.Model.Cash);
+        }
+
+        [Fact]
         public void Without_adverts_the_claim_fails_with_the_toast_and_close_still_pays()
         {
             var (game, context) = LoadLevel(AdKinds.None);
