@@ -54,6 +54,8 @@ public static class Launcher
             RandomSeed = options.Seed ?? Environment.TickCount,
         });
         world.Adverts.Readiness = options.Ads;
+        // The bot waits for energy by moving the wall clock on.
+        if (options.Autoplay) world.TimeProvider = new MovableClock(TimeProvider.System);
         world.Preferences = new FilePreferences(Path.Combine(dataDir, FilePreferences.DefaultFileName), log);
         try
         {

@@ -34,6 +34,25 @@ public sealed class LevelRunner : Component
 
     protected override void Start() => _level = FirstLevel;
 
+    /// <summary>Minutes the clock was moved forward to refill energy for a level.</summary>
+    public double MinutesWaited { get; private set; }
+
+    /// <summary>Short of energy for a level, moves the wall clock on to the refill that brings enough and lets the
+    /// menu catch up; only with a movable clock.</summary>
+    private void WaitForEnergy(GameManager hub)
+    {
+        var model = hub.Model;
+        if (model.Energy >= Energy.kLevelCost || World.TimeProvider is not MovableClock clock) return;
+        var now = clock.GetLocalNow();
+        var since = DateText.TryParse(hub.Preferences.GetString(GameConstants.EnergyTimeKey), out var stored) ? stored : now;
+        var due = since.AddSeconds((Energy.kLevelCost - model.Energy) * (double)Energy.kRefillSeconds);
+        var wait = due - now;
+        if (wait < TimeSpan.Zero) wait = TimeSpan.Zero;
+        clock.Advance(wait + TimeSpan.FromSeconds(1));
+        MinutesWaited += (wait + TimeSpan.FromSeconds(1)).TotalMinutes;
+        model.SetChanged();
+    }
+
     protected override void Update()
     {
         _start ??= World.FindFirst<GameStartBehaviour>();
@@ -52,9 +71,11 @@ public sealed class LevelRunner : Component
             hub.Model.Level = _level;
             if (Upgrade) BoughtUpgrades.Apply(hub, _level);
             hub.Model.Save();
-            var home = context.Get<HudManager>().Find<MenuHomeHudMediator>();
-            if (home != null) home.Play();
+            WaitForEnergy(hub);
+            var home = context.Get<HudManager>().Find<HomebaseHudMediator>();
+            if (home != null) home.OnPlayButtonClick();
             else states.SwitchToState(typeof(GameLoadLevelState));
+            if (states.Current is GameMenuState) return;
             _inLevel = true;
             _startTime = World.Time.Time;
             _peakUnits = 0;

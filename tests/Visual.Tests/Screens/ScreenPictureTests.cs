@@ -10,7 +10,7 @@ public class ScreenPictureTests(WindowFixture window)
     public void MenuHome()
     {
         using var game = new GameScreens(window);
-        Assert.NotNull(game.Huds.Find<MenuHomeHudMediator>());
+        Assert.NotNull(game.Huds.Find<HomebaseHudMediator>());
         game.MatchesReference("menu-home");
     }
 }

@@ -1,6 +1,8 @@
 using Engine;
 using Engine.UI;
+using Game.Config;
 using Game.UI;
+using Game.UI.Hud;
 
 namespace Content.Prefabs.Screens;
 
@@ -14,10 +16,13 @@ public static class MenuCanvas
         var sprites = ScreenKit.Sprites(world);
         var canvas = world.CreateCanvas("MenuCanvas", sortOrder: 50);
         var root = canvas.RectTransform;
+        var menu = MainMenuScreen.Build(root, canvas, sprites);
         gameView.Huds =
         [
             .. gameView.Huds,
-            MenuHomeScreen.Build(root, sprites),
+            menu,
+            HomebaseScreen.Build(menu.Window(GameMenuHud.Homebase), sprites),
+            TryCompleteLevelScreen.Build(root, sprites),
             LevelResultScreen.Build(root, sprites),
         ];
     }

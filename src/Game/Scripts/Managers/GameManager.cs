@@ -4,6 +4,7 @@ using Game.Config;
 using Game.Domain;
 using Game.Level.Cannon;
 using Game.Level.Enemy;
+using Game.Level.Homebase;
 using Game.Level.Unit;
 
 namespace Game.Managers;
@@ -52,7 +53,7 @@ public sealed class GameManager : IDisposable
     /// <summary>The current level's enemy base controller; set by the enemy module.</summary>
     public EnemyController? Enemy { get; set; }
     /// <summary>The home base controller shown in the menu; set by the menu state.</summary>
-    public object? Homebase { get; set; }
+    public HomebaseController? Homebase { get; set; }
     public GameState GameStateType { get; set; }
     /// <summary>The equipped entity's model by kind; filled by the armory and home base screens.</summary>
     public Dictionary<EntityType, EntityWithUnlockConditionModel> EntityEquippedMap { get; }

@@ -14,6 +14,8 @@ public sealed class LevelInfo
     public int stages = 1;
     /// <summary>Health of each building of the enemy base, by building index (stage by stage).</summary>
     public List<int> bossHp = new();
+    /// <summary>Bricks each destroyed building of the level's stages adds to the home base's pile.</summary>
+    public int bricks;
     public List<MoveBan> moveBan = new();
 }
 
