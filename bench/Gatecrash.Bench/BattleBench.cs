@@ -1,6 +1,6 @@
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
-using Content.Battle;
+using TestSupport.Battle;
 using Game.Config;
 
 namespace Gatecrash.Bench;

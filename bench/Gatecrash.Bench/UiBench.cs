@@ -4,7 +4,6 @@ using Engine;
 using Engine.Backends.Headless;
 using Engine.Backends.Raylib;
 using Engine.UI;
-using Engine.UI.Art;
 
 namespace Gatecrash.Bench;
 
@@ -29,7 +28,7 @@ public class UiBench
         _world.Scenes.CreateScene("Bench");
         _ui = _world.GetSystem<UiSystem>();
         _ui.Fonts.Rasterizer = new RaylibFontRasterizer();
-        DefaultUiArt.RegisterAll(_ui.Sprites);
+        Content.Art.GameUiArt.RegisterAll(_ui.Sprites);
         var s = _ui.Sprites;
         _canvas = _world.CreateCanvas();
         var root = _canvas.RectTransform;

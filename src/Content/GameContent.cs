@@ -11,9 +11,10 @@ public static class GameContent
     public static void Register(World world, IBackend backend)
     {
         // The configuration is the designer's data file beside the program, read when start-up first loads it.
-        world.Resources.Register(GameConfig.kResourceName, w => GameConfig.FromJson(File.ReadAllText(ConfigPath), w.Resources));
+        world.Resources.Register(GameConfig.kResourceName, w => GameConfig.FromFile(ConfigPath, w.Resources));
         world.Scenes.Register(0, "Start", BuildStartScene);
         world.Scenes.Register(1, "Level", _ => { });
+        Prefabs.GameAdverts.Register(world);
         AudioClipFolder.Register(world, AudioClipFolder.DefaultFolder, "AudioEffect");
         Art.GroundModels.Register(world);
         Battle.BattleBuilders.SetUpLayers(world);
@@ -27,13 +28,22 @@ public static class GameContent
     /// <summary>The configuration data file, copied beside the program at build time.</summary>
     public static string ConfigPath => Path.Combine(AppContext.BaseDirectory, "Data", "GameConfig.json");
 
-    // The number of levels the data file lists, read without resolving the rest of the configuration.
+    // The number of levels the data file lists, read without resolving the rest of the configuration. A file that
+    // cannot be read gives 0 here; loading the configuration reports what is wrong with it.
     private static int LevelCount(string path)
     {
-        if (!File.Exists(path)) return 0;
-        using var doc = System.Text.Json.JsonDocument.Parse(File.ReadAllText(path));
-        return doc.RootElement.TryGetProperty("_levelData", out var data) && data.TryGetProperty("levels", out var levels)
-            ? levels.GetArrayLength() : 0;
+        try
+        {
+            using var doc = System.Text.Json.JsonDocument.Parse(File.ReadAllText(path));
+            return doc.RootElement.ValueKind == System.Text.Json.JsonValueKind.Object
+                   && doc.RootElement.TryGetProperty("_levelData", out var data) && data.ValueKind == System.Text.Json.JsonValueKind.Object
+                   && data.TryGetProperty("levels", out var levels) && levels.ValueKind == System.Text.Json.JsonValueKind.Array
+                ? levels.GetArrayLength() : 0;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or System.Text.Json.JsonException)
+        {
+            return 0;
+        }
     }
 
     public static void Boot(World world) => world.Scenes.LoadSceneImmediate(0);

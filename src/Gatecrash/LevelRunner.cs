@@ -1,7 +1,11 @@
+using System.Collections;
 using System.Globalization;
+using System.Text;
 using Engine;
+using Engine.UI;
 using Game;
 using Game.Config;
+using Game.Domain;
 using Game.Level.Enemy;
 using Game.Managers;
 using Game.Modules;
@@ -10,92 +14,297 @@ using Game.UI.Hud;
 
 namespace Gatecrash;
 
-/// <summary>Plays a range of levels through the real game flow and prints one JSON line per level: from the menu
-/// it presses play on each level in turn, watches the battle, and leaves the result the way its continue button
-/// does. A level that does not end within <see cref="TimeLimitSeconds"/> of game time is reported as "timeout"
-/// and left for the menu. Quits the application after the last level.</summary>
+/// <summary>Plays a range of levels as a player would, through the real buttons, and prints one JSON line per level:
+/// from the menu it presses play, watches the battle (which <see cref="Game.Level.Autoplay.BattleAutoplay"/> plays),
+/// takes the reward, and between levels spends its coins in the armory (<see cref="ShoppingPolicy"/>). A lost level
+/// is played again; the line of a level counts its retries. A level that does not end within
+/// <see cref="TimeLimitSeconds"/> of game time counts as lost. Quits the application after the last level, or
+/// after <see cref="MaxAttempts"/> attempts at one level (with an "error" line).</summary>
 public sealed class LevelRunner : Component
 {
     public int FirstLevel = 1;
     public int LastLevel = 1;
     public float TimeLimitSeconds = 300f;
+    public int MaxAttempts = 25;
     public TextWriter Output = Console.Out;
-    /// <summary>Before each level, give the first mob, champion and cannon the levels a player would have bought by
-    /// then (<see cref="BoughtUpgrades"/>); otherwise the stored levels are played as they are.</summary>
+    /// <summary>At the start, give the first mob, champion and cannon the levels a player would have bought before
+    /// <see cref="FirstLevel"/> (<see cref="BoughtUpgrades"/>), for a run that starts mid-campaign.</summary>
     public bool Upgrade;
+    /// <summary>After the last level, start again at the first instead of quitting.</summary>
+    public bool Repeat;
 
-    private int _level;
-    private bool _inLevel;
-    private float _startTime;
-    private int _peakUnits;
+    /// <summary>The finger the bot presses menu buttons with; the battle bot uses finger 0.</summary>
+    private const int kFinger = 1;
+    /// <summary>Frames a button may take to appear (a screen opening, a flight landing) before the bot gives up.</summary>
+    private const int kPressPatienceFrames = 600;
+
     private GameStartBehaviour? _start;
 
     public int LevelsPlayed { get; private set; }
 
-    protected override void Start() => _level = FirstLevel;
+    protected override void Start()
+    {
+        _start = World.FindFirst<GameStartBehaviour>();
+        StartCoroutine(Run());
+    }
 
-    /// <summary>Minutes the clock was moved forward to refill energy for a level.</summary>
+    private Injection.Context Context => _start?.Context ?? throw new InvalidOperationException("The game has not started.");
+
+    private GameStateManager States => Context.Get<GameStateManager>();
+
+    private HudManager Huds => Context.Get<HudManager>();
+
+    private static GameManager Hub => GameManager.Instance ?? throw new InvalidOperationException("No game event hub.");
+
+    private IEnumerator Run()
+    {
+        yield return WaitUntil(() => _start?.Context != null && Context.Contains(typeof(GameStateManager)) && States.Current is GameMenuState, "the menu");
+        if (Upgrade) BoughtUpgrades.Apply(Hub, FirstLevel);
+        do
+        {
+            yield return Campaign();
+        }
+        while (Repeat && _error == null);
+        if (_error != null)
+        {
+            Output.WriteLine("{\"error\":" + Json(_error) + "}");
+            Output.Flush();
+        }
+        World.Application.Quit();
+    }
+
+    private IEnumerator Campaign()
+    {
+        var hub = Hub;
+        if (hub.Model.Level != FirstLevel)
+        {
+            hub.Model.Level = FirstLevel;
+            hub.Model.Save();
+        }
+        // Counted up only below the last level, so a last level of int.MaxValue cannot wrap.
+        for (var level = FirstLevel; ; level++)
+        {
+            var line = new LevelLine(level);
+            while (true)
+            {
+                yield return PlayOnce(line);
+                if (_error != null) break;
+                if (line.Result == "win") break;
+                if (line.Attempts >= MaxAttempts)
+                {
+                    _error = $"level {level} was lost {line.Attempts} times";
+                    break;
+                }
+            }
+            if (_error != null) break;
+            yield return Shop(line);
+            if (_error != null) break;
+            line.Write(Output, Hub);
+            LevelsPlayed++;
+            if (level >= LastLevel) break;
+        }
+    }
+
+    private string? _error;
+
+    /// <summary>One attempt: press play on the home screen, watch the battle, take the reward back to the menu.</summary>
+    private IEnumerator PlayOnce(LevelLine line)
+    {
+        yield return DeliverBricks();
+        if (_error != null) yield break;
+        yield return Tab(GameMenuHud.Homebase);
+        if (_error != null) yield break;
+        WaitForEnergy(Hub);
+        yield return Press(() => Huds.Find<HomebaseHudMediator>()?.View._playButton, "PLAY");
+        if (_error != null) yield break;
+        yield return WaitUntil(() => States.Current is GamePlayState, "the level to start");
+        if (_error != null) yield break;
+        var play = (GamePlayState)States.Current!;
+        var startTime = World.Time.Time;
+        var peak = 0;
+        while (!play.ResultShown && World.Time.Time - startTime < TimeLimitSeconds)
+        {
+            var units = play.GetModule<UnitsModule>();
+            if (units != null && units.UnitCount > peak) peak = units.UnitCount;
+            yield return null;
+        }
+        line.Attempts++;
+        line.Seconds = World.Time.Time - startTime;
+        line.PeakUnits = peak;
+        line.Stages = Hub.Enemy?.SubEnemies.Count ?? 0;
+        line.Result = play.ResultShown && play.IsWin ? "win" : "loss";
+        if (play.ResultShown)
+        {
+            yield return Press(() => Huds.Find<LevelResultHudMediator>()?.View._continueButton, "CONTINUE");
+            if (_error != null) yield break;
+        }
+        else States.SwitchToState(new GameMenuState(GameMenuHud.Homebase));
+        yield return WaitUntil(() => States.Current is GameMenuState, "the menu");
+    }
+
+    /// <summary>Spends the coins in the armory as <see cref="ShoppingPolicy"/> says, one upgrade at a time through the
+    /// cards and the entity screen's buttons.</summary>
+    private IEnumerator Shop(LevelLine line)
+    {
+        yield return Tab(GameMenuHud.Armory);
+        if (_error != null) yield break;
+        var armory = Huds.Find<ArmoryHudMediator>() ?? Huds.ShowAdditional<ArmoryHudMediator>()!;
+        yield return null;
+        while (ShoppingPolicy.Next(armory, Hub.Model.Cash) is { } pick)
+        {
+            var target = pick;
+            yield return Press(() => armory.SlotOf(target)?.Button, target.Label + " card");
+            if (_error != null) yield break;
+            var entity = Huds.Find<EntityHudMediator>();
+            if (entity == null || entity.EntityModel != target)
+            {
+                _error = $"the {target.Label} card opened no entity screen";
+                yield break;
+            }
+            var before = target.Lvl;
+            yield return Press(() => entity.View.UpgradeButton, "UPGRADE");
+            if (_error != null) yield break;
+            if (target.Lvl != before + 1)
+            {
+                _error = $"upgrading {target.Label} did not raise its level";
+                yield break;
+            }
+            line.Upgrades.Add(target.Label + " " + (target.Lvl + 1).ToString(CultureInfo.InvariantCulture));
+            yield return Press(() => entity.View.CloseButton, "close");
+            if (_error != null) yield break;
+        }
+        yield return Tab(GameMenuHud.Homebase);
+    }
+
+    /// <summary>Selects a tab of the menu through its button.</summary>
+    private IEnumerator Tab(GameMenuHud tab)
+    {
+        var menu = Huds.Find<GameMenuHudMediator>();
+        if (menu == null || menu.CurrentButton == (int)tab) yield break;
+        yield return Press(() => Huds.Find<GameMenuHudMediator>()?.View._menuButtons[(int)tab].Button, tab + " tab");
+    }
+
+    /// <summary>With the brick delivery screen up, presses its button and waits until the bricks have landed.</summary>
+    private IEnumerator DeliverBricks()
+    {
+        if (Huds.Find<TryCompleteLevelHudMediator>() == null) yield break;
+        yield return Press(() => Huds.Find<TryCompleteLevelHudMediator>()?.View._spawnBricksButton, "BUILD");
+        if (_error != null) yield break;
+        yield return WaitUntil(() => Huds.Find<TryCompleteLevelHudMediator>() == null
+                                     && States.Current is GameMenuState { IsChangingHomebase: false }, "the bricks to land");
+    }
+
+    /// <summary>Minutes the clock was moved on to refill energy for a level.</summary>
     public double MinutesWaited { get; private set; }
 
     /// <summary>Short of energy for a level, moves the wall clock on to the refill that brings enough and lets the
-    /// menu catch up; only with a movable clock.</summary>
+    /// menu catch up; only with a movable clock (the launcher installs one for --autoplay).</summary>
     private void WaitForEnergy(GameManager hub)
     {
         var model = hub.Model;
         if (model.Energy >= Energy.kLevelCost || World.TimeProvider is not MovableClock clock) return;
         var now = clock.GetLocalNow();
         var since = DateText.TryParse(hub.Preferences.GetString(GameConstants.EnergyTimeKey), out var stored) ? stored : now;
-        var due = since.AddSeconds((Energy.kLevelCost - model.Energy) * (double)Energy.kRefillSeconds);
-        var wait = due - now;
+        var wait = since.AddSeconds((Energy.kLevelCost - model.Energy) * (double)Energy.kRefillSeconds) - now;
         if (wait < TimeSpan.Zero) wait = TimeSpan.Zero;
-        clock.Advance(wait + TimeSpan.FromSeconds(1));
-        MinutesWaited += (wait + TimeSpan.FromSeconds(1)).TotalMinutes;
+        wait += TimeSpan.FromSeconds(1);
+        clock.Advance(wait);
+        MinutesWaited += wait.TotalMinutes;
         model.SetChanged();
     }
 
-    protected override void Update()
+    /// <summary>Presses <paramref name="find"/>'s button as a finger would: down on its centre for a frame, then up.
+    /// Waits while it is missing, hidden or covered; records an error when it never becomes pressable.</summary>
+    private IEnumerator Press(Func<Component?> find, string what)
     {
-        _start ??= World.FindFirst<GameStartBehaviour>();
-        var context = _start?.Context;
-        if (context == null || !context.Contains(typeof(GameStateManager))) return;
-        var states = context.Get<GameStateManager>();
-        var hub = GameManager.Instance;
-        if (!_inLevel)
+        var reason = "it does not exist";
+        for (var frame = 0; frame < kPressPatienceFrames; frame++)
         {
-            if (states.Current is not GameMenuState || hub == null) return;
-            if (_level > LastLevel)
+            var target = find();
+            if (target != null && !target.IsDestroyed)
             {
-                World.Application.Quit();
-                return;
+                var point = PointerTarget.Find(target, out reason);
+                if (point.HasValue)
+                {
+                    World.Input.Raw.Fingers[kFinger] = point.Value;
+                    yield return NextFrame();
+                    World.Input.Raw.Fingers.Remove(kFinger);
+                    // The UI's events run after the coroutines: the click lands in the frame after next.
+                    yield return NextFrame();
+                    yield return NextFrame();
+                    yield break;
+                }
             }
-            hub.Model.Level = _level;
-            if (Upgrade) BoughtUpgrades.Apply(hub, _level);
-            hub.Model.Save();
-            WaitForEnergy(hub);
-            var home = context.Get<HudManager>().Find<HomebaseHudMediator>();
-            if (home != null) home.OnPlayButtonClick();
-            else states.SwitchToState(typeof(GameLoadLevelState));
-            if (states.Current is GameMenuState) return;
-            _inLevel = true;
-            _startTime = World.Time.Time;
-            _peakUnits = 0;
-            return;
+            yield return null;
         }
-        if (states.Current is not GamePlayState play) return;
-        var units = play.GetModule<UnitsModule>();
-        if (units != null && units.UnitCount > _peakUnits) _peakUnits = units.UnitCount;
-        var seconds = World.Time.Time - _startTime;
-        if (!play.ResultShown && seconds < TimeLimitSeconds) return;
-        var result = !play.ResultShown ? "timeout" : play.IsWin ? "win" : "loss";
-        var stages = (hub?.Enemy as EnemyController)?.SubEnemies.Count ?? 0;
-        Output.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"{{\"level\":{_level},\"result\":\"{result}\",\"seconds\":{seconds:0.0},\"peakUnits\":{_peakUnits},\"stages\":{stages}}}"));
-        Output.Flush();
-        LevelsPlayed++;
-        _level++;
-        _inLevel = false;
-        var resultScreen = context.Get<HudManager>().Find<LevelResultHudMediator>();
-        if (play.ResultShown && resultScreen != null) resultScreen.Continue();
-        else states.SwitchToState(new GameMenuState(GameMenuHud.Homebase));
+        _error = $"the bot cannot press {what}: {reason}";
+    }
+
+    /// <summary>Resumes in the next frame's coroutine pass (a plain <c>null</c> can resume in the same frame when the
+    /// routine has just started), so that the input phase in between sees what was written.</summary>
+    private WaitUntil NextFrame()
+    {
+        var frame = World.Time.FrameCount;
+        return new WaitUntil(() => World.Time.FrameCount > frame);
+    }
+
+    private IEnumerator WaitUntil(Func<bool> condition, string what)
+    {
+        // Loading and flights take game time; a level's battle is waited for elsewhere.
+        for (var frame = 0; frame < kPressPatienceFrames * 10; frame++)
+        {
+            if (condition()) yield break;
+            yield return null;
+        }
+        _error = $"the bot waited in vain for {what}";
+    }
+
+    private static string Json(string text)
+    {
+        var sb = new StringBuilder("\"");
+        foreach (var c in text)
+        {
+            if (c is '"' or '\\') sb.Append('\\');
+            sb.Append(c);
+        }
+        return sb.Append('"').ToString();
+    }
+
+    /// <summary>What one level's JSON line reports.</summary>
+    private sealed class LevelLine(int level)
+    {
+        public readonly int Level = level;
+        public string Result = "loss";
+        public float Seconds;
+        public int PeakUnits;
+        public int Stages;
+        public int Attempts;
+        public readonly List<string> Upgrades = new();
+
+        public void Write(TextWriter output, GameManager hub)
+        {
+            var m = hub.Model;
+            var upgrades = string.Join(",", Upgrades.Select(Json));
+            output.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"{{\"level\":{Level},\"result\":\"{Result}\",\"seconds\":{Seconds:0.0},\"peakUnits\":{PeakUnits},\"stages\":{Stages},\"retries\":{Attempts - 1},\"coins\":{m.Cash},\"energy\":{m.Energy},\"bricks\":{m.Bricks},\"homebase\":{m.Homebase},\"upgrades\":[{upgrades}]}}"));
+            output.Flush();
+        }
+    }
+}
+
+/// <summary>The bot's spending: the cheapest next level of the equipped mob, champion and cannon, while the coins
+/// cover it.</summary>
+public static class ShoppingPolicy
+{
+    public static EntityWithUnlockConditionModel? Next(ArmoryHudMediator armory, int cash)
+    {
+        EntityWithUnlockConditionModel? best = null;
+        foreach (var type in new[] { EntityType.Mob, EntityType.Champion, EntityType.Cannon })
+        {
+            var equipped = armory.Entities(type).FirstOrDefault(m => m.IsEquipped);
+            if (equipped == null || equipped.IsUpgradedMax || !equipped.UnlockModel.IsUnlocked || equipped.UpgradePrice > cash) continue;
+            if (best == null || equipped.UpgradePrice < best.UpgradePrice) best = equipped;
+        }
+        return best;
     }
 }

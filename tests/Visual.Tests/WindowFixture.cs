@@ -74,6 +74,22 @@ public sealed class WindowFixture : IDisposable
         world.Icons.Renderer = _icons;
     }
 
+    /// <summary>A world for the game's own screens: like <see cref="NewWorld"/>, with a data folder of its own,
+    /// drawn as the game's window draws it (<see cref="DrawGameOf"/>).</summary>
+    public World NewGameWorld(string dataDir)
+    {
+        var world = new World(new WorldOptions
+        {
+            Headless = false,
+            ScreenWidth = Width,
+            ScreenHeight = Height,
+            DataPath = dataDir,
+            Logger = new Logger { ConsoleEnabled = false },
+        });
+        DrawGameOf(world);
+        return world;
+    }
+
     private RaylibBackend Open()
     {
         var backend = new RaylibBackend(Width, Height, hiddenWindow: true) { KeepLastFrame = true };

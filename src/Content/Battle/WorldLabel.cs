@@ -15,6 +15,7 @@ public sealed class WorldLabel : Component
     public Color Color = Color.White;
     public Color Outline = new(0.1f, 0.1f, 0.2f, 0.9f);
     public float OutlineWidth = 4f;
+    public bool Bold = true;
     /// <summary>Beyond this distance from the camera (world units) the label is hidden, so that the furniture of
     /// stages further up the lane does not crowd the view.</summary>
     public float MaxDistance = float.PositiveInfinity;
@@ -40,6 +41,8 @@ public sealed class WorldLabel : Component
         _text.FontSize = FontSize;
         _text.Color = Color;
         _text.Alignment = TextAnchor.MiddleCenter;
+        _text.Bold = Bold;
+        _text.RaycastTarget = false;
         _text.WithOutline(Outline, OutlineWidth);
         rect.SetAsFirstSibling();
         // Woken before the views on its object, so each finds its text in place.

@@ -107,13 +107,15 @@ public static class LevelLayouts
         model.Transform.LocalScale = new Vector3(scale);
         var rig = BuildingModels.Build(model.Transform, look);
         var anchor = rig.LabelAnchor.Transform.LocalPosition * scale;
-        var label = Label(go, anchor, 64f, 5f);
+        var label = Label(go, anchor, 50f, 5f);
         // A back-row building near the top of the picture shows its health on its front instead of above its roof,
         // where the counters would cover it.
         label.TopBand = kCountersBand;
         label.LowOffset = new Vector3(anchor.X, anchor.Y * 0.45f, anchor.Z - rig.Size.Z * scale * 0.5f);
         var view = go.AddComponent<SubEnemyBuildingView>();
         view._radius = plan.Radius;
+        view._body = model.Transform;
+        view._bodyHeight = rig.Size.Y * scale;
         view._unitSpawnPosition = Child(world, go, "UnitSpawnPosition", plan.UnitSpawnPosition - plan.Position).Transform;
     }
 
@@ -126,7 +128,7 @@ public static class LevelLayouts
         var box = go.AddComponent<BoxCollider>();
         box.Size = new Vector3(plan.Width, GateModels.GateHeight + 0.4f, GatePlan.kDepth);
         box.Center = new Vector3(0f, (GateModels.GateHeight + 0.4f) / 2f, 0f);
-        Label(go, rig.LabelAnchor.Transform.LocalPosition, 84f, 6f);
+        Label(go, rig.LabelAnchor.Transform.LocalPosition, 84f, 7f);
         var view = go.AddComponent<UnitMultiplierView>();
         view._teamID = plan.Team;
         view._multiplier = plan.Multiplier;

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Engine;
 using Engine.UI;
-using Engine.UI.Art;
 
 namespace Content.Prefabs;
 
@@ -17,7 +16,7 @@ public static class PlatformServices
 
         // The toast floats above every screen: a dark rounded pill with an outlined message.
         var ui = world.GetSystem<UiSystem>();
-        DefaultUiArt.RegisterAll(ui.Sprites);
+        Art.GameUiArt.RegisterAll(ui.Sprites);
         var canvas = world.CreateCanvas("Toast", sortOrder: 500);
         var tip = canvas.RectTransform.AddImage("Tip", ui.Sprites.Get("PanelDark"), Color.White.WithAlpha(0.92f));
         tip.Type = ImageType.Sliced;

@@ -41,6 +41,8 @@ public sealed class AnimationWorld : IWorldSystem
     private int _reportCount;
     private FrameTime _time = null!;
     private bool _stepping;
+    // Threads the passes of this step use.
+    private int _workers;
     // The cameras of this frame, for animators that leave bones of undrawn levels alone.
     private readonly List<Camera> _cameras = new();
     private LodView[] _views = new LodView[4];
@@ -60,7 +62,7 @@ public sealed class AnimationWorld : IWorldSystem
     public int WorkerThreads { get; set; } = World.DefaultWorkerThreads;
 
     /// <summary>After the agents and tweens; before audio and the UI.</summary>
-    public int Order => 500;
+    public SystemSlot Slot => SystemSlot.Animation;
 
     /// <summary>Enabled animators on active objects.</summary>
     public int AnimatorCount => _count - _holes;
@@ -103,9 +105,9 @@ public sealed class AnimationWorld : IWorldSystem
             var n = _count;
             TakeViews();
             _nested = false;
-            _world.Workers.Workers = n >= ParallelAnimators ? WorkerThreads : 0;
+            _workers = n >= ParallelAnimators ? WorkerThreads : 0;
             // The passes come right after; the workers wait for them awake.
-            _world.Workers.Run(_nestedRange, n, ChunkAnimators * 4, followed: true);
+            _world.Workers.Run(_nestedRange, n, ChunkAnimators * 4, _workers, followed: true);
             if (_nested || _sharing > 0) PlayOneByOne(n);
             else PlayInPasses(n);
         }
@@ -144,7 +146,7 @@ public sealed class AnimationWorld : IWorldSystem
             _report = new Animator?[size];
             _reportErrors = new Exception?[size];
         }
-        _world.Workers.Run(_advanceRange, n, ChunkAnimators);
+        _world.Workers.Run(_advanceRange, n, ChunkAnimators, _workers);
 
         // The animators the workers left: binding and its warnings stay on this thread, in order.
         for (var i = 0; i < n; i++)
@@ -167,8 +169,7 @@ public sealed class AnimationWorld : IWorldSystem
         }
         if (_lateCount > 0)
         {
-            _world.Workers.Workers = _lateCount >= ParallelAnimators ? WorkerThreads : 0;
-            _world.Workers.Run(_poseRange, _lateCount, ChunkAnimators);
+            _world.Workers.Run(_poseRange, _lateCount, ChunkAnimators, _lateCount >= ParallelAnimators ? WorkerThreads : 0);
         }
 
         // Handlers may disable animators, so the ones to report are picked out first.

@@ -11,7 +11,8 @@ public sealed class AudioWorld : IWorldSystem, IDisposable
 
     public AudioWorld(World world) => _world = world;
 
-    public int Order => 900;
+    /// <summary>Its place in the frame: the update, after the tweens.</summary>
+    public SystemSlot Slot => SystemSlot.Audio;
 
     /// <summary>The device sounds go to; silent until the host sets another. The world owns it and disposes it
     /// (and a replaced one).</summary>

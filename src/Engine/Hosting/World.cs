@@ -2,26 +2,13 @@ using System.Numerics;
 
 namespace Engine;
 
-/// <summary>A system that runs at fixed points of the world's frame (physics, agents, tweens, UI).
-/// Systems run in ascending <see cref="Order"/>.</summary>
-public interface IWorldSystem
-{
-    int Order => 0;
-    /// <summary>After the components' FixedUpdate of each fixed step.</summary>
-    void FixedStep(float fixedDeltaTime) { }
-    /// <summary>After the components' Update and the coroutines.</summary>
-    void Update() { }
-    /// <summary>After the components' LateUpdate.</summary>
-    void LateUpdate() { }
-}
-
 /// <summary>Settings a world is created with.</summary>
 public sealed record WorldOptions
 {
     public bool Headless { get; init; } = true;
     public int ScreenWidth { get; init; } = 540;
     public int ScreenHeight { get; init; } = 960;
-    public string DataPath { get; init; } = Path.Combine(Path.GetTempPath(), "gatecrash-world");
+    public string DataPath { get; init; } = Path.Combine(Path.GetTempPath(), "engine-world");
     public int RandomSeed { get; init; } = 12345;
     public IClock? Clock { get; init; }
     public Logger? Logger { get; init; }
@@ -34,7 +21,7 @@ public sealed record WorldOptions
 /// There is no static engine state; two worlds run side by side in one process.</summary>
 public sealed partial class World : IDisposable
 {
-    private readonly List<IWorldSystem> _systems = new();
+    private readonly SystemSchedule _schedule;
     private readonly Dictionary<Type, IWorldSystem> _systemsByType = new();
     private readonly List<EngineObject> _destroyQueue = new();
     private readonly List<(EngineObject Obj, float At)> _delayedDestroys = new();
@@ -51,6 +38,7 @@ public sealed partial class World : IDisposable
         Scenes = new SceneManager(this);
         Resources = new ResourceRegistry(this);
         Coroutines = new CoroutineRunner(this);
+        _schedule = new SystemSchedule(this);
         if (options.CatchCallbackExceptions) Lifecycle.ErrorLog = Log;
     }
 
@@ -85,38 +73,17 @@ public sealed partial class World : IDisposable
         return found;
     }
 
+    /// <summary>Adds <paramref name="system"/> at its slot of the frame (see <see cref="SystemSlot"/>); a system whose
+    /// slot is taken is refused with an <see cref="InvalidOperationException"/>. Added while the systems run, it
+    /// joins after that pass.</summary>
     public void AddSystem(IWorldSystem system)
     {
+        _schedule.Add(system);
         _systemsByType[system.GetType()] = system;
-        // A system added while the systems run (say created on first use by another) joins after that pass, so the
-        // pass neither runs one twice nor skips one.
-        if (_runningSystems) _addedWhileRunning.Add(system);
-        else InsertSystem(system);
     }
 
-    private void InsertSystem(IWorldSystem system)
-    {
-        _systems.Add(system);
-        _systems.Sort((a, b) => a.Order.CompareTo(b.Order));
-    }
-
-    private bool _runningSystems;
-    private readonly List<IWorldSystem> _addedWhileRunning = new();
-
-    private void RunSystems(int phase, float fixedDt)
-    {
-        _runningSystems = true;
-        try
-        {
-            for (var i = 0; i < _systems.Count; i++) Guard(_systems[i], phase, fixedDt);
-        }
-        finally
-        {
-            _runningSystems = false;
-            foreach (var added in _addedWhileRunning) InsertSystem(added);
-            _addedWhileRunning.Clear();
-        }
-    }
+    /// <summary>The systems in the order they run (their slots' order).</summary>
+    public IReadOnlyList<IWorldSystem> Systems => _schedule.Systems;
 
     /// <summary>Creates an object at the root of the active scene.</summary>
     public GameObject CreateObject(string name, Scene? scene = null)
@@ -244,7 +211,7 @@ public sealed partial class World : IDisposable
             Time.InFixedStep = true;
             Time.FixedTime += fixedDt;
             Lifecycle.RunFixed(Lifecycle.FixedUpdates);
-            RunSystems(0, fixedDt);
+            _schedule.Run(FramePhase.FixedStep, fixedDt);
             Time.InFixedStep = false;
             Lifecycle.RunPendingStarts();
         }
@@ -253,26 +220,12 @@ public sealed partial class World : IDisposable
         Lifecycle.RunPendingStarts();
         Lifecycle.RunUpdate(Lifecycle.Updates);
         Coroutines.Tick();
-        RunSystems(1, 0f);
+        _schedule.Run(FramePhase.Update, 0f);
         Lifecycle.RunLate(Lifecycle.LateUpdates);
-        RunSystems(2, 0f);
+        _schedule.Run(FramePhase.LateUpdate, 0f);
 
         EndOfFrame();
         Time.FrameCount++;
-    }
-
-    private void Guard(IWorldSystem system, int phase, float fixedDt)
-    {
-        try
-        {
-            if (phase == 0) system.FixedStep(fixedDt);
-            else if (phase == 1) system.Update();
-            else system.LateUpdate();
-        }
-        catch (Exception e) when (Lifecycle.ErrorLog != null)
-        {
-            Log.Error($"{system.GetType().Name} failed: {e}");
-        }
     }
 
     private void EndOfFrame()
@@ -346,7 +299,7 @@ public sealed partial class World : IDisposable
 
     public void Dispose()
     {
-        foreach (var s in _systems) (s as IDisposable)?.Dispose();
+        foreach (var s in _schedule.Systems) (s as IDisposable)?.Dispose();
         _workers?.Dispose();
         Log.Dispose();
     }

@@ -101,6 +101,9 @@ public static class JsonRecord
         }
     }
 
+    /// <summary>The member names of <paramref name="type"/>'s JSON form.</summary>
+    public static IReadOnlyCollection<string> MemberNames(Type type) => ShapeOf(type).ByName.Keys;
+
     /// <summary>Appends <paramref name="value"/> as a quoted JSON string.</summary>
     public static void WriteString(StringBuilder sb, string value)
     {

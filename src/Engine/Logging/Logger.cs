@@ -21,11 +21,15 @@ public sealed class Logger : IDisposable
     public bool ConsoleEnabled { get; set; } = true;
     public string? FilePath { get; private set; }
 
-    /// <summary>Appends every later line to <paramref name="path"/>, creating its folder.</summary>
+    /// <summary>Writes every later line to <paramref name="path"/>, creating its folder. A log already there (the
+    /// previous run's) is kept as <paramref name="path"/>.1. Throws an <see cref="IOException"/> or
+    /// <see cref="UnauthorizedAccessException"/> when the file cannot be created; the log then goes on without it.</summary>
     public void OpenFile(string path)
     {
         Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
         _file?.Dispose();
+        _file = null;
+        if (File.Exists(path)) File.Move(path, path + ".1", overwrite: true);
         _file = new StreamWriter(new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.Read)) { AutoFlush = true };
         FilePath = path;
     }
@@ -43,8 +47,31 @@ public sealed class Logger : IDisposable
             if (level >= LogLevel.Error) Console.Error.WriteLine(line);
             else Console.Out.WriteLine(line);
         }
-        _file?.WriteLine($"{DateTime.Now:HH:mm:ss.fff} {line}");
+        WriteToFile(line);
         LineWritten?.Invoke(level, message);
+    }
+
+    // A log file that stops taking lines (a full disk) is dropped with one line on the console; the game goes on.
+    private void WriteToFile(string line)
+    {
+        if (_file == null) return;
+        try
+        {
+            _file.WriteLine($"{DateTime.Now:HH:mm:ss.fff} {line}");
+        }
+        catch (IOException e)
+        {
+            var file = _file;
+            _file = null;
+            try
+            {
+                file.Dispose();
+            }
+            catch (IOException)
+            {
+            }
+            Console.Error.WriteLine($"The log {FilePath} cannot be written ({e.Message}); going on without it.");
+        }
     }
 
     public void Dispose()

@@ -18,11 +18,12 @@ public enum ObstacleAvoidanceType
 /// around other agents. Moved by <see cref="NavigationWorld"/> in the systems' Update (after the components'
 /// Update), using the scaled frame time. A disabled agent keeps its path but neither moves nor is avoided.
 /// The agent reads its object's position every frame, so code may also move the object itself.</summary>
-public sealed class NavMeshAgent : Component
+public sealed class NavMeshAgent : Component, ISlotted
 {
     [CloneIgnore] internal readonly List<Vector3> Corners = new();
     [CloneIgnore] internal int CornerIndex;
     [CloneIgnore] internal int Slot = -1;
+    int ISlotted.Slot { get => Slot; set => Slot = value; }
     [CloneIgnore] internal int SurfaceVersion;
     // Velocity and stuck time while the agent is not walking; while it is (Slot >= 0), the world holds them.
     [CloneIgnore] internal Vector3 VelocityValue;

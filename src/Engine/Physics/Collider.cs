@@ -6,10 +6,11 @@ namespace Engine;
 /// components of both objects when two enabled volumes on colliding layers start touching.
 /// A collider takes part in physics while it is enabled on an active object; disabling it ends its contacts,
 /// so touching again after re-enabling raises a new enter.</summary>
-public abstract partial class Collider : Component
+public abstract partial class Collider : Component, ISlotted
 {
     private Vector3 _center;
     [CloneIgnore] internal int BodyIndex = -1;
+    int ISlotted.Slot { get => BodyIndex; set => BodyIndex = value; }
     [CloneIgnore] internal uint ContactId;
     [CloneIgnore] internal int ShapeVersion;
     [CloneIgnore] internal int CachedTransformVersion = -1;

@@ -53,7 +53,11 @@ public static class AdKindsText
 
 /// <summary>The made-up sponsor an advert shows: texts, a vertical colour gradient, an accent colour and a seed
 /// for its generated picture.</summary>
-public sealed record AdSponsor(string Title, string Tagline, Color Top, Color Bottom, Color Accent, int Seed);
+public sealed record AdSponsor(string Title, string Tagline, Color Top, Color Bottom, Color Accent, int Seed)
+{
+    /// <summary>A plain card, shown while a game sets no sponsors of its own.</summary>
+    public static AdSponsor Plain { get; } = new("Sponsored", "", Color.FromHex("34406A"), Color.FromHex("6FB7FF"), Color.White, 1);
+}
 
 /// <summary>An advert on screen. Times are unscaled seconds.</summary>
 public sealed class AdvertShowing(AdKind kind, AdSponsor sponsor, float duration, float closableAfter)
@@ -100,19 +104,8 @@ public readonly record struct AdOverlayLayout(OverlayRect Card, OverlayRect Pict
 /// its countdown ends. Countdowns use unscaled time. Analytics events go to "analytics.jsonl" in the data folder.</summary>
 public sealed class AdvertService : IWorldSystem
 {
-    /// <summary>The Java class name the desktop advert class is bound under unless bound again by <see cref="BindAs"/>.</summary>
-    public const string DefaultAdManagerClass = "com.gatecrash.app.AdManager";
-
-    private static readonly AdSponsor[] Sponsors =
-    [
-        new("Lumo Lanterns", "Light up a night market!", Color.FromHex("3B2C85"), Color.FromHex("F25F9A"), Color.FromHex("FFD166"), 11),
-        new("Brightwater Tiles", "Slide, match, relax.", Color.FromHex("0E7C86"), Color.FromHex("7FE3D0"), Color.FromHex("FFFFFF"), 23),
-        new("Orbit Orchard", "Grow fruit on tiny planets.", Color.FromHex("1B3A6B"), Color.FromHex("6FB7FF"), Color.FromHex("FF9F1C"), 37),
-        new("Pebble Post", "Deliver letters across the hills.", Color.FromHex("5A8F29"), Color.FromHex("D8F3A0"), Color.FromHex("E76F51"), 41),
-        new("Cosy Kiln", "Shape, glaze and sell pottery.", Color.FromHex("8C3B2E"), Color.FromHex("F4A261"), Color.FromHex("FFF3E0"), 53),
-    ];
-
     private readonly World _world;
+    private IReadOnlyList<AdSponsor> _sponsors = [AdSponsor.Plain];
     private float _startedAt;
     private bool _focusLossPending;
     private bool _holdInput;
@@ -126,7 +119,15 @@ public sealed class AdvertService : IWorldSystem
         AutoClose = world.Application.IsHeadless;
     }
 
-    public int Order => -500;
+    /// <summary>Its place in the frame: first of the update, before anything reads input.</summary>
+    public SystemSlot Slot => SystemSlot.Adverts;
+
+    /// <summary>The sponsors adverts show, in turn (at least one).</summary>
+    public IReadOnlyList<AdSponsor> Sponsors
+    {
+        get => _sponsors;
+        set => _sponsors = value is { Count: > 0 } ? value : throw new ArgumentException("Adverts need at least one sponsor.", nameof(value));
+    }
 
     /// <summary>Kinds that report ready (default all).</summary>
     public AdKinds Readiness { get; set; } = AdKinds.All;
@@ -152,7 +153,8 @@ public sealed class AdvertService : IWorldSystem
     /// <summary>Raised when an advert closes (after focus came back).</summary>
     public event Action<AdvertShowing>? Closed;
 
-    /// <summary>Binds the desktop advert class under another Java class name as well.</summary>
+    /// <summary>Binds the desktop advert class under <paramref name="className"/>, the host's advert class the
+    /// game asks for.</summary>
     public void BindAs(string className) => BindAdManager(_world.Java, className, _world);
 
     internal static void BindAdManager(JavaInterop java, string className, World world) =>
@@ -172,7 +174,7 @@ public sealed class AdvertService : IWorldSystem
     public bool Show(AdKind kind)
     {
         if (!IsReady(kind)) return false;
-        var sponsor = Sponsors[_shown++ % Sponsors.Length];
+        var sponsor = _sponsors[_shown++ % _sponsors.Count];
         Current = kind == AdKind.Interstitial
             ? new AdvertShowing(kind, sponsor, InterstitialSeconds, InterstitialClosableAfter)
             : new AdvertShowing(kind, sponsor, RewardedSeconds, RewardedSeconds);

@@ -9,7 +9,8 @@ public sealed class Handheld(World world) : IWorldSystem
 {
     private float _until = float.NegativeInfinity;
 
-    public int Order => 990;
+    /// <summary>Its place in the frame: the update, after the audio.</summary>
+    public SystemSlot Slot => SystemSlot.Vibration;
 
     /// <summary>How many times <see cref="Vibrate"/> was called.</summary>
     public int VibrationCount { get; private set; }

@@ -26,11 +26,13 @@ public sealed class JavaInterop : IWorldSystem
 
     private readonly Dictionary<string, JavaClass> _classes = new(StringComparer.Ordinal);
 
+    /// <summary>Its place among the systems (it has no frame work).</summary>
+    public SystemSlot Slot => SystemSlot.JavaInterop;
+
     public JavaInterop(World world)
     {
         var activity = new JavaObject(Bind(ActivityClass, construct: null), new DesktopActivity(world));
         Bind(PlayerClass, statics: new PlayerStatics(activity));
-        AdvertService.BindAdManager(this, AdvertService.DefaultAdManagerClass, world);
     }
 
     /// <summary>Binds (or rebinds) <paramref name="className"/>. <paramref name="statics"/> serves static fields and

@@ -15,8 +15,12 @@ public interface IPreferences
     void DeleteKey(string key);
     void DeleteAll();
 
-    /// <summary>Writes every value out now (a flush). Returns when the values are safely stored.</summary>
+    /// <summary>Writes every value out now (a flush). Returns when the values are safely stored, or raises
+    /// <see cref="SaveFailed"/> and keeps the values in memory when they could not be.</summary>
     void Save();
+
+    /// <summary>Raised by each save that could not store the values, with a line saying why.</summary>
+    event Action<string>? SaveFailed;
 }
 
 /// <summary>The values of a store in memory; the two stores differ only in how they save.</summary>
@@ -44,12 +48,24 @@ public abstract class PreferencesBase : IPreferences
     public IReadOnlyList<string> Keys => Values.Keys.Order(StringComparer.Ordinal).ToList();
 
     public abstract void Save();
+
+    public event Action<string>? SaveFailed;
+
+    private protected void ReportSaveFailure(string message) => SaveFailed?.Invoke(message);
 }
 
-/// <summary>A store that lives only in memory: for tests and tools. <see cref="Save"/> only counts.</summary>
+/// <summary>A store that lives only in memory: for tests and tools. <see cref="Save"/> only counts, or fails
+/// while <see cref="FailSaves"/> is set.</summary>
 public sealed class MemoryPreferences : PreferencesBase
 {
     public int SaveCount { get; private set; }
 
-    public override void Save() => SaveCount++;
+    /// <summary>Makes every save fail the way a full disk does.</summary>
+    public bool FailSaves { get; set; }
+
+    public override void Save()
+    {
+        if (FailSaves) ReportSaveFailure("the store refuses to save (FailSaves)");
+        else SaveCount++;
+    }
 }

@@ -75,7 +75,7 @@ public sealed class Impostor
     public Mesh Quad { get; }
 
     /// <summary>The backend's pictures and what they were made with.</summary>
-    internal object? BackendHandle;
+    public BackendState? Backend { get; set; }
 
     /// <summary>Yaw in radians (about +Y, as <see cref="Quaternion.CreateFromAxisAngle"/> turns) from the view
     /// direction to the model's forward in picture <paramref name="direction"/>.</summary>

@@ -18,8 +18,8 @@ public sealed class LodGroup : Component
     private MeshRenderer[] _renderers = [];
     private float[] _heights = [];
 
-    /// <summary>Set by the backend that last chose a level, with the camera pass it chose for.</summary>
-    [CloneIgnore] internal object? ChosenBy;
+    /// <summary>The draw list that last chose a level, with the camera pass it chose for.</summary>
+    [CloneIgnore] internal CameraDrawList? ChosenBy;
     [CloneIgnore] internal int ChosenPass;
     /// <summary>Bit <c>1 &lt;&lt; level</c> of the level chosen for <see cref="ChosenPass"/> (0: nothing drawn).</summary>
     [CloneIgnore] internal int ChosenMask;

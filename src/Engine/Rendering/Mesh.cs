@@ -72,7 +72,7 @@ public sealed class Mesh
     public int Version { get; private set; }
 
     /// <summary>The backend's GPU copy; headless leaves it null. Owned and released by the backend.</summary>
-    public object? BackendHandle { get; set; }
+    public BackendState? Backend { get; set; }
     public int BackendVersion { get; set; } = -1;
 
     /// <summary>Call after writing to the vertex arrays: refreshes the bounds and asks for a re-upload.</summary>

@@ -11,8 +11,9 @@ public class MeshRenderer : Component, IMaterialParameters
     /// <summary>Slot in <see cref="SceneRendering"/>'s list while registered.</summary>
     [CloneIgnore] internal int RegistryIndex = -1;
 
-    /// <summary>The backend's draw batch this renderer joined last frame, so that it need not look it up again.</summary>
-    [CloneIgnore] internal object? BackendBatch;
+    /// <summary>The backend's note on this renderer (such as the draw batch it joined last frame, so that it need
+    /// not look it up again); copies of the object start without one.</summary>
+    [field: CloneIgnore] public BackendState? Backend { get; set; }
 
     /// <summary>The level-of-detail group this renderer belongs to (set by <see cref="Engine.LodGroup.SetLevels"/>);
     /// copies of an object point at the copied group.</summary>

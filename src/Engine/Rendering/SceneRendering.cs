@@ -12,6 +12,9 @@ public sealed class SceneRendering : IWorldSystem
     private readonly List<Light> _lights = new();
     private readonly List<Impostor> _impostors = new();
 
+    /// <summary>Its place among the systems (it has no frame work).</summary>
+    public SystemSlot Slot => SystemSlot.Rendering;
+
     public SceneRendering(World world)
     {
     }

@@ -11,8 +11,8 @@ public abstract class Texture
 
     public bool Bilinear { get; set; } = true;
 
-    /// <summary>The backend's own object for this texture (for example a GPU texture); headless leaves it null.</summary>
-    public object? BackendHandle { get; set; }
+    /// <summary>The backend's own copy of this texture (for example a GPU texture); headless leaves it null.</summary>
+    public BackendState? Backend { get; set; }
     public int BackendVersion { get; set; } = -1;
 }
 

@@ -210,7 +210,8 @@ public sealed class UiSystem : IWorldSystem
         Sprites = new SpriteRegistry();
     }
 
-    public int Order => 1000;
+    /// <summary>Its place in the frame: the late update, after the animators.</summary>
+    public SystemSlot Slot => SystemSlot.Ui;
 
     /// <summary>Root canvases, back to front.</summary>
     public IReadOnlyList<Canvas> Canvases => _canvases;

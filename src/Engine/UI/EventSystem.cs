@@ -56,7 +56,8 @@ public sealed class EventSystem : IWorldSystem
         _hover = new PointerEventData { PointerId = -1, World = world };
     }
 
-    public int Order => -100;
+    /// <summary>Its place in the frame: the update, before the agents and tweens.</summary>
+    public SystemSlot Slot => SystemSlot.UiEvents;
 
     /// <summary>Pixels a pressed pointer must move before a drag starts.</summary>
     public float DragThreshold { get; set; } = 10f;

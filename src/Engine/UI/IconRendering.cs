@@ -4,6 +4,9 @@ namespace Engine.UI;
 /// null when headless (callers then show a placeholder).</summary>
 public sealed class IconRendering : IWorldSystem
 {
+    /// <summary>Its place among the systems (it has no frame work).</summary>
+    public SystemSlot Slot => SystemSlot.Icons;
+
     public IconRendering(World world)
     {
     }

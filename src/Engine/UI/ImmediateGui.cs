@@ -41,7 +41,8 @@ public sealed class ImmediateGui : IWorldSystem
 
     public ImmediateGui(World world) => _world = world;
 
-    public int Order => 1100;
+    /// <summary>Its place in the frame: after every canvas.</summary>
+    public SystemSlot Slot => SystemSlot.ImmediateGui;
 
     /// <summary>The triangles of this frame's GUI (screen pixels, Y up like the canvases).</summary>
     public UiDrawList DrawList => _drawList;

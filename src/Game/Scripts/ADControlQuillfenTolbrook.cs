@@ -10,8 +10,11 @@ using Game.Managers;
 /// is wrapped: a failure is logged and answers "no".</summary>
 public sealed class ADControlQuillfenTolbrook : Component
 {
+    /// <summary>The Java class name of the host application's advert class.</summary>
+    public const string DefaultAdManagerClass = "com.gatecrash.app.AdManager";
+
     /// <summary>The host's advert class (a build setting of the host application).</summary>
-    public static string AdManagerClassName = AdvertService.DefaultAdManagerClass;
+    public static string AdManagerClassName = DefaultAdManagerClass;
 
     private static JavaObject? javaClass2;
     private static JavaObject? context;

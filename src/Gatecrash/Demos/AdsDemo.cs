@@ -26,7 +26,8 @@ public static class AdsDemo
 
         protected override void Start()
         {
-            _ads = World.Java.New(AdvertService.DefaultAdManagerClass);
+            Content.Prefabs.GameAdverts.Register(World);
+            _ads = World.Java.New(ADControlQuillfenTolbrook.AdManagerClassName);
             _ads.Call("Init", World.Java.FindClass(JavaInterop.PlayerClass).GetStatic<JavaObject>("currentActivity"));
             _ads.Call("BannerShow");
             var music = GetRequiredComponent<AudioSource>();

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Engine;
 using Engine.UI;
-using Engine.UI.Art;
 
 namespace Gatecrash.Demos;
 
@@ -21,7 +20,7 @@ public static class UiDemo
     private static void BuildScene(World world)
     {
         var ui = world.GetSystem<UiSystem>();
-        if (ui.Sprites.Count == 0) DefaultUiArt.RegisterAll(ui.Sprites);
+        if (ui.Sprites.Count == 0) Content.Art.GameUiArt.RegisterAll(ui.Sprites);
         var s = ui.Sprites;
         var canvas = world.CreateCanvas("Gallery");
         var root = canvas.RectTransform;

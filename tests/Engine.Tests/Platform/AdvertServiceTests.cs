@@ -26,7 +26,8 @@ public class AdvertServiceTests
             T.World.Adverts.Readiness = readiness;
             Focus = T.Spawn("Focus").AddComponent<FocusLog>();
             T.Frame();
-            AdManager = T.World.Java.New(AdvertService.DefaultAdManagerClass);
+            T.World.Adverts.BindAs("test.AdManager");
+            AdManager = T.World.Java.New("test.AdManager");
             if (init) AdManager.Call("Init", T.World.Java.FindClass(JavaInterop.PlayerClass).GetStatic<JavaObject>("currentActivity"));
         }
 

@@ -1,4 +1,4 @@
-using Content.Battle;
+using TestSupport.Battle;
 using Game.Level.Autoplay;
 using Game.Level.Cannon.CannonStates;
 

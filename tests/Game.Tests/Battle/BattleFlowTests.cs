@@ -1,5 +1,5 @@
 using System.Numerics;
-using Content.Battle;
+using TestSupport.Battle;
 using Game.Level.Cannon.CannonStates;
 using Game.Level.Enemy.EnemyStates;
 using Game.States;

@@ -1,5 +1,5 @@
 using System.Numerics;
-using Content.Battle;
+using TestSupport.Battle;
 using Engine;
 using Game.Config;
 using Game.Level.Cannon.CannonStates;
@@ -32,6 +32,14 @@ internal static class BattleTestKit
 
     /// <summary>Holds a finger at <paramref name="x"/> pixels across the screen (finger 0, as the mouse).</summary>
     public static void Finger(this BattleSandbox s, float x) => s.World.Input.Raw.Fingers[0] = new Vector2(x, 100f);
+
+    /// <summary>Puts finger 0 down on the battle slider, <paramref name="x"/> pixels across the screen: the pointer
+    /// path presses the slider as a mouse would.</summary>
+    public static void FingerOnSlider(this BattleSandbox s, float x)
+    {
+        var rect = (Engine.UI.RectTransform)s.GameView.Slider.Transform;
+        s.World.Input.Raw.Fingers[0] = new Vector2(x, rect.ScreenRect.Center.Y);
+    }
 
     public static void Lift(this BattleSandbox s) => s.World.Input.Raw.Fingers.Remove(0);
 

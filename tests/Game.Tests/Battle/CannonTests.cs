@@ -1,5 +1,5 @@
 using System.Numerics;
-using Content.Battle;
+using TestSupport.Battle;
 using Game.Config;
 using Game.Level.Cannon;
 using Game.Level.Cannon.CannonStates;
@@ -52,6 +52,43 @@ public sealed class CannonTests
         var line = s.Enemy.SubEnemy!.View.ShootingLine;
         Assert.Equal(line.EulerAngles, s.Cannon.Transform.EulerAngles);
         Assert.Equal(line.Position, s.GameView.CameraController!.Position + new Vector3(0f, 0f, 0f), new Vector3Comparer(0.06f));
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_press_held_through_the_drive_starts_the_slide_on_arrival(bool heldOnArrival)
+    {
+        using var s = BattleSandbox.Create(new BattleSandboxOptions { Hp20Schedule = [], MoveSpeed = 6f });
+        s.EnterLevel();
+        var fired = 0;
+        s.Cannon.ON_UNIT_SPAWN += (_, _, _) => fired++;
+        s.Frame(2);
+        Assert.IsType<CannonMoveState>(s.Cannon.CurrentState);
+        // A real pointer press on the slider while the cannon still drives.
+        s.FingerOnSlider(270f);
+        s.Frame(3);
+        Assert.True(s.GameView.Slider.IsPressed);
+        if (!heldOnArrival)
+        {
+            s.Lift();
+            s.Frame(2);
+        }
+        Assert.IsType<CannonMoveState>(s.Cannon.CurrentState);
+        Assert.True(s.StepUntil(() => s.Cannon.CurrentState is not CannonMoveState, 10f));
+        s.Frame(2);
+        if (!heldOnArrival)
+        {
+            Assert.IsType<CannonWaitSlideState>(s.Cannon.CurrentState);
+            Assert.Equal(0, fired);
+            return;
+        }
+        Assert.IsType<CannonSlideState>(s.Cannon.CurrentState);
+        Assert.Equal(nameof(CannonSlideState), s.Cannon.View.CurrentStateName);
+        Assert.True(fired > 0);
+        s.Lift();
+        s.Frame(2);
+        Assert.IsType<CannonWaitSlideState>(s.Cannon.CurrentState);
     }
 
     [Theory]

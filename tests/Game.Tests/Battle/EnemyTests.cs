@@ -1,4 +1,4 @@
-using Content.Battle;
+using TestSupport.Battle;
 using Game.Config;
 using Game.Level.Enemy.EnemyStates;
 using Game.UI.Hud;
@@ -61,6 +61,32 @@ public sealed class EnemyTests
         Assert.Equal(40, s.Enemy.SubEnemy!.Health);
         Assert.Equal(60, s.Enemy.SubEnemy.HealthNominal);
     }
+
+    [Fact]
+    public void A_destroyed_building_loses_its_label_and_crumbles_while_its_stage_stands()
+    {
+        using var s = BattleTestKit.Settled(new BattleSandboxOptions { Hp20Schedule = [], BossHp = [[20, 20]], Levels = [[new StageSpec(2)]] });
+        var (fallen, standing) = (s.Buildings()[0], s.Buildings()[1]);
+        s.Frame();
+        Assert.True(fallen.View.IsLabelShown);
+        s.Enemy.Damage(fallen, 8);
+        Assert.False(fallen.View.IsFallen);
+        s.Enemy.Damage(fallen, 12);
+        s.Frame();
+        Assert.True(fallen.View.IsFallen);
+        Assert.False(fallen.View.IsLabelShown);
+        Assert.False(fallen.View._healthText!.IsActiveAndEnabled);
+        Assert.True(standing.View.IsLabelShown && standing.View._healthText!.IsActiveAndEnabled);
+        Assert.False(s.Enemy.SubEnemy!.IsDied());
+        var body = fallen.View._body!;
+        s.Step(kFallTime);
+        Assert.False(body.GameObject.ActiveSelf);
+        // The building itself stays: its spawn point keeps its place on the ground.
+        Assert.True(fallen.View.GameObject.ActiveSelf);
+        Assert.Equal(0f, fallen.View.UnitSpawnPosition.Position.Y, 3);
+    }
+
+    private const float kFallTime = Game.Level.Enemy.SubEnemyBuildingView.kFallDuration + 0.1f;
 
     [Fact]
     public void A_schedule_sends_its_waves_at_their_offsets_and_starts_over()

@@ -1,5 +1,5 @@
 using System.Numerics;
-using Content.Battle;
+using TestSupport.Battle;
 using Engine;
 using Game.Config;
 using Game.Level.UnitMultiplier;
@@ -28,6 +28,31 @@ public sealed class GateTests
         Assert.Equal(new[] { 3, 2 }, multiplications);
         Assert.Equal(6, s.Count(TeamIDType.Cannon));
         Assert.All(s.Units.Units.Keys, v => Assert.Same(source.View.ColObj, v.ColObj));
+    }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    public void A_gate_label_goes_with_its_gate_when_its_stage_falls(int stages)
+    {
+        var gates = new[] { new GateSpec(0f, 10f, 2) };
+        using var s = BattleTestKit.Settled(new BattleSandboxOptions
+        {
+            Hp20Schedule = [], BossHp = [[20]],
+            Levels = [Enumerable.Range(0, stages).Select(_ => new StageSpec(1, Gates: gates)).ToArray()],
+        });
+        var gate = s.Enemy.SubEnemy!.View.UnitMultipliers[0];
+        var label = gate._multiplierText!;
+        s.Frame();
+        Assert.True(label.IsActiveAndEnabled);
+        // One stage: the fall wins the level; two: the cannon moves on to the next stage.
+        s.Enemy.Damage(s.Buildings()[0], 20);
+        s.Frame();
+        Assert.True(gate.IsHidden);
+        Assert.False(label.IsActiveAndEnabled);
+        s.Step(1.2f);
+        Assert.False(gate.GameObject.ActiveInHierarchy);
+        Assert.False(label.IsActiveAndEnabled);
     }
 
     [Fact]

@@ -1,4 +1,4 @@
-using Content.Battle;
+using TestSupport.Battle;
 using Game.UI.Hud;
 
 namespace Game.Tests.Battle;

@@ -1,4 +1,4 @@
-using Content.Battle;
+using TestSupport.Battle;
 using Engine;
 using Game.UI;
 using Game.UI.Hud;
@@ -20,7 +20,7 @@ public sealed class PlayStateTests
         // The home base moves on only when it is full, in the menu.
         Assert.Equal((level + 1, homebase), (model.Level, model.Homebase));
         Assert.Null(atResult);
-        Assert.True(StableCameraControl.CloseControl);
+        Assert.True(StableCameraController.CloseControl);
         Assert.True(s.StepUntil(() => atResult != null, 10f));
         Assert.Equal((level + 1, homebase), atResult);
         Assert.Equal(s.Enemy.View.CameraWinPosition, s.GameView.CameraController!.Position, new Near(0.05f));

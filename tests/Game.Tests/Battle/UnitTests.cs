@@ -1,6 +1,6 @@
 using System.Numerics;
 using Content.Art;
-using Content.Battle;
+using TestSupport.Battle;
 using Content.Units;
 using Engine;
 using Game.Level.Unit;

@@ -45,7 +45,7 @@ public class GameConfigTests
         Assert.Contains("Mobs[0].Prefab", e.Message);
         Assert.Contains("Units/Nowhere", e.Message);
         var badBase = """{"Mobs":[{"Label":"X","UnlockConditionConfig":{"Type":1,"Homebase":4}}]}""";
-        Assert.Contains("home base 4", Assert.Throws<JsonRecordException>(() => GameConfig.FromJson(badBase, world.Resources)).Message);
+        Assert.Contains("Mobs[0].UnlockConditionConfig.Homebase is 4", Assert.Throws<JsonRecordException>(() => GameConfig.FromJson(badBase, world.Resources)).Message);
     }
 
     /// <summary>The designer's data file, loaded the way the game loads it.</summary>

@@ -3,12 +3,15 @@ namespace Game.Tests.Core;
 public class UtilsTests
 {
     [Theory]
-    [InlineData(0, "0sec")]
-    [InlineData(59, "59sec")]
-    [InlineData(60, "1min")]
-    [InlineData(3600, "1hr")]
+    [InlineData(0, "0hr 0min 0sec")]
+    [InlineData(59, "0hr 0min 59sec")]
+    [InlineData(59.9f, "0hr 0min 59sec")]
+    [InlineData(60, "0hr 1min")]
+    [InlineData(61, "0hr 1min 1sec")]
+    [InlineData(3600, "1hr 0min")]
     [InlineData(3725, "1hr 2min 5sec")]
     [InlineData(7260, "2hr 1min")]
+    [InlineData(-5, "0hr 0min 0sec")]
     public void TimeToHmsLeavesOutZeroSeconds(float seconds, string expected) =>
         Assert.Equal(expected, MathUtil.TimeToHMS(seconds));
 

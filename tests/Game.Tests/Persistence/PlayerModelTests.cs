@@ -43,23 +43,24 @@ public class PlayerModelTests
     {
         var storage = new Storage(_config, _prefs);
         storage.Prepare(_config);
-        storage.SaveLvl(EntityType.Mob, 1, 4);
+        storage.SaveLvl(EntityType.Mob, 1, 2);
         storage.SaveEquippedIndex(EntityType.Cannon, 1);
-        Assert.Equal("""{"CannonLevels":[0,0],"ChampionLevels":[0,0],"MobLevels":[0,4,0],"Equipped":[0,0,1]}""", _prefs.GetString("storage"));
+        Assert.Equal("""{"CannonLevels":[0,0],"ChampionLevels":[0,0],"MobLevels":[0,2,0],"Equipped":[0,0,1]}""", _prefs.GetString("storage"));
         var back = Storage.Load(_config, _prefs);
-        Assert.Equal((4, 1), (back.LoadLvl(EntityType.Mob, 1), back.LoadEquippedIndex(EntityType.Cannon)));
+        Assert.Equal((2, 1), (back.LoadLvl(EntityType.Mob, 1), back.LoadEquippedIndex(EntityType.Cannon)));
     }
 
     [Theory]
-    // stored mobs / equipped -> fitted mobs / equipped, against 3 mobs, 2 champions, 2 cannons
-    [InlineData("[5]", "[0,0,0]", "[5,0,0]", "[0,0,0]")]
-    [InlineData("[1,2,3,4,5]", "[2,1,1]", "[1,2,3]", "[2,1,1]")]
-    [InlineData("[1,2,3]", "[3,2,2]", "[1,2,3]", "[0,0,0]")]
-    [InlineData("[1,2,3]", "[-1,0,1]", "[1,2,3]", "[0,0,1]")]
+    // stored mobs / equipped -> fitted mobs / equipped, against 3 mobs, 2 champions, 2 cannons, 3 levels each
+    [InlineData("[2]", "[0,0,0]", "[2,0,0]", "[0,0,0]")]
+    [InlineData("[1,2,0,1,2]", "[2,1,1]", "[1,2,0]", "[2,1,1]")]
+    [InlineData("[1,2,0]", "[3,2,2]", "[1,2,0]", "[0,0,0]")]
+    [InlineData("[1,2,0]", "[-1,0,1]", "[1,2,0]", "[0,0,1]")]
     [InlineData("null", "[1]", "[0,0,0]", "[1,0,0]")]
+    [InlineData("[7,-1,2147483647]", "[0,0,0]", "[2,0,2]", "[0,0,0]")]
     public void Prepare_fits_the_stored_arrays_to_the_configuration(string mobs, string equipped, string fittedMobs, string fittedEquipped)
     {
-        _prefs.SetString("storage", $$"""{"MobLevels":{{mobs}},"Equipped":{{equipped}}}""");
+        _prefs.SetString("storage", $$"""{"CannonLevels":[],"ChampionLevels":[0,0],"MobLevels":{{mobs}},"Equipped":{{equipped}}}""");
         var s = Storage.Load(_config, _prefs);
         Assert.Equal(fittedMobs, JsonRecord.Write(s.MobLevels));
         Assert.Equal(fittedEquipped, JsonRecord.Write(s.Equipped));
@@ -74,14 +75,14 @@ public class PlayerModelTests
     public void An_unreadable_record_is_kept_aside_and_started_fresh_while_every_other_key_stays(string key)
     {
         _prefs.SetString("model", """{"Level":9,"Cash":500}""");
-        _prefs.SetString("storage", """{"MobLevels":[3,3,3]}""");
+        _prefs.SetString("storage", """{"CannonLevels":[0,0],"ChampionLevels":[0,0],"MobLevels":[2,2,2],"Equipped":[0,0,0]}""");
         _prefs.SetString(key, "{\"Level\":9,"); // torn text
         _prefs.SetInt("ConsecutiveDays", 4);
         _prefs.SetString("Shop1scenarioDate", "123");
         var lines = CaptureLog(() =>
         {
             var hub = new GameManager(_config, _prefs);
-            if (key == "model") Assert.Equal((1, 120, 3), (hub.Model.Level, hub.Model.Cash, hub.Storage.LoadLvl(EntityType.Mob, 0)));
+            if (key == "model") Assert.Equal((1, 120, 2), (hub.Model.Level, hub.Model.Cash, hub.Storage.LoadLvl(EntityType.Mob, 0)));
             else Assert.Equal((9, 500, 0), (hub.Model.Level, hub.Model.Cash, hub.Storage.LoadLvl(EntityType.Mob, 0)));
         });
         Assert.Equal("{\"Level\":9,", _prefs.GetString(key + ".corrupt"));

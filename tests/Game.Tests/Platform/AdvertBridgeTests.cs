@@ -73,7 +73,7 @@ public sealed class BridgeFixture : IDisposable
     public void Dispose()
     {
         T.World.DestroyImmediate(BridgeObject);
-        ADControlQuillfenTolbrook.AdManagerClassName = AdvertService.DefaultAdManagerClass;
+        ADControlQuillfenTolbrook.AdManagerClassName = ADControlQuillfenTolbrook.DefaultAdManagerClass;
         T.Dispose();
     }
 }

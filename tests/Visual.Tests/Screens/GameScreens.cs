@@ -21,15 +21,7 @@ public sealed class GameScreens : IDisposable
         _window = window;
         _dataDir = Path.Combine(Path.GetTempPath(), "gatecrash-visual", Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(_dataDir);
-        World = new World(new WorldOptions
-        {
-            Headless = false,
-            ScreenWidth = WindowFixture.Width,
-            ScreenHeight = WindowFixture.Height,
-            DataPath = _dataDir,
-            Logger = new Logger { ConsoleEnabled = false },
-        });
-        window.DrawGameOf(World);
+        World = window.NewGameWorld(_dataDir);
         global::Content.GameContent.Register(World, window.Backend);
         global::Content.GameContent.Boot(World);
         Frames(3);

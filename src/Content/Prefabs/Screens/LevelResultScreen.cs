@@ -1,7 +1,6 @@
 using System.Numerics;
 using Engine;
 using Engine.UI;
-using Engine.UI.Art;
 using Game.UI;
 using Game.UI.Hud;
 using static Content.Prefabs.Screens.ScreenKit;

@@ -14,8 +14,6 @@ public static class MainMenuScreen
 {
     public const float kTabBarHeight = 250f;
     public static readonly Color TabBar = Color.FromHex("26305A");
-    public static readonly Color ShopSky = Color.FromHex("5FB8F0");
-    public static readonly Color ArmorySky = Color.FromHex("6A7FE0");
 
     public static GameMenuHudView Build(RectTransform root, Canvas canvas, SpriteRegistry s)
     {
@@ -28,9 +26,9 @@ public static class MainMenuScreen
         windows.Stretch();
         view._menuWindows =
         [
-            Window(windows, "ShopWindow", ShopSky, "SHOP", s),
-            Window(windows, "ArmoryWindow", ArmorySky, "ARMORY", s),
-            Window(windows, "HomebaseWindow", null, null, s),
+            Window(windows, "ShopWindow"),
+            Window(windows, "ArmoryWindow"),
+            Window(windows, "HomebaseWindow"),
         ];
 
         view._cashText = Counter(rect, "Coin", 24);
@@ -71,23 +69,22 @@ public static class MainMenuScreen
         return view;
     }
 
-    private static RectTransform Window(RectTransform windows, string name, Color? sky, string? title, SpriteRegistry s)
+    /// <summary>A full-screen frame in <paramref name="window"/> shrunk to fit above the tab bar, for a screen laid out
+    /// for the whole screen; the window behind shows <paramref name="backdrop"/>.</summary>
+    public static RectTransform AboveTabBar(RectTransform window, Color backdrop)
+    {
+        window.Add<Image>().Color = backdrop;
+        var frame = window.CreateChild("AboveTabBar");
+        frame.Place(new Vector2(0.5f, 1f), Vector2.Zero, new Vector2(1080f, 1920f), new Vector2(0.5f, 1f));
+        frame.LocalScale = new Vector3((1920f - kTabBarHeight) / 1920f);
+        return frame;
+    }
+
+    /// <summary>A window the size of the screen; its tab's screen is built into it.</summary>
+    private static RectTransform Window(RectTransform windows, string name)
     {
         var window = windows.CreateChild(name);
         window.Stretch();
-        if (sky is not { } color) return window;
-        var bg = window.Add<Image>();
-        bg.Color = color;
-        var glow = window.AddImage("Glow", s.Get("Circle"), Color.White.WithAlpha(0.12f));
-        glow.RaycastTarget = false;
-        glow.Rect().Place(new Vector2(0.5f, 0.62f), Vector2.Zero, new Vector2(1500f, 1500f));
-        var ribbon = window.AddImage("Ribbon", s.Get("PanelBlue"));
-        ribbon.RaycastTarget = false;
-        ribbon.Rect().Place(new Vector2(0.5f, 1f), new Vector2(0f, -240f), new Vector2(640f, 150f));
-        var label = ribbon.Rect().AddLabel(title!, 84, "Title");
-        label.Alignment = TextAnchor.MiddleCenter;
-        label.WithOutline(Ink, 7f);
-        label.Rect().OffsetMin = new Vector2(0f, 14f);
         return window;
     }
 

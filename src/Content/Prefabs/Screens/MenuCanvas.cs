@@ -24,6 +24,11 @@ public static class MenuCanvas
             HomebaseScreen.Build(menu.Window(GameMenuHud.Homebase), sprites),
             TryCompleteLevelScreen.Build(root, sprites),
             LevelResultScreen.Build(root, sprites),
+            ShopScreen.Build(MainMenuScreen.AboveTabBar(menu.Window(GameMenuHud.Shop), ShopScreen.Backdrop), sprites, world.Resources.LoadOrNull(GameConfig.kResourceName) as GameConfig),
+            ArmoryScreen.Build(menu.Window(GameMenuHud.Armory), sprites),
+            CheckinScreen.Build(root, sprites),
+            LuckyWheelScreen.Build(root, sprites),
+            EntityScreen.Build(root, sprites),
         ];
     }
 }

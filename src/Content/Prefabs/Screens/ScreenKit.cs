@@ -1,7 +1,6 @@
 using System.Numerics;
 using Engine;
 using Engine.UI;
-using Engine.UI.Art;
 
 namespace Content.Prefabs.Screens;
 
@@ -18,7 +17,7 @@ public static class ScreenKit
     public static SpriteRegistry Sprites(World world)
     {
         var ui = world.GetSystem<UiSystem>();
-        if (ui.Sprites.Count == 0) DefaultUiArt.RegisterAll(ui.Sprites);
+        if (ui.Sprites.Count == 0) Art.GameUiArt.RegisterAll(ui.Sprites);
         return ui.Sprites;
     }
 

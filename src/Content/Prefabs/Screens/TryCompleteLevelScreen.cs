@@ -20,11 +20,13 @@ public static class TryCompleteLevelScreen
         blocker.Color = HomebaseSky;
         var view = rect.Add<TryCompleteLevelHudView>();
 
-        (view._rawImage, view._rawImageFitter) = HomebasePicture(rect);
+        // The base sits lower than on its tab, in the middle of the screen between the title and the button.
+        var frame = rect.CreateChild("Frame");
+        frame.Stretch();
+        frame.OffsetMin = new Vector2(0f, -330f);
+        frame.OffsetMax = new Vector2(0f, -330f);
+        (view._rawImage, view._rawImageFitter) = HomebasePicture(frame);
 
-        var top = rect.AddImage("TopShade", s.Get("White"), Ink.WithAlpha(0.35f));
-        top.RaycastTarget = false;
-        top.Rect().Place(new Vector2(0.5f, 1f), new Vector2(0f, -230f), new Vector2(1080f, 460f));
         var ribbon = rect.AddImage("Ribbon", s.Get("ButtonOrange"));
         ribbon.RaycastTarget = false;
         ribbon.Rect().Place(new Vector2(0.5f, 1f), new Vector2(0f, -220f), new Vector2(820f, 170f));
@@ -32,14 +34,13 @@ public static class TryCompleteLevelScreen
         title.Alignment = TextAnchor.MiddleCenter;
         title.WithOutline(Ink, 8f);
         title.Rect().OffsetMin = new Vector2(0f, 22f);
-        view._homebaseText = rect.AddLabel("", 56, "Homebase");
-        view._homebaseText.Rect().Place(new Vector2(0.5f, 1f), new Vector2(0f, -360f), new Vector2(900f, 80f));
+        var name = rect.AddImage("HomebasePanel", s.Get("PanelDark"));
+        name.RaycastTarget = false;
+        name.Rect().Place(new Vector2(0.5f, 1f), new Vector2(0f, -390f), new Vector2(560f, 100f));
+        view._homebaseText = name.Rect().AddLabel("", 56, "Homebase");
         view._homebaseText.Alignment = TextAnchor.MiddleCenter;
         view._homebaseText.WithOutline(Ink, 5f);
 
-        var bottom = rect.AddImage("BottomShade", s.Get("White"), Ink.WithAlpha(0.35f));
-        bottom.RaycastTarget = false;
-        bottom.Rect().Place(new Vector2(0.5f, 0f), new Vector2(0f, 330f), new Vector2(1080f, 660f));
         var panel = rect.AddImage("BricksPanel", s.Get("PanelDark"));
         panel.RaycastTarget = false;
         panel.Rect().Place(new Vector2(0.5f, 0f), new Vector2(0f, 520f), new Vector2(520f, 190f));

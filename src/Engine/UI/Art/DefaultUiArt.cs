@@ -4,10 +4,10 @@ using static Engine.UI.Art.PixelPainter;
 namespace Engine.UI.Art;
 
 /// <summary>Generated artwork for a bright casual look, drawn procedurally at load (no image files): rounded
-/// buttons and panels with soft drop shadows and nine-slice borders, rarity backgrounds, a progress bar and icons.
-/// Names: "Button{Green,Blue,Orange,Red,Purple,Grey}", "Panel", "PanelDark", "PanelBlue",
-/// "Rarity{Green,Blue,Purple,Orange}", "BarFrame", "BarFill", "Coin", "Energy", "Brick", "Clock", "Lock",
-/// "Advert", "Check", "Star", "Circle", "White". Sprites use one texture pixel per canvas unit.</summary>
+/// buttons and panels with soft drop shadows and nine-slice borders, a progress bar and icons, and the helpers a
+/// game draws its own icons with in the same look. Names: "Button{Green,Blue,Orange,Red,Purple,Grey}", "Panel",
+/// "PanelDark", "PanelBlue", "BarFrame", "BarFill", "Clock", "Lock", "Advert", "Check", "Star", "Circle", "White".
+/// Sprites use one texture pixel per canvas unit.</summary>
 public static class DefaultUiArt
 {
     /// <summary>Colour families of the buttons: light top, dark bottom, lip.</summary>
@@ -31,15 +31,8 @@ public static class DefaultUiArt
         registry.Add(Panel("Panel", Hex("FFFBF2"), Hex("F2E6D0"), Hex("D9C4A0")));
         registry.Add(Panel("PanelDark", Hex("34406A").WithAlpha(0.94f), Hex("232C4C").WithAlpha(0.94f), Hex("1A2140")));
         registry.Add(Panel("PanelBlue", Hex("7CCBFF"), Hex("3F95E8"), Hex("2569B8")));
-        registry.Add(Rarity("RarityGreen", Hex("9BE86B"), Hex("3E9E3A")));
-        registry.Add(Rarity("RarityBlue", Hex("7FD3FF"), Hex("2B7CD8")));
-        registry.Add(Rarity("RarityPurple", Hex("D3A6FF"), Hex("7F3FD6")));
-        registry.Add(Rarity("RarityOrange", Hex("FFD36B"), Hex("F07C12")));
         registry.Add(BarFrame());
         registry.Add(BarFill());
-        registry.Add(Coin());
-        registry.Add(Energy());
-        registry.Add(Brick());
         registry.Add(Clock());
         registry.Add(Lock());
         registry.Add(Advert());
@@ -49,17 +42,21 @@ public static class DefaultUiArt
         registry.Add(Icon("White", 8, p => p.Fill(_ => -10f, Color.White)));
     }
 
-    private static Sprite Icon(string name, int size, Action<PixelPainter> draw)
+    /// <summary>A square sprite of <paramref name="size"/> pixels drawn by <paramref name="draw"/>.</summary>
+    public static Sprite Icon(string name, int size, Action<PixelPainter> draw)
     {
         var p = new PixelPainter(size, size);
         draw(p);
         return new Sprite(name, p.ToTexture());
     }
 
-    private static Sprite Sliced(string name, PixelPainter p, Vector4 border) =>
+    /// <summary>A nine-slice sprite of <paramref name="p"/>'s pixels with <paramref name="border"/> (left, bottom,
+    /// right, top) kept unstretched.</summary>
+    public static Sprite Sliced(string name, PixelPainter p, Vector4 border) =>
         new(name, p.ToTexture()) { Border = border };
 
-    private static readonly Color ShadowColor = new(0.05f, 0.08f, 0.2f, 0.38f);
+    /// <summary>The colour of every sprite's soft drop shadow.</summary>
+    public static readonly Color ShadowColor = new(0.05f, 0.08f, 0.2f, 0.38f);
 
     private static Sprite Button(string name, Color top, Color bottom, Color lip)
     {
@@ -87,19 +84,6 @@ public static class DefaultUiArt
         return Sliced(name, p, new Vector4(m + r + 4, m + r + 4, m + r + 4, m + r + 4));
     }
 
-    private static Sprite Rarity(string name, Color light, Color dark)
-    {
-        const int s = 160, m = 10, r = 26;
-        var p = new PixelPainter(s, s);
-        var body = RoundedBox(m, m, s - m, s - m, r);
-        p.Shadow(body, ShadowColor, new Vector2(0, 4), 8);
-        p.Fill(body, Color.Lerp(dark, Color.Black, 0.25f));
-        p.Fill(Grow(body, -5), light, dark, m, s - m);
-        p.Fill(Intersect(Grow(body, -5), q => q.Y - s * 0.42f), Color.White.WithAlpha(0.25f), Color.White.WithAlpha(0.05f), m, s * 0.42f);
-        p.Fill(Subtract(Grow(body, -9), Grow(body, -12)), Color.White.WithAlpha(0.35f));
-        return Sliced(name, p, new Vector4(m + r + 6, m + r + 6, m + r + 6, m + r + 6));
-    }
-
     private static Sprite BarFrame()
     {
         const int w = 128, h = 64, m = 4, r = 24;
@@ -121,7 +105,8 @@ public static class DefaultUiArt
         return Sliced("BarFill", p, new Vector4(r, r, r, r));
     }
 
-    private static Vector2[] StarPoints(Vector2 c, float outer, float inner, int points = 5)
+    /// <summary>The corners of a star around <paramref name="c"/>, first point straight up.</summary>
+    public static Vector2[] StarPoints(Vector2 c, float outer, float inner, int points = 5)
     {
         var v = new Vector2[points * 2];
         for (var i = 0; i < v.Length; i++)
@@ -132,45 +117,6 @@ public static class DefaultUiArt
         }
         return v;
     }
-
-    private static Sprite Coin() => Icon("Coin", 128, p =>
-    {
-        var c = new Vector2(64, 62);
-        p.Shadow(Circle(c, 54), ShadowColor, new Vector2(0, 4), 8);
-        p.Fill(Circle(c, 56), Hex("A86A00"));
-        p.Fill(Circle(c, 52), Hex("FFE27A"), Hex("F2A900"), 10, 114);
-        p.Fill(Ring(c, 40, 3.5f), Hex("D98C00"));
-        p.Fill(Grow(Polygon(StarPoints(c + new Vector2(0, 2), 28, 12)), 1.5f), Hex("D98C00"));
-        p.Fill(Polygon(StarPoints(c, 26, 11)), Hex("FFF0A8"), Hex("FFD23A"), 36, 90);
-        p.Fill(Intersect(Circle(c, 48), Circle(c + new Vector2(-14, -18), 30)), Color.White.WithAlpha(0.3f));
-    });
-
-    private static Sprite Energy() => Icon("Energy", 128, p =>
-    {
-        var bolt = Polygon(new(74, 6), new(26, 72), new(58, 72), new(46, 122), new(102, 50), new(68, 50), new(84, 6));
-        p.Shadow(bolt, ShadowColor, new Vector2(0, 4), 8);
-        p.Fill(Grow(bolt, 6), Hex("C46A00"));
-        p.Fill(bolt, Hex("FFF59A"), Hex("FFC21A"), 6, 122);
-        p.Fill(Intersect(bolt, Polygon(new(74, 6), new(26, 72), new(44, 72), new(80, 6))), Color.White.WithAlpha(0.35f));
-    });
-
-    private static Sprite Brick() => Icon("Brick", 128, p =>
-    {
-        Sdf[] bricks =
-        [
-            RoundedBox(12, 74, 62, 110, 7), RoundedBox(66, 74, 116, 110, 7),
-            RoundedBox(36, 36, 92, 70, 7),
-            RoundedBox(12, 36, 32, 70, 6), RoundedBox(96, 36, 116, 70, 6),
-        ];
-        var all = bricks.Aggregate(Union);
-        p.Shadow(all, ShadowColor, new Vector2(0, 4), 8);
-        p.Fill(Grow(all, 5), Hex("7A2E0C"));
-        foreach (var b in bricks)
-        {
-            p.Fill(b, Hex("FFA15A"), Hex("E5611A"), 36, 110);
-            p.Fill(Intersect(b, q => (q.Y < 72 ? 46 : 84) - q.Y), Color.White.WithAlpha(0.3f));
-        }
-    });
 
     private static Sprite Clock() => Icon("Clock", 128, p =>
     {

@@ -35,14 +35,55 @@ public sealed class GameModel : Observable
     /// <summary>The store this model saves to.</summary>
     public IPreferences Preferences => _preferences;
 
-    /// <summary>The stored model, or a new player's when none is stored or the stored one is unreadable.</summary>
+    /// <summary>The members every stored model has had; one missing marks a damaged text.</summary>
+    private static readonly string[] RequiredMembers = [nameof(Level), nameof(Cash)];
+
+    /// <summary>The stored model, or a new player's when none is stored or the stored one is unreadable. A damaged
+    /// text is kept aside first (<see cref="SavedRecords.Read{T}"/>); values out of range are brought into it and
+    /// logged (<see cref="Validate"/>).</summary>
     public static GameModel Load(GameConfig config, IPreferences preferences)
     {
-        var model = SavedRecords.Read<GameModel>(preferences, GameConstants.ModelKey);
+        var model = SavedRecords.Read<GameModel>(preferences, GameConstants.ModelKey, RequiredMembers);
         if (model == null) return new GameModel(config, preferences);
         model._preferences = preferences;
+        model.Validate(config);
         return model;
     }
+
+    /// <summary>Brings stored values that no play can produce back into range, logging each: a level below 1
+    /// becomes the configured first level, a home base below 0 the configured one, negative coins, energy and
+    /// bricks become 0.</summary>
+    public void Validate(GameConfig config)
+    {
+        Level = AtLeast(nameof(Level), Level, 1, Math.Max(1, config.DefaultLevel));
+        Homebase = AtLeast(nameof(Homebase), Homebase, 0, Math.Max(0, config.DefaultHomebase));
+        Cash = AtLeast(nameof(Cash), Cash, 0, 0);
+        Energy = AtLeast(nameof(Energy), Energy, 0, 0);
+        Bricks = AtLeast(nameof(Bricks), Bricks, 0, 0);
+        BricksToAdd = AtLeast(nameof(BricksToAdd), BricksToAdd, 0, 0);
+    }
+
+    private static int AtLeast(string name, int value, int min, int fallback)
+    {
+        if (value >= min) return value;
+        Log.Warning($"Saved \"{GameConstants.ModelKey}\" has {name} {value}, below {min}; using {fallback}.");
+        return fallback;
+    }
+
+    /// <summary><paramref name="a"/> + <paramref name="b"/>, held at the ends of the int range instead of wrapping.</summary>
+    public static int SaturatingAdd(int a, int b) => (int)Math.Clamp((long)a + b, int.MinValue, int.MaxValue);
+
+    /// <summary>Adds coins (a negative amount spends them); the total stops at the largest int.</summary>
+    public void AddCash(int amount) => Cash = SaturatingAdd(Cash, amount);
+
+    /// <summary>Adds energy (a negative amount spends it); the total stops at the largest int.</summary>
+    public void AddEnergy(int amount) => Energy = SaturatingAdd(Energy, amount);
+
+    /// <summary>Adds bricks (a negative amount takes them away); the total stops at the largest int.</summary>
+    public void AddBricks(int amount) => Bricks = SaturatingAdd(Bricks, amount);
+
+    /// <summary>Adds won bricks not yet built in; the total stops at the largest int.</summary>
+    public void AddBricksToAdd(int amount) => BricksToAdd = SaturatingAdd(BricksToAdd, amount);
 
     /// <summary>Writes the JSON form under "model" and flushes the store.</summary>
     public void Save() => SavedRecords.Write(_preferences, GameConstants.ModelKey, this);

@@ -21,7 +21,14 @@ public sealed class GetADPool : Component
     /// <summary>The running hide routine, or null while no message is shown.</summary>
     public Coroutine? HideRoutine => IE;
 
-    protected override void Start() => ShowError.Add(ShowErrorAction);
+    /// <summary>Whether this toast has started and shows what <see cref="GetADText"/> sends.</summary>
+    public bool IsListening { get; private set; }
+
+    protected override void Start()
+    {
+        ShowError.Add(ShowErrorAction);
+        IsListening = true;
+    }
 
     protected override void OnDestroy() => ShowError.Clear();
 

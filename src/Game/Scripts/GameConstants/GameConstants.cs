@@ -26,6 +26,9 @@ public static class GameConstants
     public const string ScenarioDateSuffix = "scenarioDate";
     public const string AllScenariosDateSuffix = "allScenariosDate";
 
+    /// <summary>The toast shown the first time in a run that progress could not be saved.</summary>
+    public const string SaveFailedToast = "Progress could not be saved";
+
     public const string CashIcon = "";
     public const string AdsIcon = "";
     public const string ClockIcon = "";

@@ -104,6 +104,9 @@ public sealed class GameManager : IDisposable
     public void FireGetEnergyReward(int amount) => GET_ENERGY_REWARD?.Invoke(amount);
     public void FireCashRewardEnd() => ON_CASH_REWARD_END?.Invoke();
     public void FireAddBricks() => ON_ADD_BRICKS?.Invoke();
+
+    /// <summary>Whether anything answers <see cref="ON_ADD_BRICKS"/> (the brick flights), so that a delivery can start.</summary>
+    public bool CarriesBricks => ON_ADD_BRICKS != null;
     public void FireAddBricksEnd() => ON_ADD_BRICKS_END?.Invoke();
     public void FireHomebaseChanged() => ON_HOMEBASE_CHANGED?.Invoke();
     public void FireAddUnitToMultiply(UnitController unit) => ON_ADD_UNIT_TO_MULTIPLY?.Invoke(unit);

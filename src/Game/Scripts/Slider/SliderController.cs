@@ -3,7 +3,8 @@ using Engine.UI;
 namespace Game.Controls;
 
 /// <summary>The battle's press area: a slider whose value nobody reads. A press raises <see cref="ON_POINTER_DOWN"/>,
-/// the release of that press <see cref="ON_POINTER_EXIT"/>.</summary>
+/// the release of that press <see cref="ON_POINTER_EXIT"/>; <see cref="Selectable.IsPressed"/> tells whether a pointer
+/// that pressed it is still down.</summary>
 public class SliderController : Slider
 {
     private readonly OneListener _onPointerDown = new();

@@ -17,9 +17,13 @@ public sealed class GameInitializeState : GameState
     [Inject] private VibrationManager _vibrationManager = null!;
     [Inject] private LoginManager _loginManager = null!;
     [Inject] private World _world = null!;
+    [Inject] private Core.Timer _timer = null!;
+    private IPreferences? _watched;
+    private bool _saveFailureShown;
 
     public override void Initialize()
     {
+        WatchSaves(_world.Preferences);
         var config = GameConfig.Load(_world.Resources);
         var model = GameModel.Load(config, _world.Preferences);
         _adsManager.Initialize(model.IsNoAds, config);
@@ -29,5 +33,29 @@ public sealed class GameInitializeState : GameState
         _context.Install(config);
         _context.ApplyInstall();
         _gameStateManager.SwitchToState(new GameMenuState(config.DefaultMenuHud));
+    }
+
+    // A save that fails (a full or read-only disk) is logged by the store; the player is told once per run.
+    private void WatchSaves(IPreferences preferences)
+    {
+        if (ReferenceEquals(_watched, preferences)) return;
+        _watched = preferences;
+        var timer = _timer;
+        var world = _world;
+        preferences.SaveFailed += _ =>
+        {
+            if (_saveFailureShown) return;
+            _saveFailureShown = true;
+            // A failure during start-up may come before the toast is up; it is shown on the first tick that has one.
+            void ShowWhenReady()
+            {
+                // This world's own toast, not a handler another world left behind.
+                if (world.FindFirst<GetADPool>() is not { IsListening: true }) return;
+                timer.TICK -= ShowWhenReady;
+                GetADPool.GetADText(GameConstants.SaveFailedToast);
+            }
+            timer.TICK += ShowWhenReady;
+            ShowWhenReady();
+        };
     }
 }

@@ -45,7 +45,10 @@ public sealed class GameMenuState : GameBaseState
         _gameManager.Homebase = _homebase;
 
         _hudManager.ShowAdditional(new GameMenuHudMediator(MenuHud));
-        if (_gameManager.Model.BricksToAdd > 0) _hudManager.ShowAdditional<TryCompleteLevelHudMediator>();
+        // Bricks wait in the model until something carries them into the base.
+        if (_gameManager.Model.BricksToAdd > 0 && _gameManager.CarriesBricks) _hudManager.ShowAdditional<TryCompleteLevelHudMediator>();
+        _hudManager.ShowAdditional<ShopHudMediator>();
+        _hudManager.ShowAdditional<ArmoryHudMediator>();
         _hudManager.ShowAdditional<HomebaseHudMediator>();
         _gameManager.ON_ADD_BRICKS_END += OnAddBricksEnd;
     }
@@ -57,7 +60,7 @@ public sealed class GameMenuState : GameBaseState
         var model = _gameManager.Model;
         if (_config.HomebasesMap.TryGetValue(model.Homebase, out var config)) return config;
         if (_config.Homebases.Length == 0) return null;
-        Log.Warning($"Stored home base {model.Homebase} is not configured; back to home base 0.");
+        Log.Warning($"The stored home base {model.Homebase} in \"{GameConstants.ModelKey}\" is not configured; back to home base 0.");
         model.Homebase = 0;
         model.Save();
         return _config.Homebases[0];
@@ -141,6 +144,8 @@ public sealed class GameMenuState : GameBaseState
         DisposeLevelModules();
         _hudManager.HideAdditional<TryCompleteLevelHudMediator>();
         _hudManager.HideAdditional<HomebaseHudMediator>();
+        _hudManager.HideAdditional<ArmoryHudMediator>();
+        _hudManager.HideAdditional<ShopHudMediator>();
         _hudManager.HideAdditional<GameMenuHudMediator>();
         foreach (var leaving in _leaving.ToArray()) RemoveLeaving(leaving);
         if (_homebase != null)

@@ -92,7 +92,7 @@ public sealed class GamePlayState : GameBaseState
         var gameManager = GameManager.Instance ?? throw new InvalidOperationException("No game event hub.");
         gameManager.CannonController().Move();
         gameManager.EnemyController().Attack();
-        StableCameraControl.CloseControl = false;
+        StableCameraController.CloseControl = false;
     }
 
     private void OnCannonDied()
@@ -123,8 +123,8 @@ public sealed class GamePlayState : GameBaseState
             _gameView.CameraController?.Shake();
             ShowResult();
         }
-        StableCameraControl.FireInitCameraAction();
-        StableCameraControl.CloseControl = true;
+        StableCameraController.FireInitCameraAction();
+        StableCameraController.CloseControl = true;
         _vibrationManager.Vibrate();
     }
 

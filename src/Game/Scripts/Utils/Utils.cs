@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Text;
 
 namespace Game;
 
@@ -11,24 +10,14 @@ public static class MathUtil
     /// <summary>1 or -1 with equal chance, drawn from the world's seeded numbers so a seeded run repeats.</summary>
     public static int OneOrMinusOne(Engine.RandomSource random) => random.Range(0, 2) == 0 ? 1 : -1;
 
-    /// <summary>"1hr 5min 3sec"-style text; the seconds part is left out when 0 unless hours and minutes are 0 too.</summary>
+    /// <summary>"1hr 5min 3sec"-style text: always an hours and a minutes part; the seconds part is left out when it
+    /// is 0 unless the hours and minutes are 0 too ("1hr 0min", "0hr 0min 0sec"). Negative durations read as 0.</summary>
     public static string TimeToHMS(float seconds)
     {
         var total = Math.Max(0, (int)seconds);
         int h = total / 3600, m = total % 3600 / 60, s = total % 60;
-        var sb = new StringBuilder();
-        if (h > 0) sb.Append(h).Append("hr");
-        if (m > 0)
-        {
-            if (sb.Length > 0) sb.Append(' ');
-            sb.Append(m).Append("min");
-        }
-        if (s > 0 || (h == 0 && m == 0))
-        {
-            if (sb.Length > 0) sb.Append(' ');
-            sb.Append(s).Append("sec");
-        }
-        return sb.ToString();
+        var text = h + "hr " + m + "min";
+        return s > 0 || (h == 0 && m == 0) ? text + " " + s + "sec" : text;
     }
 }
 

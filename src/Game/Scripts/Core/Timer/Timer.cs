@@ -1,9 +1,11 @@
+using Engine;
+
 namespace Game.Core;
 
 /// <summary>The one place where per-frame work enters the game. The start-up component forwards the engine's
 /// frame, late and fixed callbacks here; game code subscribes to the events instead of getting engine callbacks.
 /// Keeps its own scaled and unscaled time from the system's millisecond tick counter.</summary>
-public sealed class Timer
+public sealed class Timer : ITickSource
 {
     private readonly OneListener _tickListener = new();
     private readonly OneListener _postTickListener = new();
@@ -37,19 +39,13 @@ public sealed class Timer
         remove => _tickListener.Remove(value);
     }
 
-    /// <summary>Counts the subscriptions to <see cref="TICK"/> so far: unchanged since a handler was subscribed means
-    /// that handler is still the last one to tick.</summary>
-    public int TickSubscriptions => _tickSubscriptions;
-
-    /// <summary>Counts the raises of <see cref="TICK"/> begun so far, the current one included.</summary>
-    public int TickRaises => _tickRaises;
-
-    /// <summary>True when <paramref name="first"/> and then <paramref name="second"/> are subscribed to
-    /// <see cref="TICK"/> with no other handler between them.</summary>
-    public bool TickBackToBack(Action first, Action second) => _tickListener.BackToBack(first, second);
-
-    /// <summary>True while <see cref="TICK"/> is being raised.</summary>
-    public bool IsTicking => _ticking;
+    // TICK as the engine's batched ticks see it (the units' states tick through those).
+    void ITickSource.Subscribe(Action handler) => TICK += handler;
+    void ITickSource.Unsubscribe(Action handler) => TICK -= handler;
+    int ITickSource.Subscriptions => _tickSubscriptions;
+    int ITickSource.Raises => _tickRaises;
+    bool ITickSource.IsRaising => _ticking;
+    bool ITickSource.BackToBack(Action first, Action second) => _tickListener.BackToBack(first, second);
 
     /// <summary>Once per frame, after all frame work.</summary>
     public event Action POST_TICK

@@ -26,6 +26,8 @@ public sealed class CannonHudView : BaseHudWithModel<CannonModel>
     public CannonHudView() => _applyFill = ApplyFill;
 
     public float CurrentFillAmount => _currentFillAmount;
+    public RectTransform? BarHolder => _barHolder;
+    public RectTransform? ReleaseText => _releaseText;
 
     protected override void OnApplyModel(CannonModel? model)
     {
@@ -54,15 +56,28 @@ public sealed class CannonHudView : BaseHudWithModel<CannonModel>
         if (_mobsSpawnedImage != null) _mobsSpawnedImage.FillAmount = value;
     }
 
-    /// <summary>Places the gauge over the cannon's screen point (each slide tick).</summary>
+    /// <summary>Gap kept between the gauge and the window's side edges, in canvas units.</summary>
+    public const float kEdgeMargin = 16f;
+
+    /// <summary>Places the gauge over the cannon's screen point (each slide tick, and each frame from the camera's
+    /// zoom). Near a side of the window the bar and the text slide inward, so that they are never cut.</summary>
     public void Move(Vector3 cannonPosition, float scaleFactor)
     {
         var camera = MainCamera();
         if (camera == null) return;
         var p = camera.WorldToScreenPoint(cannonPosition);
         var screen = new Vector2(p.X, p.Y);
-        if (_barHolder != null) _barHolder.Position = new Vector3(screen + _barOffset * scaleFactor, 0f);
-        if (_releaseText != null) _releaseText.Position = new Vector3(screen + _releaseTextOffset * scaleFactor, 0f);
+        Place(_barHolder, screen + _barOffset * scaleFactor, scaleFactor, 1f);
+        Place(_releaseText, screen + _releaseTextOffset * scaleFactor, scaleFactor, _releaseTextScale);
+    }
+
+    private void Place(RectTransform? rect, Vector2 at, float scaleFactor, float largestScale)
+    {
+        if (rect == null) return;
+        var width = World.Screen.Width;
+        var half = (rect.SizeDelta.X * 0.5f * largestScale + kEdgeMargin) * scaleFactor;
+        at.X = half * 2f >= width ? width * 0.5f : Math.Clamp(at.X, half, width - half);
+        rect.Position = new Vector3(at, 0f);
     }
 
     private Camera? _mainCamera;

@@ -54,7 +54,8 @@ public sealed class SubEnemyBuildingController
 }
 
 /// <summary>A building in the scene: its health label, the goal radius, where its enemy units appear. Shakes on
-/// every change of its model (a shake already running is not restarted).</summary>
+/// every change of its model (a shake already running is not restarted); at 0 health its label goes and its body
+/// crumbles into the ground, while the building object itself (and the point its units come from) stays.</summary>
 public sealed class SubEnemyBuildingView : BehaviourWithModel<SubEnemyBuildingModel>
 {
     public const int _vibrato = 20;
@@ -63,10 +64,20 @@ public sealed class SubEnemyBuildingView : BehaviourWithModel<SubEnemyBuildingMo
     public const float _strengthRotationX = 4f;
     public const float _strengthRotationY = 8f;
 
+    public const float kFallDuration = 0.7f;
+    /// <summary>How far below the ground the body ends, as a share of its height above its origin.</summary>
+    public const float kFallDepth = 1.1f;
+    public const float kFallTilt = 12f;
+
     internal float _radius = 1f;
     internal Text? _healthText;
     internal Transform? _unitSpawnPosition;
+    /// <summary>The building's visible body, which sinks when the building is destroyed.</summary>
+    internal Transform? _body;
+    /// <summary>Height of the body above the building's origin, in world units.</summary>
+    internal float _bodyHeight = 3f;
     [CloneIgnore] private bool _isShaking;
+    [CloneIgnore] private bool _isFallen;
     [CloneIgnore] private readonly Action _onShakeDone;
 
     public SubEnemyBuildingView() => _onShakeDone = () => _isShaking = false;
@@ -76,11 +87,27 @@ public sealed class SubEnemyBuildingView : BehaviourWithModel<SubEnemyBuildingMo
     public Vector3 Position => Transform.Position;
     public bool IsShaking => _isShaking;
     public string HealthLabel => HealthText(Model?.Health ?? 0);
+    /// <summary>True once the building has been destroyed and has started to crumble.</summary>
+    public bool IsFallen => _isFallen;
+    public bool IsLabelShown => _healthText != null && _healthText.Enabled && !_isFallen;
 
     protected override void OnModelChanged(SubEnemyBuildingModel model)
     {
         if (_healthText != null) _healthText.Content = HealthText(model.Health);
         ShakeBuilding();
+        if (model.IsDied && !_isFallen) Fall();
+    }
+
+    private void Fall()
+    {
+        _isFallen = true;
+        if (_healthText != null) _healthText.Enabled = false;
+        if (_body == null || !GameObject.ActiveInHierarchy) return;
+        var body = _body;
+        var tilt = kFallTilt * MathUtil.OneOrMinusOne(World.Random);
+        body.TweenLocalPosition(body.LocalPosition with { Y = -_bodyHeight * kFallDepth }, kFallDuration)
+            .WithEase(Ease.InQuad).WithId(this).WhenComplete(() => body.GameObject.SetActive(false));
+        body.TweenLocalRotation(MathEx.Euler(tilt * 0.5f, 0f, tilt) * body.LocalRotation, kFallDuration).WithId(this);
     }
 
     // Building healths are small numbers; their labels are made once, not on every hit.

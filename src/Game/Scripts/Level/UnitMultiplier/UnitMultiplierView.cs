@@ -13,7 +13,7 @@ namespace Game.Level.MoveHideObject
         public const float _position = -5f;
 
         /// <summary>Sinks the object to a height of -5 over one second.</summary>
-        public void MoveHide() => Transform.TweenPosition(Axis.Y, _position, _duration).WithId(this);
+        public virtual void MoveHide() => Transform.TweenPosition(Axis.Y, _position, _duration).WithId(this);
 
         protected override void OnDestroy() => World.Tweens.Kill(this);
     }
@@ -59,6 +59,18 @@ namespace Game.Level.UnitMultiplier
             var tint = _teamID == TeamIDType.Enemy ? _enemyColor : _cannonColor;
             foreach (var r in _meshRenderers) r.Tint = tint;
             SetLabel();
+        }
+
+        /// <summary>True once the gate has started to sink; its label is gone from then on.</summary>
+        public bool IsHidden { get; private set; }
+
+        /// <summary>Sinks the gate; its label goes at once, and the sunk gate is switched off.</summary>
+        public override void MoveHide()
+        {
+            IsHidden = true;
+            if (_multiplierText != null) _multiplierText.Enabled = false;
+            Transform.TweenPosition(Axis.Y, _position, _duration).WithId(this)
+                .WhenComplete(() => GameObject.SetActive(false));
         }
 
         /// <summary>The gate boost: this gate becomes "X10".</summary>

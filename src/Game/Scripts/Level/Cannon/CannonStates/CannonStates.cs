@@ -33,7 +33,8 @@ public sealed class CannonIdleState : CannonState
 }
 
 /// <summary>Drives the cannon, and the camera rig with it, to the current stage's view, then to its shooting line,
-/// and settles it facing along the line; then waits for the slider and reports the arrival.</summary>
+/// and settles it facing along the line; then waits for the slider and reports the arrival, and slides at once
+/// when the slider is still held from a press made on the way.</summary>
 public sealed class CannonMoveState : CannonState
 {
     public const int _pointsCount = 2;
@@ -91,6 +92,8 @@ public sealed class CannonMoveState : CannonState
                 if (rig != null) rig.Transform.EulerAngles = line.EulerAngles;
                 _cannon.WaitForSlide();
                 _cannon.FireOnMoveFinished();
+                // A press held through the drive starts the slide on arrival; the wait state only hears new presses.
+                if (_gameView.Slider.IsPressed && _cannon.CurrentState is CannonWaitSlideState) _cannon.Slide();
             }
         }
         var step = _rotateSpeed * dt;

@@ -8,14 +8,13 @@ namespace Game.Level.Unit.UnitStates;
 
 /// <summary>Base of the unit states. States that work over time tick through the units' <see cref="UnitTicks"/>
 /// while current.</summary>
-public abstract class UnitState : State
+public abstract class UnitState : State, IBatchedTick
 {
     [Inject] protected UnitController _unit = null!;
     [Inject] protected UnitTicks _ticks = null!;
 
-    // Where this state sits among the ticking states; null while it does not tick.
-    internal UnitTicks.Run? TickRun;
-    internal int TickSlot;
+    // Where this state sits among the ticking states.
+    private TickSeat _tickSeat;
 
     private UnitView? _view;
     private FrameTime? _frameTime;
@@ -30,6 +29,9 @@ public abstract class UnitState : State
 
     /// <summary>One tick of a state that joined with <see cref="UnitTicks.Join(UnitState)"/>.</summary>
     internal virtual void Tick() { }
+
+    ref TickSeat IBatchedTick.Seat => ref _tickSeat;
+    void IBatchedTick.Tick() => Tick();
 
     public override void Dispose() => _ticks.Leave(this);
 }
@@ -51,7 +53,7 @@ public abstract class UnitGoalState : UnitState
 }
 
 /// <summary>Walks the unit to a goal and reports every tick while it is within the goal radius.</summary>
-public sealed class UnitMoveState : UnitGoalState
+public sealed class UnitMoveState : UnitGoalState, IGoalTick
 {
     public const int kAnimatorState = 15;
 
@@ -78,6 +80,8 @@ public sealed class UnitMoveState : UnitGoalState
         if (View.IsDestroyed || _object!.IsDestroyed) return;
         _unit.FireReachDistance();
     }
+
+    void IGoalTick.Reached() => Reach();
 }
 
 /// <summary>The launch dash of a fired cannon unit: straight up the lane from where the cannon stands at ten
@@ -140,7 +144,7 @@ public sealed class UnitAccelerateState : UnitGoalState
 
 /// <summary>Shared fade of the death and victory states: the colour blends to white over 0.08 s and the unit is
 /// reported finished 1.14 s after the state began.</summary>
-public abstract class UnitFadeState : UnitState
+public abstract class UnitFadeState : UnitState, IFadeTick
 {
     public const float _transition = 0.08f;
     public const float _delay = 0.06f;
@@ -179,6 +183,9 @@ public abstract class UnitFadeState : UnitState
 
     /// <summary>A tick at or after the end time.</summary>
     internal void Finish() => _unit.FireDied();
+
+    bool IFadeTick.Blend(float deltaTime) => Blend(deltaTime);
+    void IFadeTick.Finish() => Finish();
 
     /// <summary>The colour shown <paramref name="t"/> of the way through the blend.</summary>
     protected virtual Color BlendColor(float t) => Blend(_startColor, _endColor, t);

@@ -7,7 +7,7 @@ using Injection;
 
 namespace Game.UI.Hud;
 
-/// <summary>The stage-cleared banner: the enemy's icon and name and one bar per stage.</summary>
+/// <summary>The stage-cleared banner: the enemy's icon and name and one bar per stage; it pops in when it opens.</summary>
 public sealed class EnemyDiedHudView : BaseHudWithModel<EnemyModel>
 {
     internal Image? _icon;
@@ -27,6 +27,19 @@ public sealed class EnemyDiedHudView : BaseHudWithModel<EnemyModel>
     }
 
     protected override void OnModelChanged(EnemyModel model) { }
+
+    public const float kPopScale = 0.6f;
+    public const float kPopDuration = 0.35f;
+
+    /// <summary>The banner pops in each time it opens.</summary>
+    protected override void OnEnabled()
+    {
+        World.Tweens.Kill(this);
+        Transform.LocalScale = new System.Numerics.Vector3(kPopScale);
+        Transform.TweenScale(1f, kPopDuration).WithEase(Ease.OutBack).WithId(this);
+    }
+
+    protected override void OnDisabled() => World.Tweens.Kill(this, complete: true);
 }
 
 /// <summary>Shows the stage-cleared banner for three seconds of game time when a stage of the enemy base falls.</summary>

@@ -71,7 +71,7 @@ public sealed class LevelResultHudMediator : Mediator<LevelResultHudView>
     {
         View._continueButton.OnClick.RemoveListener(Continue);
         var amount = View.CoinAmount;
-        _gameManager.Model.Cash += amount;
+        _gameManager.Model.AddCash(amount);
         _gameManager.Model.Save();
         _gameManager.FireGetCashReward(amount);
         InternalHide();

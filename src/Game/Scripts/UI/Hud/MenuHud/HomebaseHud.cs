@@ -60,23 +60,28 @@ public sealed class HomebaseHudView : BaseHudWithModel<HomebaseModel>
 
     public string LevelLine { get; private set; } = "";
 
+    [CloneIgnore] private float _dotCheckTime;
+
     protected override void OnEnabled()
     {
         AudioSystem.ChangeBGM("MainBGM", 1f);
-        _checkInRedPoint.SetActive(!SignedInToday());
+        ShowCheckInDot();
     }
 
-    /// <summary>Whether "LastSignDay" is today's date.</summary>
-    public bool SignedInToday()
+    // The claim can be made while the tab is open (the check-in panel) or become due at midnight.
+    protected override void Update()
+    {
+        _dotCheckTime += World.Time.UnscaledDeltaTime;
+        if (_dotCheckTime < 1f) return;
+        _dotCheckTime = 0f;
+        ShowCheckInDot();
+    }
+
+    /// <summary>The check-in button's dot shows until today's claim is made.</summary>
+    public void ShowCheckInDot()
     {
         var hub = GameManager.Instance;
-        if (hub == null) return false;
-        var text = hub.Preferences.GetString(GameConstants.LastSignDayKey);
-        if (!DateText.TryParse(text, out var last)
-            && !DateTimeOffset.TryParse(text, CultureInfo.InvariantCulture, DateTimeStyles.AssumeLocal, out last)) return false;
-        var today = World.TimeProvider.GetLocalNow();
-        var lastLocal = TimeZoneInfo.ConvertTime(last, World.TimeProvider.LocalTimeZone);
-        return (today.Date - lastLocal.Date).Days == 0;
+        _checkInRedPoint.SetActive(hub == null || !Checkin.IsSignedToday(hub.Preferences, World.TimeProvider));
     }
 
     protected override void OnModelChanged(HomebaseModel model)
@@ -99,6 +104,7 @@ public sealed class HomebaseHudMediator : Mediator<HomebaseHudView>
     [Inject] private GameStateManager _gameStateManager = null!;
     [Inject] private GameManager _gameManager = null!;
     [Inject] private GameView _gameView = null!;
+    [Inject] private HudManager _hudManager = null!;
     private readonly Dictionary<EntityType, HomebaseSlotView> _equippedSlotMap = new();
     private readonly Dictionary<HomebaseSlotView, Action> _slotHandlers = new();
 
@@ -131,6 +137,7 @@ public sealed class HomebaseHudMediator : Mediator<HomebaseHudView>
         View._settingsButton.OnClick.AddListener(OnSettingsButtonClick);
         View._settingsButton_2.OnClick.RemoveListener(OnSettingsButtonClick);
         View._settingsButton_2.OnClick.AddListener(OnSettingsButtonClick);
+        View._checkInButton?.OnClick.AddListener(OnCheckInButtonClick);
         _gameManager.ON_EQUIPPED_CHANGED += OnEquippedChanged;
         _gameManager.ON_HOMEBASE_CHANGED += OnHomebaseChanged;
     }
@@ -140,6 +147,7 @@ public sealed class HomebaseHudMediator : Mediator<HomebaseHudView>
         View._playButton.OnClick.RemoveListener(OnPlayButtonClick);
         View._settingsButton.OnClick.RemoveListener(OnSettingsButtonClick);
         View._settingsButton_2.OnClick.RemoveListener(OnSettingsButtonClick);
+        View._checkInButton?.OnClick.RemoveListener(OnCheckInButtonClick);
         _gameManager.ON_EQUIPPED_CHANGED -= OnEquippedChanged;
         _gameManager.ON_HOMEBASE_CHANGED -= OnHomebaseChanged;
         View.World.Tweens.Kill(this);
@@ -184,6 +192,12 @@ public sealed class HomebaseHudMediator : Mediator<HomebaseHudView>
     {
         if (!Energy.TryStartLevel(_gameManager, View.World.TimeProvider.GetLocalNow())) return;
         _gameStateManager.SwitchToState(typeof(GameLoadLevelState));
+    }
+
+    /// <summary>The daily button opens the check-in panel.</summary>
+    private void OnCheckInButtonClick()
+    {
+        if (!_hudManager.IsShown<CheckinHudMediator>()) _hudManager.ShowAdditional<CheckinHudMediator>();
     }
 
     /// <summary>Both settings buttons open the settings screen.</summary>

@@ -9,7 +9,7 @@ namespace Engine;
 /// run for a short while (so that the passes of one step hand over without waking threads), otherwise it parks at
 /// once; a thread ends after a second without work, so a world that is never disposed leaves none behind. A run
 /// allocates nothing once its threads are up. The body must only write state owned by its own indices.</summary>
-internal sealed class WorkerCrew : IDisposable
+public sealed class WorkerCrew : IDisposable
 {
     private const int IdleMilliseconds = 1000;
     // How long a worker keeps watching for the next run before it parks.
@@ -37,17 +37,15 @@ internal sealed class WorkerCrew : IDisposable
     private int _count, _chunk, _chunks, _next;
     private Exception? _error;
 
-    /// <summary>Background threads used besides the caller; 0 runs everything on the caller.</summary>
-    public int Workers { get; set; }
-
     /// <summary>Calls <paramref name="body"/>(start, end) for consecutive chunks of <paramref name="chunk"/> indices
-    /// covering [0, <paramref name="count"/>) and returns when all are done. The first exception of a chunk is
+    /// covering [0, <paramref name="count"/>) on the caller and at most <paramref name="workers"/> background threads
+    /// (0 runs everything on the caller), and returns when all are done. The first exception of a chunk is
     /// thrown here once the others have finished. <paramref name="followed"/> tells that the caller will start
     /// another run within a fraction of a millisecond, so the workers wait for it awake.</summary>
-    public void Run(Action<int, int> body, int count, int chunk, bool followed = false)
+    public void Run(Action<int, int> body, int count, int chunk, int workers, bool followed = false)
     {
         var chunks = (count + chunk - 1) / chunk;
-        var helpers = Math.Min(Workers, chunks - 1);
+        var helpers = Math.Min(workers, chunks - 1);
         if (helpers <= 0 || _disposed)
         {
             if (count > 0) body(0, count);
@@ -190,6 +188,8 @@ internal sealed class WorkerCrew : IDisposable
         return !_disposed;
     }
 
+    /// <summary>Lets the threads go: parked ones end at once, working ones after their run; later runs stay on the
+    /// caller.</summary>
     public void Dispose()
     {
         lock (_gate)

@@ -9,7 +9,9 @@ using Game.States;
 using Game.UI;
 using Injection;
 
-namespace Content.Battle;
+using Content.Battle;
+
+namespace TestSupport.Battle;
 
 /// <summary>What a sandbox battle is made of: the levels' layouts and building healths, the spawn tables and the
 /// stats of the one mob, champion, cannon and two enemy kinds.</summary>
@@ -76,7 +78,7 @@ public sealed class BattleSandbox : IDisposable
         Preferences = new MemoryPreferences();
         Context = new Context();
         Context.Install(new Injector(Context), new GameStateManager(), new ResourcesManager(world), new HudManager(),
-            new AdsManager(), new VibrationManager(), Timer, world, GameView, Config, new GameManager(Config, Preferences));
+            new AdsManager(), new EnergyManager(), new VibrationManager(), Timer, world, GameView, Config, new GameManager(Config, Preferences));
         Context.Get<VibrationManager>().Initialize(true);
         Context.ApplyInstall();
     }
@@ -145,14 +147,14 @@ public sealed class BattleSandbox : IDisposable
             MoveSpeed = o.MoveSpeed,
             RotateSpeed = o.RotateSpeed,
             CameraMoveSpeed = o.CameraMoveSpeed,
-            Mobs = [BattleBuilders.UnitConfig<UnitWithUnlockConditionConfig>(BattleBuilders.Unit(world, "Mob", TeamIDType.Cannon),
+            Mobs = [SandboxBuilders.UnitConfig<UnitWithUnlockConditionConfig>(SandboxBuilders.Unit(world, "Mob", TeamIDType.Cannon),
                 TeamIDType.Cannon, o.MobHealth, o.MobDamage, o.MobSpeed, "MOB")],
-            Champions = [BattleBuilders.UnitConfig<UnitWithUnlockConditionConfig>(BattleBuilders.Unit(world, "Champion", TeamIDType.Cannon, 1.8f),
+            Champions = [SandboxBuilders.UnitConfig<UnitWithUnlockConditionConfig>(SandboxBuilders.Unit(world, "Champion", TeamIDType.Cannon, 1.8f),
                 TeamIDType.Cannon, o.ChampionHealth, o.ChampionDamage, o.MobSpeed * 0.8f, "CHAMPION")],
             Cannons = [new CannonConfig
             {
                 Label = "CANNON",
-                Prefab = BattleBuilders.Cannon(world),
+                Prefab = SandboxBuilders.Cannon(world),
                 SlideSpeed = o.SlideSpeed,
                 AvailableByDefault = true,
                 Lvls = [new CannonLvlConfig { SpawnRate = o.SpawnRate, UnitsPerWave = o.UnitsPerWave }],
@@ -172,16 +174,16 @@ public sealed class BattleSandbox : IDisposable
         resources.RegisterTemplate(ObjectPool.kResourcePath, BattleBuilders.ObjectPool);
         var stages = o.Levels.Max(l => l.Length);
         for (var i = 1; i <= GameLoadLevelState.kGroundLayouts; i++)
-            resources.RegisterTemplate(string.Format(GameLoadLevelState.kGroundPath, i), w => BattleBuilders.Ground(w, stages));
-        var small = BattleBuilders.UnitConfig<UnitEnemyConfig>(BattleBuilders.Unit(world, "EnemySmall", TeamIDType.Enemy),
+            resources.RegisterTemplate(string.Format(GameLoadLevelState.kGroundPath, i), w => SandboxBuilders.Ground(w, stages));
+        var small = SandboxBuilders.UnitConfig<UnitEnemyConfig>(SandboxBuilders.Unit(world, "EnemySmall", TeamIDType.Enemy),
             TeamIDType.Enemy, o.EnemyHealth, o.EnemyDamage, o.EnemySpeed, "SMALL");
-        var big = BattleBuilders.UnitConfig<UnitEnemyConfig>(BattleBuilders.Unit(world, "EnemyBig", TeamIDType.Enemy, 1.6f),
+        var big = SandboxBuilders.UnitConfig<UnitEnemyConfig>(SandboxBuilders.Unit(world, "EnemyBig", TeamIDType.Enemy, 1.6f),
             TeamIDType.Enemy, o.EnemyHealth * 2, o.EnemyDamage * 2, o.EnemySpeed * 0.8f, "BIG");
         for (var i = 0; i < o.Levels.Count; i++)
         {
             var level = o.Levels[i];
             var name = string.Format(GameLoadLevelState.kLevelPath, i + 1);
-            resources.RegisterTemplate(name, w => BattleBuilders.Level(w, level, small, big, name));
+            resources.RegisterTemplate(name, w => SandboxBuilders.Level(w, level, small, big, name));
         }
     }
 

@@ -1,7 +1,8 @@
 using System.Numerics;
+using Engine;
 using Engine.Backends.Raylib;
 
-namespace Engine.Tests.Rendering;
+namespace Visual.Tests.Backend;
 
 /// <summary>The GPU copy of a flat mesh shares vertices; each face must still end on a vertex with its own normal.</summary>
 public class FlatVertexSharingTests

@@ -1,6 +1,6 @@
 using Engine;
 
-namespace Engine.Tests.Audio;
+namespace Game.Tests.ContentTests;
 
 /// <summary>The generated sound files shipped in the content folder.</summary>
 public class SoundContentTests

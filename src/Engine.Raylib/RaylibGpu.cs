@@ -5,10 +5,23 @@ using RMesh = Raylib_cs.Mesh;
 
 namespace Engine.Backends.Raylib;
 
-/// <summary>The GPU copy of an engine mesh, kept in <see cref="Mesh.BackendHandle"/>.</summary>
-internal sealed class RaylibMeshHandle
+/// <summary>The GPU copy of an engine mesh, kept in <see cref="Mesh.Backend"/>.</summary>
+internal sealed class RaylibMeshHandle : BackendState
 {
     public RMesh Mesh;
+}
+
+/// <summary>The GPU copy of an <see cref="ImageTexture"/>, kept in <see cref="Texture.Backend"/>.</summary>
+internal sealed class RaylibTextureHandle : BackendState
+{
+    public Texture2D Texture;
+}
+
+/// <summary>The render target behind a <see cref="RenderTexture"/>, kept in <see cref="Texture.Backend"/>; its rows
+/// are stored bottom-up.</summary>
+internal sealed class RaylibTargetHandle : BackendState
+{
+    public RenderTexture2D Target;
 }
 
 /// <summary>Uploads engine meshes and textures to the GPU on first use and again when their version changes.
@@ -18,10 +31,10 @@ public static class RaylibGpu
     /// <summary>The raylib mesh for <paramref name="mesh"/>, uploaded or refreshed as needed.</summary>
     public static RMesh GetMesh(Mesh mesh)
     {
-        if (mesh.BackendHandle is RaylibMeshHandle h && mesh.BackendVersion == mesh.Version) return h.Mesh;
-        if (mesh.BackendHandle is RaylibMeshHandle old) RL.UnloadMesh(old.Mesh);
+        if (mesh.Backend is RaylibMeshHandle h && mesh.BackendVersion == mesh.Version) return h.Mesh;
+        if (mesh.Backend is RaylibMeshHandle old) RL.UnloadMesh(old.Mesh);
         var handle = new RaylibMeshHandle { Mesh = Upload(mesh) };
-        mesh.BackendHandle = handle;
+        mesh.Backend = handle;
         mesh.BackendVersion = mesh.Version;
         return handle.Mesh;
     }
@@ -29,14 +42,14 @@ public static class RaylibGpu
     /// <summary>Frees the GPU copy; the next draw uploads again.</summary>
     public static void Release(Mesh mesh)
     {
-        if (mesh.BackendHandle is RaylibMeshHandle h) RL.UnloadMesh(h.Mesh);
-        mesh.BackendHandle = null;
+        if (mesh.Backend is RaylibMeshHandle h) RL.UnloadMesh(h.Mesh);
+        mesh.Backend = null;
         mesh.BackendVersion = -1;
     }
 
     /// <summary>The GPU texture for <paramref name="texture"/>. Handles follow the convention every raylib pass
-    /// shares: an <see cref="ImageTexture"/> keeps a boxed <see cref="Texture2D"/> (re-uploaded when its pixels
-    /// change), a <see cref="RenderTexture"/> a boxed <see cref="RenderTexture2D"/> whose rows are stored bottom-up.</summary>
+    /// shares: an <see cref="ImageTexture"/> keeps a <see cref="RaylibTextureHandle"/> (re-uploaded when its pixels
+    /// change), a <see cref="RenderTexture"/> a <see cref="RaylibTargetHandle"/>.</summary>
     public static Texture2D GetTexture(Texture texture) => texture switch
     {
         RenderTexture rt => GetTarget(rt).Texture,
@@ -47,26 +60,26 @@ public static class RaylibGpu
     /// <summary>The render target (colour and depth) behind <paramref name="texture"/>, created on first use.</summary>
     public static RenderTexture2D GetTarget(RenderTexture texture)
     {
-        if (texture.BackendHandle is RenderTexture2D existing) return existing;
+        if (texture.Backend is RaylibTargetHandle existing) return existing.Target;
         var target = RL.LoadRenderTexture(texture.Width, texture.Height);
         RL.SetTextureFilter(target.Texture, texture.Bilinear ? TextureFilter.Bilinear : TextureFilter.Point);
-        texture.BackendHandle = target;
+        texture.Backend = new RaylibTargetHandle { Target = target };
         texture.BackendVersion = texture.Version;
         return target;
     }
 
     public static void Release(Texture texture)
     {
-        switch (texture.BackendHandle)
+        switch (texture.Backend)
         {
-            case RenderTexture2D target:
-                RL.UnloadRenderTexture(target);
+            case RaylibTargetHandle target:
+                RL.UnloadRenderTexture(target.Target);
                 break;
-            case Texture2D tex:
-                RL.UnloadTexture(tex);
+            case RaylibTextureHandle tex:
+                RL.UnloadTexture(tex.Texture);
                 break;
         }
-        texture.BackendHandle = null;
+        texture.Backend = null;
         texture.BackendVersion = -1;
     }
 
@@ -76,13 +89,14 @@ public static class RaylibGpu
     public static unsafe Texture2D Upload(ImageTexture image, out bool created)
     {
         created = false;
-        if (image.BackendHandle is Texture2D existing && image.BackendVersion == image.Version) return existing;
+        var handle = image.Backend as RaylibTextureHandle;
+        if (handle != null && image.BackendVersion == image.Version) return handle.Texture;
         Texture2D tex;
         fixed (byte* px = image.Pixels)
         {
-            if (image.BackendHandle is Texture2D old && old.Width == image.Width && old.Height == image.Height)
+            if (handle != null && handle.Texture.Width == image.Width && handle.Texture.Height == image.Height)
             {
-                tex = old;
+                tex = handle.Texture;
                 RL.UpdateTexture(tex, px);
             }
             else
@@ -99,7 +113,8 @@ public static class RaylibGpu
         }
         else RL.SetTextureFilter(tex, TextureFilter.Point);
         RL.SetTextureWrap(tex, TextureWrap.Clamp);
-        image.BackendHandle = tex;
+        if (handle == null) image.Backend = handle = new RaylibTextureHandle();
+        handle.Texture = tex;
         image.BackendVersion = image.Version;
         return tex;
     }

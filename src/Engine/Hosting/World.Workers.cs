@@ -10,6 +10,7 @@ public sealed partial class World
     public static int DefaultWorkerThreads { get; } = Math.Clamp(Environment.ProcessorCount - 1, 0, 10);
 
     /// <summary>The background threads the crowd systems (navigation, physics, animation) share, one after the
-    /// other on the world's thread; made on first use, let go when the world is disposed.</summary>
-    internal WorkerCrew Workers => _workers ??= new WorkerCrew();
+    /// other on the world's thread, each run with its own number of threads; made on first use, let go when the
+    /// world is disposed.</summary>
+    public WorkerCrew Workers => _workers ??= new WorkerCrew();
 }

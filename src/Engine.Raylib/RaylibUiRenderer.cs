@@ -7,7 +7,7 @@ namespace Engine.Backends.Raylib;
 /// <summary>Draws every canvas's draw list, back to front, then the immediate-mode GUI, over the 3D scene (order
 /// 100). Image textures are uploaded on first use and again when their version changes, with mipmaps so that
 /// large glyphs and sprites stay smooth when drawn small. Render textures are read from their
-/// <see cref="Texture.BackendHandle"/> (a raylib RenderTexture2D or Texture2D). Creating the pass gives the world's
+/// <see cref="Texture.Backend"/> (see <see cref="RaylibGpu.GetTexture"/>). Creating the pass gives the world's
 /// fonts a raylib rasterizer.</summary>
 public sealed class RaylibUiRenderer : IRenderPass, IDisposable
 {
@@ -95,14 +95,14 @@ public sealed class RaylibUiRenderer : IRenderPass, IDisposable
             case ImageTexture image:
                 return Upload(image).Id;
             default:
-                switch (texture.BackendHandle)
+                switch (texture.Backend)
                 {
-                    case RenderTexture2D rt:
+                    case RaylibTargetHandle rt:
                         // Render targets are stored bottom row first.
                         flipV = true;
-                        return rt.Texture.Id;
-                    case Texture2D t:
-                        return t.Id;
+                        return rt.Target.Texture.Id;
+                    case RaylibTextureHandle t:
+                        return t.Texture.Id;
                     default:
                         return Rlgl.GetTextureIdDefault();
                 }

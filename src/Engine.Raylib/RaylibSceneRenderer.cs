@@ -9,21 +9,19 @@ using RMesh = Raylib_cs.Mesh;
 namespace Engine.Backends.Raylib;
 
 /// <summary>Draws the 3D scene of a world: every enabled camera in draw order (cameras with a target texture
-/// first), each with its background (sky gradient, colour or depth only), the renderers it sees (outside its view
-/// by their mesh bounds are left out, and so are those of a <see cref="LodGroup"/> level it does not draw this
-/// frame), solid ones batched by mesh and
-/// material into instanced draws (tiny meshes merged on the CPU instead; <see cref="ImpostorRenderer"/>s as one
-/// merged draw of camera-facing quads per impostor, whose pictures it makes before the first frame that needs
-/// them), blob shadows in one merged draw, then see-through renderers back to front, one by one.
-/// Add it to the <see cref="RaylibBackend"/>; it needs the window's GL context and loads its shaders on first
-/// draw. All per-frame buffers are reused, so a steady scene draws without managed allocations.</summary>
+/// first), each with its background (sky gradient, colour or depth only) and what <see cref="CameraDrawList"/>
+/// decides it sees: solid renderers batched by mesh and material into instanced draws (tiny meshes merged on the
+/// CPU instead; <see cref="ImpostorRenderer"/>s as one merged draw of camera-facing quads per impostor, whose
+/// pictures it makes before the first frame that needs them), blob shadows in one merged draw, then see-through
+/// renderers back to front, one by one. Add it to the <see cref="RaylibBackend"/>; it needs the window's GL context
+/// and loads its shaders on first draw. All per-frame buffers are reused, so a steady scene draws without managed
+/// allocations.</summary>
 public sealed partial class RaylibSceneRenderer : IRenderPass, IDisposable
 {
     // rlgl face names are for OpenGL's counter-clockwise fronts; this engine's fronts wind clockwise on screen.
     private const int CullCounterClockwise = 0;
     private const int CullClockwise = 1;
     private const int PruneAfterFrames = 120;
-    private const float ShadowLift = 0.02f;
     // The software rasteriser pays a fixed cost per instance of an instanced draw; for tiny meshes (blob
     // shadows, debris) drawn many times that cost outweighs their triangles, so they are merged on the CPU.
     // Bigger meshes stay instanced: merging them measured no faster.
@@ -36,19 +34,15 @@ public sealed partial class RaylibSceneRenderer : IRenderPass, IDisposable
     // rest is still sent, instead of all of it after the last draw. Each flush costs a little (tiles are stored
     // and loaded again), so it is done seldom.
     private const int FlushTriangles = 40_000;
-    // Below this many renderers the gathering stays on the calling thread; chunks are a few cache lines of slots.
-    private const int ParallelRenderers = 2048;
-    private const int ChunkRenderers = 256;
-    private const byte SlotSkipped = 0, SlotBatched = 1, SlotUnbatched = 2, SlotTransparent = 3, SlotShadow = 4;
 
     private readonly RaylibBackend _backend;
+    private readonly CameraDrawList _drawList = new();
     private readonly Dictionary<(Mesh, Material), Batch> _batchIndex = new();
     private readonly List<Batch> _batches = new();
     private readonly List<Camera> _cameras = new();
     private readonly List<TransparentItem> _transparent = new();
     private readonly Comparison<TransparentItem> _farthestFirst = (a, b) => b.Distance.CompareTo(a.Distance);
     private readonly Matrix4x4[] _single = new Matrix4x4[1];
-    private readonly Vector4[] _planes = new Vector4[5];
     private readonly Mesh _shadowQuad = ShadowSquare();
     private Matrix4x4[] _shadows = new Matrix4x4[256];
     private int _shadowCount;
@@ -59,19 +53,6 @@ public sealed partial class RaylibSceneRenderer : IRenderPass, IDisposable
     private uint _instanceBuffer;
     private int _instanceCapacity;
     private const int GlFloat = 0x1406;
-    private readonly Action<int, int> _judgeRange;
-    // Per registry index, written by the gathering threads: what the renderer is this pass, its batch (or the
-    // renderer itself when it must be filed by hand), its packed matrix, shadow and distance.
-    private byte[] _slotKinds = [];
-    private object?[] _slotTargets = [];
-    private Matrix4x4[] _slotPacked = [];
-    private Matrix4x4[] _slotShadows = [];
-    private float[] _slotDistances = [];
-    private Camera? _gatherCamera;
-    private List<MeshRenderer>? _gatherRenderers;
-    private Vector3 _gatherCameraPosition;
-    private float _gatherGroundY;
-    private LodView _gatherLodView;
     private bool _loaded;
     private readonly SurfaceProgram?[] _programs = new SurfaceProgram?[(int)SurfaceFeatures.All + 1];
     private int _cameraPass;
@@ -85,7 +66,6 @@ public sealed partial class RaylibSceneRenderer : IRenderPass, IDisposable
     public RaylibSceneRenderer(RaylibBackend backend)
     {
         _backend = backend;
-        _judgeRange = JudgeRange;
     }
 
     public int Order => 0;
@@ -95,7 +75,11 @@ public sealed partial class RaylibSceneRenderer : IRenderPass, IDisposable
 
     /// <summary>Background threads (the world's, which its crowd systems share) that help sort a big scene's renderers
     /// each frame; 0 sorts on the drawing thread only. The picture does not depend on it.</summary>
-    public int WorkerThreads { get; set; } = World.DefaultWorkerThreads;
+    public int WorkerThreads
+    {
+        get => _drawList.WorkerThreads;
+        set => _drawList.WorkerThreads = value;
+    }
 
     /// <summary>Mesh draws issued by the last frame (diagnostics).</summary>
     public int LastDrawCalls { get; private set; }
@@ -212,168 +196,48 @@ public sealed partial class RaylibSceneRenderer : IRenderPass, IDisposable
         Rlgl.SetMatrixModelView(savedModelView);
     }
 
-    /// <summary>Sorts this camera's renderers into batches, shadow transforms and the see-through list. The
-    /// renderers are judged in parallel chunks (level of detail, visibility, view, packed matrices), each into its
-    /// own slot, and then filed in registry order on this thread, so the batches come out as a single walk makes
-    /// them.</summary>
+    /// <summary>Files what <see cref="CameraDrawList"/> decided this camera draws into batches, shadow transforms
+    /// and the see-through list, in registry order, so the batches come out the same whatever the threads.</summary>
     private void Collect(SceneRendering rendering, Camera camera)
     {
         for (var i = 0; i < _batches.Count; i++) _batches[i].Count = 0;
         _shadowCount = 0;
         _transparent.Clear();
-        var renderers = rendering.RendererList;
-        var n = renderers.Count;
-        if (_slotKinds.Length < n) GrowSlots(n);
-        _gatherCamera = camera;
-        _gatherRenderers = renderers;
-        _gatherCameraPosition = camera.Transform.Position;
-        _gatherGroundY = rendering.GroundHeight + ShadowLift;
-        _gatherLodView = new LodView(camera);
-        SetFrustum(camera);
-        var crew = camera.World.Workers;
-        crew.Workers = n >= ParallelRenderers ? WorkerThreads : 0;
-        crew.Run(_judgeRange, n, ChunkRenderers);
-        _gatherCamera = null;
-        _gatherRenderers = null;
-
-        var kinds = _slotKinds;
-        for (var i = 0; i < n; i++)
+        _drawList.Gather(rendering, camera);
+        var items = _drawList.Items;
+        for (var i = 0; i < items.Length; i++)
         {
-            var kind = kinds[i];
-            if (kind == SlotSkipped) continue;
-            if ((kind & SlotShadow) != 0)
+            ref readonly var item = ref items[i];
+            var kind = item.Kind;
+            if (kind == DrawKinds.None) continue;
+            if ((kind & DrawKinds.Shadow) != 0)
             {
                 if (_shadowCount == _shadows.Length) Array.Resize(ref _shadows, _shadows.Length * 2);
-                _shadows[_shadowCount++] = _slotShadows[i];
+                _shadows[_shadowCount++] = Matrix4x4.Transpose(item.Shadow);
             }
-            switch (kind & ~SlotShadow)
+            if ((kind & DrawKinds.Transparent) != 0)
             {
-                case SlotBatched:
-                    ((Batch)_slotTargets[i]!).Add(_slotPacked[i], _frame);
-                    break;
-                case SlotUnbatched:
-                    var r = (MeshRenderer)_slotTargets[i]!;
-                    var key = (r.DrawnMesh!, r.Material!);
-                    if (!_batchIndex.TryGetValue(key, out var found))
-                    {
-                        found = new Batch(this, key.Item1, key.Item2) { Impostor = (r as ImpostorRenderer)?.Impostor };
-                        _batchIndex.Add(key, found);
-                        InsertBySize(found);
-                    }
-                    r.BackendBatch = found;
-                    found.Add(_slotPacked[i], _frame);
-                    break;
-                case SlotTransparent:
-                    var t = (MeshRenderer)_slotTargets[i]!;
-                    _transparent.Add(new TransparentItem(_slotDistances[i], t.DrawnMesh!, t.Material!, _slotPacked[i]));
-                    break;
+                _transparent.Add(new TransparentItem(item.DistanceSquared, item.Mesh, item.Material, Pack(item)));
+                continue;
             }
-            _slotTargets[i] = null;
+            if (item.State is not Batch batch || batch.Owner != this || batch.Pruned || batch.Mesh != item.Mesh || batch.Material != item.Material)
+            {
+                batch = BatchFor(item);
+                item.Renderer.Backend = batch;
+            }
+            batch.Add(Pack(item), _frame);
         }
     }
 
-    private void GrowSlots(int n)
+    /// <summary>The batch of the item's mesh and material, made on first use.</summary>
+    private Batch BatchFor(in DrawItem item)
     {
-        var size = (int)BitOperations.RoundUpToPowerOf2((uint)n);
-        _slotKinds = new byte[size];
-        _slotTargets = new object?[size];
-        _slotPacked = new Matrix4x4[size];
-        _slotShadows = new Matrix4x4[size];
-        _slotDistances = new float[size];
-    }
-
-    /// <summary>Judges renderers [start, end) into their slots; runs on several threads at once, so it writes
-    /// only its own slots and the renderers' own level-of-detail choice (see <see cref="ChosenLevel"/>).</summary>
-    private void JudgeRange(int start, int end)
-    {
-        var renderers = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_gatherRenderers);
-        var camera = _gatherCamera!;
-        var kinds = _slotKinds;
-        for (var i = start; i < end; i++)
-        {
-            kinds[i] = SlotSkipped;
-            var r = renderers[i];
-            // The level of detail first: it skips most renderers of a crowd without touching their objects.
-            if (r.Lod is { Live: true } lod && (ChosenLevel(lod, _gatherLodView) & r.LodMask) == 0) continue;
-            var mesh = r.DrawnMesh;
-            var material = r.Material;
-            if (!r.Visible || mesh == null || material == null || !camera.Draws(r.GameObject)) continue;
-            var world = r.Transform.LocalToWorldMatrix;
-            if (!InFrustum(mesh.Bounds, world)) continue;
-            byte kind;
-            if (material.IsTransparent && r is not ImpostorRenderer)
-            {
-                kind = SlotTransparent;
-                _slotTargets[i] = r;
-                _slotDistances[i] = Vector3.DistanceSquared(world.Translation, _gatherCameraPosition);
-            }
-            else if (r.BackendBatch is Batch batch && batch.Owner == this && !batch.Pruned && batch.Mesh == mesh && batch.Material == material)
-            {
-                kind = SlotBatched;
-                _slotTargets[i] = batch;
-            }
-            else
-            {
-                kind = SlotUnbatched;
-                _slotTargets[i] = r;
-            }
-            _slotPacked[i] = Pack(world, r, material, _gatherCameraPosition);
-            if (r.CastsBlobShadow)
-            {
-                kind |= SlotShadow;
-                _slotShadows[i] = ShadowMatrix(r, world, _gatherGroundY);
-            }
-            kinds[i] = kind;
-        }
-    }
-
-    /// <summary>Keeps the planes around <paramref name="camera"/>'s view (near and the four sides; the far plane
-    /// hardly ever culls and costs a test per renderer) for <see cref="InFrustum"/>.</summary>
-    private void SetFrustum(Camera camera)
-    {
-        // Row vectors: clip = world * view * projection, so each plane is a sum of the matrix's columns.
-        var m = camera.WorldToCameraMatrix * camera.ProjectionMatrix;
-        var w = new Vector4(m.M14, m.M24, m.M34, m.M44);
-        var x = new Vector4(m.M11, m.M21, m.M31, m.M41);
-        var y = new Vector4(m.M12, m.M22, m.M32, m.M42);
-        var z = new Vector4(m.M13, m.M23, m.M33, m.M43);
-        _planes[0] = w + x;
-        _planes[1] = w - x;
-        _planes[2] = w + y;
-        _planes[3] = w - y;
-        _planes[4] = w + z;
-    }
-
-    /// <summary>Whether a mesh's bounds under <paramref name="world"/> reach into the camera's view.</summary>
-    private bool InFrustum(Bounds bounds, in Matrix4x4 world)
-    {
-        var centre = Vector3.Transform(bounds.Center, world);
-        var e = bounds.Extents;
-        // Half size of the box around the transformed box.
-        var half = new Vector3(
-            MathF.Abs(world.M11) * e.X + MathF.Abs(world.M21) * e.Y + MathF.Abs(world.M31) * e.Z,
-            MathF.Abs(world.M12) * e.X + MathF.Abs(world.M22) * e.Y + MathF.Abs(world.M32) * e.Z,
-            MathF.Abs(world.M13) * e.X + MathF.Abs(world.M23) * e.Y + MathF.Abs(world.M33) * e.Z);
-        foreach (var p in _planes)
-        {
-            var n = new Vector3(p.X, p.Y, p.Z);
-            if (Vector3.Dot(n, centre) + p.W + Vector3.Dot(Vector3.Abs(n), half) < 0f) return false;
-        }
-        return true;
-    }
-
-    /// <summary>The level mask <paramref name="lod"/> draws for this camera pass, chosen by the first of its renderers
-    /// judged. Renderers of one group may be judged on several threads at once: each may choose (all get the same
-    /// answer), and the pass is published last, so a thread that sees it sees the mask with it.</summary>
-    private int ChosenLevel(LodGroup lod, in LodView view)
-    {
-        if (System.Threading.Volatile.Read(ref lod.ChosenPass) == _cameraPass && lod.ChosenBy == this) return lod.ChosenMask;
-        var level = lod.SelectLevel(view);
-        var mask = level < 0 ? 0 : 1 << level;
-        lod.ChosenMask = mask;
-        lod.ChosenBy = this;
-        System.Threading.Volatile.Write(ref lod.ChosenPass, _cameraPass);
-        return mask;
+        var key = (item.Mesh, item.Material);
+        if (_batchIndex.TryGetValue(key, out var found)) return found;
+        found = new Batch(this, item.Mesh, item.Material) { Impostor = (item.Renderer as ImpostorRenderer)?.Impostor };
+        _batchIndex.Add(key, found);
+        InsertBySize(found);
+        return found;
     }
 
     /// <summary>A unit square facing up; the shader draws the soft disc inside it. Four corners per shadow: the
@@ -394,26 +258,15 @@ public sealed partial class RaylibSceneRenderer : IRenderPass, IDisposable
         _batches.Insert(i, batch);
     }
 
-    /// <summary>The blob shadow's square under <paramref name="r"/>, in raylib's layout.</summary>
-    private static Matrix4x4 ShadowMatrix(MeshRenderer r, in Matrix4x4 world, float groundY)
+    /// <summary>The instance matrix in raylib's layout with the item's tint, blend and fill line (for an impostor:
+    /// the picture it shows) in its spare fourth row (see <see cref="RaylibShaders"/>).</summary>
+    private static Matrix4x4 Pack(in DrawItem item)
     {
-        var scale = new Vector2(world.M11, world.M13).Length();
-        var d = r.BlobShadowRadius * 2f * scale;
-        var p = world.Translation;
-        return Matrix4x4.Transpose(Matrix4x4.CreateScale(d, 1f, d) * Matrix4x4.CreateTranslation(p.X, groundY, p.Z));
-    }
-
-    /// <summary>The instance matrix in raylib's layout with the renderer's tint, blend and fill line (for an
-    /// impostor: the picture it shows to <paramref name="eye"/>) in its spare fourth row (see <see cref="RaylibShaders"/>).</summary>
-    private static Matrix4x4 Pack(Matrix4x4 world, MeshRenderer r, Material material, Vector3 eye)
-    {
-        var m = Matrix4x4.Transpose(world);
-        var tint = r.Tint;
+        var m = Matrix4x4.Transpose(item.World);
+        var tint = item.Tint;
         m.M41 = tint.RByte * 65536f + tint.GByte * 256f + tint.BByte;
-        m.M42 = r.GetFloat(Material.Blend);
-        m.M43 = r is ImpostorRenderer { Impostor: { } impostor }
-            ? impostor.Direction(new Vector3(world.M31, world.M32, world.M33), world.Translation - eye)
-            : material.Shader == ShaderKind.Fill ? r.GetFloat(Material.MeshHeight) - r.GetFloat(Material.FillRate) : float.MaxValue;
+        m.M42 = item.Blend;
+        m.M43 = item.Picture >= 0 ? item.Picture : item.FillLine;
         m.M44 = Math.Clamp(tint.A, 0f, 1f);
         return m;
     }
@@ -608,7 +461,7 @@ public sealed partial class RaylibSceneRenderer : IRenderPass, IDisposable
         public static partial void glFlush();
     }
 
-    private sealed class Batch(RaylibSceneRenderer owner, Mesh mesh, Material material)
+    private sealed class Batch(RaylibSceneRenderer owner, Mesh mesh, Material material) : BackendState
     {
         public readonly RaylibSceneRenderer Owner = owner;
         public readonly Mesh Mesh = mesh;

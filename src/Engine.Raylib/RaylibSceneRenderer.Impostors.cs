@@ -13,7 +13,7 @@ public sealed partial class RaylibSceneRenderer
     private const float ImpostorRebakeCos = 0.985f;
 
     /// <summary>An impostor's atlas and the light and heading it was made with.</summary>
-    private sealed class ImpostorPictures
+    private sealed class ImpostorPictures : BackendState
     {
         public required ImageTexture Atlas;
         public required Vector3 Heading, SunDirection, SunColor, Ambient;
@@ -36,7 +36,7 @@ public sealed partial class RaylibSceneRenderer
         for (var i = 0; i < impostors.Count; i++)
         {
             var impostor = impostors[i];
-            if (impostor.BackendHandle is ImpostorPictures p && (!main || (Vector3.Dot(p.Heading, heading) >= ImpostorRebakeCos
+            if (impostor.Backend is ImpostorPictures p && (!main || (Vector3.Dot(p.Heading, heading) >= ImpostorRebakeCos
                 && p.SunDirection == sunDirection && p.SunColor == sunColor && p.Ambient == ambient))) continue;
             if (!started)
             {
@@ -45,8 +45,8 @@ public sealed partial class RaylibSceneRenderer
                 started = true;
             }
             var atlas = Bake(world, rendering, impostor, heading);
-            if (impostor.BackendHandle is ImpostorPictures old) RaylibGpu.Release(old.Atlas);
-            impostor.BackendHandle = new ImpostorPictures
+            if (impostor.Backend is ImpostorPictures old) RaylibGpu.Release(old.Atlas);
+            impostor.Backend = new ImpostorPictures
             {
                 Atlas = atlas, Heading = heading, SunDirection = sunDirection, SunColor = sunColor, Ambient = ambient,
             };
@@ -185,7 +185,7 @@ public sealed partial class RaylibSceneRenderer
     private unsafe void DrawImpostors(SceneRendering rendering, Camera camera, Batch batch)
     {
         var impostor = batch.Impostor!;
-        if (impostor.BackendHandle is not ImpostorPictures pictures) return;
+        if (impostor.Backend is not ImpostorPictures pictures) return;
         var features = SurfaceFeatures.Impostor;
         if (rendering.FogEnabled && batch.Material.ReceivesFog) features |= SurfaceFeatures.VertexFog;
         var program = Program(features);
