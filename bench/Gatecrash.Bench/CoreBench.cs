@@ -14,6 +14,9 @@ public class CoreBench
     private GameHost _host = null!;
     private int _sink;
 
+    /// <summary>What the clock handlers added up, read so their work cannot be left out.</summary>
+    public int Sink => _sink;
+
     private sealed class Idle : Component
     {
     }

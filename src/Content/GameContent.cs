@@ -65,6 +65,12 @@ public static class GameContent
         Art.HomebaseStage.Attach(gameView);
         Prefabs.Screens.MenuCanvas.Attach(gameView);
         go.AddComponent<Game.Controls.KeyboardSlider>();
+        // Development builds only: the coins-and-energy panel and C for a screenshot.
+        if (scene.World.Application.IsDebugBuild)
+        {
+            go.AddComponent<DeveloperModelScript>();
+            go.AddComponent<Utilities.ScreenshotMaker>();
+        }
         Prefabs.PlatformServices.Build(scene);
     }
 }

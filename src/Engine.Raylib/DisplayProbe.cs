@@ -25,7 +25,8 @@ public static partial class DisplayProbe
         {
             var handle = XOpenDisplay(IntPtr.Zero);
             if (handle == IntPtr.Zero) return $"the display '{display}' cannot be opened";
-            XCloseDisplay(handle);
+            // The probe's connection closes with the process if this fails; nothing to report.
+            _ = XCloseDisplay(handle);
             return null;
         }
         catch (DllNotFoundException)

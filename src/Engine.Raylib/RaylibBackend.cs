@@ -80,6 +80,7 @@ public sealed class RaylibBackend : IBackend
         RL.InitWindow(_initialWidth, _initialHeight, "Gatecrash");
         RL.SetExitKey(KeyboardKey.Null);
         RL.SetWindowMinSize(270, 480);
+        ApplyInitialPlacement();
         UpdateView(world);
     }
 
@@ -138,7 +139,8 @@ public sealed class RaylibBackend : IBackend
             view.X += handheld.ViewOffset.X;
             view.Y -= handheld.ViewOffset.Y;
         }
-        LastFrameDirect = !KeepLastFrame && view.X == 0f && view.Y == 0f
+        var screenshot = world.Application.TakeScreenshotRequest();
+        LastFrameDirect = !KeepLastFrame && screenshot == null && view.X == 0f && view.Y == 0f
             && (int)view.Width == RL.GetScreenWidth() && (int)view.Height == RL.GetScreenHeight();
         if (LastFrameDirect)
         {
@@ -159,6 +161,49 @@ public sealed class RaylibBackend : IBackend
         var tex = _target.Texture;
         RL.DrawTexturePro(tex, new Rectangle(0, 0, tex.Width, -tex.Height), view, Vector2.Zero, 0f, RColor.White);
         RL.EndDrawing();
+        if (screenshot == null) return;
+        try
+        {
+            SaveScreenshot(screenshot);
+            world.Log.Info("Screenshot saved: " + screenshot);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
+        {
+            world.Log.Error($"Screenshot not saved to {screenshot}: {e.Message}");
+        }
+    }
+
+    /// <summary>Where the window sits on the desktop and its size, in screen pixels.</summary>
+    public WindowPlacement Placement
+    {
+        get
+        {
+            var position = RL.GetWindowPosition();
+            return new WindowPlacement((int)position.X, (int)position.Y, RL.GetScreenWidth(), RL.GetScreenHeight());
+        }
+    }
+
+    /// <summary>Where the window opens; null lets the desktop place it. Applied by <see cref="Start"/> when some
+    /// part of the window would be on a monitor; otherwise only the size is kept.</summary>
+    public WindowPlacement? InitialPlacement { get; set; }
+
+    private void ApplyInitialPlacement()
+    {
+        if (InitialPlacement is not { } p || _hidden) return;
+        var width = Math.Max(270, p.Width);
+        var height = Math.Max(480, p.Height);
+        RL.SetWindowSize(width, height);
+        for (var m = 0; m < RL.GetMonitorCount(); m++)
+        {
+            var origin = RL.GetMonitorPosition(m);
+            int mx = (int)origin.X, my = (int)origin.Y, mw = RL.GetMonitorWidth(m), mh = RL.GetMonitorHeight(m);
+            // The title bar must stay reachable: the window's top strip has to overlap this monitor.
+            if (p.X + width > mx + 40 && p.X < mx + mw - 40 && p.Y >= my && p.Y < my + mh - 40)
+            {
+                RL.SetWindowPosition(p.X, p.Y);
+                break;
+            }
+        }
     }
 
     /// <summary>Writes the game view's last image to a PNG file. Needs <see cref="KeepLastFrame"/> on while that
@@ -204,6 +249,9 @@ public sealed class RaylibBackend : IBackend
 }
 
 /// <summary>The window cannot be opened because no display is reachable.</summary>
+/// <summary>A window's place on the desktop and its size, in screen pixels.</summary>
+public readonly record struct WindowPlacement(int X, int Y, int Width, int Height);
+
 public sealed class NoDisplayException(string reason) : Exception($"Cannot open a window: {reason}.")
 {
     public string Reason { get; } = reason;

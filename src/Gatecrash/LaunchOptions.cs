@@ -114,6 +114,7 @@ public sealed record LaunchOptions
             if (Given(_headless) && Given(_window)) command.AddError("--window sets the window's size; there is no window with --headless.");
             if (Given(_headless) && Given(_screenshot)) command.AddError("--screenshot saves the window's last frame; there is no window with --headless.");
             if (Given(_screenshot) && !Given(_frames)) command.AddError("--screenshot needs --frames N: the picture is taken of frame N, then the game quits.");
+            if (Given(_screenshot) && command.GetValue(_frames) == 0) command.AddError("--screenshot needs --frames of at least 1: with 0 frames there is no picture to take.");
         }
 
         private static string Name(ArgumentResult r) => ((OptionResult)r.Parent!).Option.Name;

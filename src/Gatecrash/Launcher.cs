@@ -78,7 +78,10 @@ public static class Launcher
         }
 
         IBackend backend = options.Headless ? new HeadlessBackend()
-            : new RaylibBackend(options.Window?.Width ?? 540, options.Window?.Height ?? 960);
+            : new RaylibBackend(options.Window?.Width ?? 540, options.Window?.Height ?? 960)
+            {
+                InitialPlacement = WindowMemory.Load(preferences, options.Window),
+            };
         var world = new World(new WorldOptions
         {
             Headless = options.Headless,
@@ -91,6 +94,7 @@ public static class Launcher
         // The bot waits for energy by moving the wall clock on.
         if (options.Autoplay) world.TimeProvider = new MovableClock(TimeProvider.System);
         world.Preferences = preferences;
+        world.Application.IsDebugBuild = Game.BuildFlavor.IsDevelopment;
         var exitCode = 0;
         try
         {
@@ -118,7 +122,7 @@ public static class Launcher
             {
                 Content.GameContent.Register(world, backend);
                 var config = LoadConfiguration(world);
-                if (options.Levels is var (first, last) && last >= PlayableLevels(config))
+                if (options.Levels is var (first, last) && last > PlayableLevels(config))
                 {
                     var playable = PlayableLevels(config);
                     var asked = first == last ? $"{first}" : $"{first}-{last}";
@@ -146,6 +150,7 @@ public static class Launcher
                 };
             }
             host.Run();
+            if (backend is RaylibBackend shown) WindowMemory.Save(preferences, shown.Placement);
             // Progress that only lives in memory is tried once more; still failing, the run does not end quietly.
             if (preferences.SaveFailing) preferences.Save();
             if (preferences.SaveFailing)
@@ -220,7 +225,7 @@ public static class Launcher
         {
             return new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None, 1, FileOptions.None);
         }
-        catch (IOException e) when (e.HResult == unchecked((int)0x80070020) || e.HResult == 11 || e.Message.Contains("being used by another process", StringComparison.Ordinal))
+        catch (IOException e) when (e.HResult == unchecked((int)0x80070020) || e.Message.Contains("being used by another process", StringComparison.Ordinal))
         {
             throw new StartUpException($"the game is already running with the data folder {dataDir}. Close it first, or give this one another folder with --data-dir.");
         }

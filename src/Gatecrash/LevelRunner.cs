@@ -18,8 +18,9 @@ namespace Gatecrash;
 /// from the menu it presses play, watches the battle (which <see cref="Game.Level.Autoplay.BattleAutoplay"/> plays),
 /// takes the reward, and between levels spends its coins in the armory (<see cref="ShoppingPolicy"/>). A lost level
 /// is played again; the line of a level counts its retries. A level that does not end within
-/// <see cref="TimeLimitSeconds"/> of game time counts as lost. Quits the application after the last level, or
-/// after <see cref="MaxAttempts"/> attempts at one level (with an "error" line).</summary>
+/// <see cref="TimeLimitSeconds"/> of game time counts as lost. Quits the application after the last level (or starts
+/// again, see <see cref="Repeat"/>), or after <see cref="MaxAttempts"/> attempts at one level (with an "error"
+/// line).</summary>
 public sealed class LevelRunner : Component
 {
     public int FirstLevel = 1;
@@ -32,6 +33,8 @@ public sealed class LevelRunner : Component
     public bool Upgrade;
     /// <summary>After the last level, start again at the first instead of quitting.</summary>
     public bool Repeat;
+    /// <summary>Spend the coins in the armory between levels.</summary>
+    public bool Shop = true;
 
     /// <summary>The finger the bot presses menu buttons with; the battle bot uses finger 0.</summary>
     private const int kFinger = 1;
@@ -59,30 +62,11 @@ public sealed class LevelRunner : Component
     private IEnumerator Run()
     {
         yield return WaitUntil(() => _start?.Context != null && Context.Contains(typeof(GameStateManager)) && States.Current is GameMenuState, "the menu");
+        SetLevel(FirstLevel);
         if (Upgrade) BoughtUpgrades.Apply(Hub, FirstLevel);
-        do
-        {
-            yield return Campaign();
-        }
-        while (Repeat && _error == null);
-        if (_error != null)
-        {
-            Output.WriteLine("{\"error\":" + Json(_error) + "}");
-            Output.Flush();
-        }
-        World.Application.Quit();
-    }
 
-    private IEnumerator Campaign()
-    {
-        var hub = Hub;
-        if (hub.Model.Level != FirstLevel)
-        {
-            hub.Model.Level = FirstLevel;
-            hub.Model.Save();
-        }
-        // Counted up only below the last level, so a last level of int.MaxValue cannot wrap.
-        for (var level = FirstLevel; ; level++)
+        var level = FirstLevel;
+        while (true)
         {
             var line = new LevelLine(level);
             while (true)
@@ -97,15 +81,35 @@ public sealed class LevelRunner : Component
                 }
             }
             if (_error != null) break;
-            yield return Shop(line);
-            if (_error != null) break;
+            if (Shop)
+            {
+                yield return Spend(line);
+                if (_error != null) break;
+            }
             line.Write(Output, Hub);
             LevelsPlayed++;
-            if (level >= LastLevel) break;
+            // Compared before counting on, so a last level of int.MaxValue cannot wrap the counter.
+            if (level < LastLevel) level++;
+            else if (Repeat) SetLevel(level = FirstLevel);
+            else break;
         }
+        if (_error != null)
+        {
+            Output.WriteLine("{\"error\":" + Json(_error) + "}");
+            Output.Flush();
+        }
+        World.Application.Quit();
     }
 
     private string? _error;
+
+    private static void SetLevel(int level)
+    {
+        var model = Hub.Model;
+        if (model.Level == level) return;
+        model.Level = level;
+        model.Save();
+    }
 
     /// <summary>One attempt: press play on the home screen, watch the battle, take the reward back to the menu.</summary>
     private IEnumerator PlayOnce(LevelLine line)
@@ -144,7 +148,7 @@ public sealed class LevelRunner : Component
 
     /// <summary>Spends the coins in the armory as <see cref="ShoppingPolicy"/> says, one upgrade at a time through the
     /// cards and the entity screen's buttons.</summary>
-    private IEnumerator Shop(LevelLine line)
+    private IEnumerator Spend(LevelLine line)
     {
         yield return Tab(GameMenuHud.Armory);
         if (_error != null) yield break;

@@ -71,6 +71,7 @@ public static class BattleScene
         overlay._cashText = Prefabs.Screens.ScreenKit.Counter(overlay.Rect(), "Coin", 24);
         overlay._energyText = Prefabs.Screens.ScreenKit.Counter(overlay.Rect(), "Energy", 380);
         overlay._bricksText = Prefabs.Screens.ScreenKit.Counter(overlay.Rect(), "Brick", 736);
+        overlay._pauseButton = Prefabs.Screens.PanelKit.PauseButton(overlay.Rect(), Prefabs.Screens.ScreenKit.Sprites(world));
         overlay.IsActive = false;
 
         var banner = StageBanner(canvasRect);

@@ -50,9 +50,8 @@ public sealed record StagePlan(
 /// <summary>A building of a stage, listed in the stage's building order.</summary>
 /// <param name="Look">One of <see cref="BuildingLooks"/>.</param>
 /// <param name="Radius">Goal radius of the cannon units sent against it (and its footprint radius).</param>
-/// <param name="HealthIndex">Index into the level's <see cref="LevelInfo.bossHp"/>. Buildings are numbered
-/// running through the level, stage by stage, so this equals the building's position in that order; stage k
-/// takes its entries from 3k on.</param>
+/// <param name="HealthIndex">Index into the level's <see cref="LevelInfo.bossHp"/>: the building's place in its
+/// stage, as every stage takes its healths from the start of the list.</param>
 public sealed record BuildingPlan(Vector3 Position, string Look, float Radius, int HealthIndex)
 {
     /// <summary>Where the building's enemy units appear: just in front of it, on the cannon's side.</summary>

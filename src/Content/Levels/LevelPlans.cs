@@ -11,11 +11,12 @@ namespace Content.Levels;
 /// long enough for its buildings to send several waves.
 /// </summary>
 /// <remarks>
-/// Health entries: stage k owns entries 3k, 3k + 1 and 3k + 2 of the level's building healths and has one building
-/// per entry, so a building's health index is also its running position in the level. A one-stage level owns up to
-/// <see cref="kMaxBuildingsPerStage"/> entries, so an early level can last as long as a later one without sturdier
-/// buildings (whose tables send brutes sooner); level 1, the firing lesson, uses only its first two. Entries beyond
-/// that are not used; a short list gives the last stages fewer buildings.
+/// Health entries: every stage takes its building healths from the start of the level's list, building i having entry
+/// i. Difficulty rises through the stages by their number of buildings: the last stage has
+/// <see cref="kMaxBuildingsPerStage"/> and each stage before it one fewer, so a later stage has every building of the
+/// one before and a new one, which sends its own waves. A one-stage level has a building per entry, up to the same
+/// cap; level 1, the firing lesson, uses only its first two. A list shorter than a stage's count gives it one
+/// building per entry.
 /// </remarks>
 public static class LevelPlans
 {
@@ -24,8 +25,7 @@ public static class LevelPlans
     public const float kStageSpacing = 50f;
     /// <summary>Z of the first stage's shooting line.</summary>
     public const float kFirstLineZ = 4f;
-    public const int kHealthEntriesPerStage = 3;
-    /// <summary>Buildings a one-stage level may have; a stage of a longer level has three.</summary>
+    /// <summary>Buildings of a one-stage level's stage, and of the last stage of a longer level, at the most.</summary>
     public const int kMaxBuildingsPerStage = 4;
     public const float kMinAttackDelay = 2f;
     public const float kMaxAttackDelay = 5f;
@@ -114,7 +114,7 @@ public static class LevelPlans
             throw new ArgumentException($"Level {level} lists {info.bossHp.Count} building healths for {info.stages} stages", nameof(info));
 
         var total = 40 + 8 * level;
-        var healthTotal = info.bossHp.Sum();
+        var healthTotal = TotalHealth(level, info);
         var healthSoFar = 0;
         var stages = new List<StagePlan>(info.stages);
         for (var s = 0; s < info.stages; s++)
@@ -127,7 +127,7 @@ public static class LevelPlans
             // A stage walled by blocks is hard enough: its enemy units would stream through while the mobs dig.
             if (tier == LevelTier.Hard && level >= kHardEnemyGateFrom && sketch.Blocks.Count == 0
                 && sketch.Gates.All(g => g.Team != TeamIDType.Enemy))
-                sketch.EnemyGate(EnemyMultiplier(level, tier), 0f, 31f, 3f);
+                sketch.EnemyGate(EnemyMultiplier(level, tier), 0f, kCentreEnemyGateDz, CentreEnemyGateWidth(sketch));
             if (level >= kRampartFrom) sketch.Block(0f, kRampartDz, kRampartWidth, RampartAmount(level, tier, info.stages));
 
             healthSoFar += indices.Sum(i => info.bossHp[i]);
@@ -142,9 +142,9 @@ public static class LevelPlans
     }
 
     /// <summary>
-    /// Each level's place on the saw-tooth, from the mean of its building healths: a level harder than the one
-    /// before and at least as hard as the one after is a peak (from level 4 on); a level easier than the one
-    /// before, or as hard as an easy one before it, is easy; the teaching levels are easy.
+    /// Each level's place on the saw-tooth, from its total building health (<see cref="TotalHealth"/>): a level
+    /// harder than the one before and at least as hard as the one after is a peak (from level 4 on); a level easier
+    /// than the one before, or as hard as an easy one before it, is easy; the teaching levels are easy.
     /// </summary>
     public static LevelTier[] Tiers(LevelData data)
     {
@@ -157,8 +157,9 @@ public static class LevelPlans
                 tiers[i] = LevelTier.Easy;
                 continue;
             }
-            var fromPrevious = CompareMeans(levels[i], levels[i - 1]);
-            var toNext = i + 1 < levels.Count ? CompareMeans(levels[i], levels[i + 1]) : 1;
+            var health = TotalHealth(i + 1, levels[i]);
+            var fromPrevious = health.CompareTo(TotalHealth(i, levels[i - 1]));
+            var toNext = i + 1 < levels.Count ? health.CompareTo(TotalHealth(i + 2, levels[i + 1])) : 1;
             tiers[i] = fromPrevious > 0 && toNext >= 0 ? LevelTier.Hard
                 : fromPrevious < 0 || (fromPrevious == 0 && tiers[i - 1] == LevelTier.Easy) ? LevelTier.Easy
                 : LevelTier.Normal;
@@ -176,19 +177,22 @@ public static class LevelPlans
         public bool Lesson => Level <= kLastLessonWithLowGates;
     }
 
-    // Compares two levels' mean building health without rounding.
-    private static int CompareMeans(LevelInfo a, LevelInfo b) =>
-        ((long)a.bossHp.Sum() * Math.Max(1, b.bossHp.Count)).CompareTo((long)b.bossHp.Sum() * Math.Max(1, a.bossHp.Count));
+    private static int[] HealthIndices(int level, int stage, LevelInfo info) =>
+        Enumerable.Range(0, BuildingsIn(level, stage, info)).ToArray();
 
-    private static int[] HealthIndices(int level, int stage, LevelInfo info)
+    /// <summary>How many buildings stage <paramref name="stage"/> (from 0) of level <paramref name="level"/> has.</summary>
+    public static int BuildingsIn(int level, int stage, LevelInfo info)
     {
-        var first = stage * kHealthEntriesPerStage;
-        var count = level == 1 && stage == 0 ? 2
-            : info.stages == 1 ? Math.Min(info.bossHp.Count, kMaxBuildingsPerStage) : kHealthEntriesPerStage;
-        // A short list still gives every stage one building, from the entries left at the end.
-        first = Math.Min(first, info.bossHp.Count - (info.stages - stage));
-        count = Math.Min(count, info.bossHp.Count - first - (info.stages - stage - 1));
-        return Enumerable.Range(first, Math.Max(1, count)).ToArray();
+        var count = level == 1 && stage == 0 ? 2 : kMaxBuildingsPerStage - (info.stages - 1 - stage);
+        return Math.Clamp(count, 1, Math.Max(1, info.bossHp.Count));
+    }
+
+    /// <summary>The health of every building of the level added up: what the player has to knock down.</summary>
+    public static int TotalHealth(int level, LevelInfo info)
+    {
+        var total = 0;
+        for (var s = 0; s < info.stages; s++) total += info.bossHp.Take(BuildingsIn(level, s, info)).Sum();
+        return total;
     }
 
     private static Shape ShapeOf(int level, int stage, LevelTier tier)
@@ -202,8 +206,9 @@ public static class LevelPlans
 
     // Three buildings stand as a shallow arc with the middle one further back; two stand apart; one in the middle.
     // Four stand as a deeper arc, the inner two close to the middle so that the mobs running at them also meet the
-    // enemy units walking down the middle to the cannon. Nothing stands further back than the camera shows. The
-    // champion lesson puts its sturdiest building, entry 0, nearest the middle.
+    // enemy units walking down the middle to the cannon; they are kept a little smaller, so that the arc fits the
+    // lane with room to pass. Nothing stands further back than the camera shows. The champion lesson puts its
+    // sturdiest building, entry 0, nearest the middle.
     private static void PlaceBuildings(StageSketch sketch, Shape shape, int[] indices, List<int> bossHp)
     {
         (float X, float Dz)[] spots = indices.Length switch
@@ -215,7 +220,7 @@ public static class LevelPlans
         };
         if (shape == Shape.Champion && spots.Length >= 3) (spots[0], spots[1]) = (spots[1], spots[0]);
         for (var i = 0; i < indices.Length; i++)
-            sketch.Building(spots[i].X, spots[i].Dz, bossHp[indices[i]], indices[i]);
+            sketch.Building(spots[i].X, spots[i].Dz, bossHp[indices[i]], indices[i], spots.Length >= 4 ? kArcRadius : float.PositiveInfinity);
     }
 
     // The lane furniture of one stage shape. Gates stand 12-31 units ahead of the shooting line, the buildings
@@ -274,7 +279,7 @@ public static class LevelPlans
                 s.EdgeKills(3.8f, 6f, 16f);
                 s.CannonGate(high, 1.9f * side, 20f, 3.2f);
                 s.CannonGate(low, -1.9f * side, 20f, 3.2f);
-                s.EnemyGate(EnemyMultiplier(c.Level, c.Tier), 0f, 31f, 3f);
+                s.EnemyGate(EnemyMultiplier(c.Level, c.Tier), 0f, kCentreEnemyGateDz, CentreEnemyGateWidth(s));
                 break;
             case Shape.Fortress:
                 // Two blocks leave a one-unit gap in the middle that leads to the big gate.
@@ -308,6 +313,25 @@ public static class LevelPlans
             default:
                 throw new ArgumentOutOfRangeException(nameof(shape), shape, null);
         }
+    }
+
+    /// <summary>Largest footprint radius of a building in the four-building arc.</summary>
+    private const float kArcRadius = 1.6f;
+
+    /// <summary>Distance along the lane from the shooting line to an enemy gate in the middle of the lane.</summary>
+    private const float kCentreEnemyGateDz = 31f;
+
+    // An enemy gate in the middle of the lane is 3 wide, or wider where no building stands in the middle, so that the
+    // units of the building nearest the middle still cross it on their straight way to the cannon.
+    private static float CentreEnemyGateWidth(StageSketch s)
+    {
+        var nearest = s.Buildings.Min(b =>
+        {
+            var spawn = b.UnitSpawnPosition;
+            var dz = spawn.Z - s.LineZ;
+            return MathF.Abs(spawn.X) * kCentreEnemyGateDz / dz;
+        });
+        return Math.Clamp(2f * (nearest + 0.5f), 3f, 2f * kLaneHalfWidth - 1f);
     }
 
     /// <summary>The two multipliers of a pair of gates side by side: an easy level after the first twin-gate levels is

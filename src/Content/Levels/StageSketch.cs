@@ -14,9 +14,10 @@ internal sealed class StageSketch(float lineZ)
     public List<KillVolumePlan> KillVolumes { get; } = new();
     public List<ObstaclePlan> Obstacles { get; } = new();
 
-    public void Building(float x, float dz, int health, int healthIndex) =>
+    /// <summary>A building whose footprint grows with its health, up to <paramref name="maxRadius"/>.</summary>
+    public void Building(float x, float dz, int health, int healthIndex, float maxRadius = float.PositiveInfinity) =>
         Buildings.Add(new BuildingPlan(new Vector3(x, 0, LineZ + dz), BuildingLooks.ForHealth(health),
-            1.1f + health * 0.01f, healthIndex));
+            MathF.Min(1.1f + health * 0.01f, maxRadius), healthIndex));
 
     public void CannonGate(int multiplier, float x, float dz, float width) =>
         Gates.Add(new GatePlan(TeamIDType.Cannon, multiplier, x, LineZ + dz, width));

@@ -6,9 +6,11 @@ namespace Engine;
 /// offsets in degrees applied in the bone's own frame, scales fractions of the rest scale (0.1 = 10% larger).</summary>
 public enum PoseChannel
 {
+#pragma warning disable CS1591 // each channel is named for the axis it drives
     PositionX, PositionY, PositionZ,
     RotationX, RotationY, RotationZ,
     ScaleX, ScaleY, ScaleZ,
+#pragma warning restore CS1591
     /// <summary>All three scale axes together.</summary>
     Scale,
 }
@@ -76,6 +78,8 @@ public sealed class AnimationClip
 {
     private readonly List<ClipChannel> _channels = new();
 
+    /// <summary>An empty clip of <paramref name="length"/> seconds; channels are added with <see
+    /// cref="Add"/>.</summary>
     public AnimationClip(string name, float length, bool loop)
     {
         if (length <= 0f) throw new ArgumentOutOfRangeException(nameof(length), $"Clip '{name}' needs a positive length.");
@@ -84,10 +88,14 @@ public sealed class AnimationClip
         Loop = loop;
     }
 
+    /// <summary>The clip's name in logs and controllers.</summary>
     public string Name { get; }
     /// <summary>Seconds of one cycle (looping) or of the whole clip (one-shot).</summary>
     public float Length { get; }
+    /// <summary>Whether the clip starts over at its end; a one-shot clip holds or leaves at its end.</summary>
     public bool Loop { get; }
+    /// <summary>The channels in the order they were added; later channels on the same property add to earlier
+    /// ones.</summary>
     public IReadOnlyList<ClipChannel> Channels => _channels;
 
     /// <summary>Adds a channel; see <see cref="ClipChannel"/>. Returns the clip for chaining.</summary>

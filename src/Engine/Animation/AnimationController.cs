@@ -1,20 +1,26 @@
 namespace Engine;
 
+/// <summary>The kind of value an animator parameter holds.</summary>
 public enum AnimatorParameterType
 {
+#pragma warning disable CS1591 // the kinds are named for their values
     Float,
     Int,
     Bool,
+#pragma warning restore CS1591
     /// <summary>A flag that stays set until a state it selects is entered, which clears it.</summary>
     Trigger,
 }
 
+/// <summary>How a condition compares a parameter with its value.</summary>
 public enum Compare
 {
+#pragma warning disable CS1591 // the comparisons are named for what they test
     Equal,
     NotEqual,
     Greater,
     Less,
+#pragma warning restore CS1591
 }
 
 /// <summary>A parameter declared by a controller, with the value an animator starts from.</summary>
@@ -41,10 +47,13 @@ public sealed class AnimationState
     }
 
     internal AnimationController Owner { get; }
+    /// <summary>The name animators and <see cref="AnimationController.FindState"/> know the state by.</summary>
     public string Name { get; }
+    /// <summary>The clip played while the state is current.</summary>
     public AnimationClip Clip { get; }
     /// <summary>Position in the controller: earlier states win when several match, and may cut in on later ones.</summary>
     public int Order { get; }
+    /// <summary>The conditions that must all hold for the state to be chosen.</summary>
     public IReadOnlyList<AnimatorCondition> Conditions => _conditions;
     /// <summary>Clip seconds per second of time.</summary>
     public float Speed { get; private set; } = 1f;
@@ -61,6 +70,8 @@ public sealed class AnimationState
     internal ClipChannel[] FrozenChannels = [];
     internal int[] ChannelBones = [];
 
+    /// <summary>Adds a condition: <paramref name="parameter"/> compared with <paramref name="value"/> by <paramref
+    /// name="compare"/>.</summary>
     public AnimationState When(string parameter, Compare compare, float value)
     {
         Owner.ThrowIfFrozen();
@@ -68,10 +79,15 @@ public sealed class AnimationState
         return this;
     }
 
+    /// <summary>Adds a condition: the int parameter equals <paramref name="value"/>.</summary>
     public AnimationState WhenInt(string parameter, int value) => When(parameter, Compare.Equal, value);
+    /// <summary>Adds a condition: the bool parameter is <paramref name="value"/>.</summary>
     public AnimationState WhenBool(string parameter, bool value = true) => When(parameter, Compare.Equal, value ? 1f : 0f);
+    /// <summary>Adds a condition: the trigger is set (entering the state clears it).</summary>
     public AnimationState WhenTrigger(string trigger) => When(trigger, Compare.Equal, 1f);
 
+    /// <summary>Plays the clip at <paramref name="speed"/>, multiplied by <paramref name="floatParameter"/>'s value
+    /// when given.</summary>
     public AnimationState WithSpeed(float speed, string? floatParameter = null)
     {
         Owner.ThrowIfFrozen();
@@ -80,6 +96,7 @@ public sealed class AnimationState
         return this;
     }
 
+    /// <summary>Blends into this state over <paramref name="seconds"/> (0 cuts at once).</summary>
     public AnimationState WithBlend(float seconds)
     {
         Owner.ThrowIfFrozen();
@@ -87,6 +104,8 @@ public sealed class AnimationState
         return this;
     }
 
+    /// <summary>For a one-shot clip: stays on the last pose while the conditions hold (see <see
+    /// cref="HoldAtEnd"/>).</summary>
     public AnimationState HoldingLastPose(bool hold = true)
     {
         Owner.ThrowIfFrozen();
@@ -137,10 +156,15 @@ public sealed class AnimationController
     private string[] _bones = [];
     private AnimationState[] _frozenStates = [];
 
+    /// <summary>An empty controller; add parameters and states, then hand it to animators (it freezes on first
+    /// use).</summary>
     public AnimationController(string name) => Name = name;
 
+    /// <summary>The controller's name in logs.</summary>
     public string Name { get; }
+    /// <summary>The declared parameters with their starting values.</summary>
     public IReadOnlyCollection<AnimatorParameter> Parameters => _parameters.Values;
+    /// <summary>The states in the order they were added, which is their priority.</summary>
     public IReadOnlyList<AnimationState> States => _states;
 
     /// <summary>The state played when no state's conditions hold; the first state added unless set.</summary>
@@ -150,9 +174,13 @@ public sealed class AnimationController
         set { ThrowIfFrozen(); _defaultState = value; }
     }
 
+    /// <summary>Declares a float parameter starting at <paramref name="defaultValue"/>.</summary>
     public AnimationController AddFloat(string name, float defaultValue = 0f) => AddParameter(name, AnimatorParameterType.Float, defaultValue);
+    /// <summary>Declares an int parameter starting at <paramref name="defaultValue"/>.</summary>
     public AnimationController AddInt(string name, int defaultValue = 0) => AddParameter(name, AnimatorParameterType.Int, defaultValue);
+    /// <summary>Declares a bool parameter starting at <paramref name="defaultValue"/>.</summary>
     public AnimationController AddBool(string name, bool defaultValue = false) => AddParameter(name, AnimatorParameterType.Bool, defaultValue ? 1f : 0f);
+    /// <summary>Declares a trigger, unset at the start.</summary>
     public AnimationController AddTrigger(string name) => AddParameter(name, AnimatorParameterType.Trigger, 0f);
 
     /// <summary>Adds a state after the existing ones and returns it for setting its conditions.</summary>
@@ -167,6 +195,7 @@ public sealed class AnimationController
         return state;
     }
 
+    /// <summary>The state called <paramref name="name"/>, or null.</summary>
     public AnimationState? FindState(string name) => _statesByName.GetValueOrDefault(name);
 
     internal AnimatorParameter? FindParameter(string name) => _parameters.GetValueOrDefault(name);

@@ -48,6 +48,7 @@ public sealed class AnimationWorld : IWorldSystem
     private LodView[] _views = new LodView[4];
     private int _viewCount;
 
+    /// <summary>The animators of <paramref name="world"/>; created by the world on first use.</summary>
     public AnimationWorld(World world)
     {
         _world = world;

@@ -102,16 +102,24 @@ public sealed class Animator : Component
     /// state's name; on the world's thread, in the order the animators were enabled.</summary>
     public event Action<Animator, string>? ClipFinished;
 
+    /// <summary>Sets a float parameter; throws when the controller has no such float.</summary>
     public void SetFloat(string name, float value) => Set(name, AnimatorParameterType.Float, value);
+    /// <summary>Sets an int parameter; throws when the controller has no such int.</summary>
     public void SetInteger(string name, int value) => Set(name, AnimatorParameterType.Int, value);
+    /// <summary>Sets a bool parameter; throws when the controller has no such bool.</summary>
     public void SetBool(string name, bool value) => Set(name, AnimatorParameterType.Bool, value ? 1 : 0);
     /// <summary>Sets the trigger; it stays set until a state it selects starts, however many times it is set.</summary>
     public void SetTrigger(string name) => Set(name, AnimatorParameterType.Trigger, 1);
+    /// <summary>Clears the trigger without a state having used it.</summary>
     public void ResetTrigger(string name) => Set(name, AnimatorParameterType.Trigger, 0);
 
+    /// <summary>The float parameter's current value.</summary>
     public float GetFloat(string name) => (float)Get(name, AnimatorParameterType.Float);
+    /// <summary>The int parameter's current value.</summary>
     public int GetInteger(string name) => (int)Get(name, AnimatorParameterType.Int);
+    /// <summary>The bool parameter's current value.</summary>
     public bool GetBool(string name) => Get(name, AnimatorParameterType.Bool) != 0;
+    /// <summary>Whether the trigger is set and waiting for a state to use it.</summary>
     public bool IsTriggerSet(string name) => Get(name, AnimatorParameterType.Trigger) != 0;
 
     /// <summary>Finds the bones again and takes their current local poses as the rest pose; for objects whose
@@ -122,8 +130,10 @@ public sealed class Animator : Component
         EnsureBound();
     }
 
+    /// <inheritdoc/>
     protected internal override void OnEnable() => World.Animation.Add(this);
 
+    /// <inheritdoc/>
     protected internal override void OnDisable() => World.Animation.Remove(this);
 
     /// <summary>Advances by <paramref name="deltaTime"/> seconds, picks the state, poses the bones and reports a

@@ -29,7 +29,9 @@ public sealed class AudioClip
     /// <summary>Converts a float sample in [-1, 1] to 16-bit PCM with rounding and clipping.</summary>
     public static short ToPcm(float v) => (short)Math.Clamp((int)MathF.Round(v * 32767f), -32768, 32767);
 
+    /// <summary>The clip's name, as resources and logs know it.</summary>
     public string Name { get; set; }
+    /// <summary>1 for mono, 2 for interleaved stereo.</summary>
     public int Channels { get; }
     /// <summary>Frames per second.</summary>
     public int SampleRate { get; }
@@ -40,5 +42,6 @@ public sealed class AudioClip
     /// <summary>Duration in seconds.</summary>
     public float Length => (float)FrameCount / SampleRate;
 
+    /// <inheritdoc/>
     public override string ToString() => $"{Name} ({Length:0.###} s, {Channels} ch, {SampleRate} Hz)";
 }

@@ -156,6 +156,7 @@ public sealed class AudioSource : Component
         }
     }
 
+    /// <summary>Resumes what <see cref="Pause"/> paused, from where it stopped.</summary>
     public void UnPause()
     {
         Sync();
@@ -175,8 +176,10 @@ public sealed class AudioSource : Component
         Audio.Untrack(this);
     }
 
+    /// <inheritdoc/>
     protected internal override void OnDisable() => Stop();
 
+    /// <inheritdoc/>
     protected internal override void OnDestroy() => Stop();
 
     private Playback Take(AudioClip clip, bool main, float volumeScale)

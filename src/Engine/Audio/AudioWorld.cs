@@ -9,6 +9,7 @@ public sealed class AudioWorld : IWorldSystem, IDisposable
     private readonly List<AudioSource> _active = new();
     private IAudioDevice _device = new SilentAudioDevice();
 
+    /// <summary>The audio of <paramref name="world"/>; created by the world on first use.</summary>
     public AudioWorld(World world) => _world = world;
 
     /// <summary>Its place in the frame: the update, after the tweens.</summary>
@@ -42,6 +43,7 @@ public sealed class AudioWorld : IWorldSystem, IDisposable
 
     internal void Untrack(AudioSource source) => _active.Remove(source);
 
+    /// <summary>Advances every active source and lets the device refill its streams.</summary>
     public void Update()
     {
         // Sources untrack themselves when they finish, so walk a snapshot from the end.
@@ -50,6 +52,7 @@ public sealed class AudioWorld : IWorldSystem, IDisposable
         _device.Update();
     }
 
+    /// <summary>Stops every source and disposes the device.</summary>
     public void Dispose()
     {
         foreach (var s in _active.ToList()) s.DetachVoices();

@@ -12,9 +12,13 @@ public interface IAudioDevice : IDisposable
     /// is 0..1 (mute already applied), <paramref name="pitch"/> a playback-rate factor.</summary>
     int Play(AudioClip clip, float startSeconds, float volume, float pitch, bool loop);
 
+    /// <summary>Sets a sounding voice's volume (0..1, mute already applied).</summary>
     void SetVolume(int voice, float volume);
+    /// <summary>Sets a sounding voice's playback-rate factor.</summary>
     void SetPitch(int voice, float pitch);
+    /// <summary>Holds the voice where it is.</summary>
     void Pause(int voice);
+    /// <summary>Continues a paused voice.</summary>
     void Resume(int voice);
     /// <summary>Stops the voice and frees what it holds; the handle is dead afterwards.</summary>
     void Stop(int voice);
@@ -25,13 +29,22 @@ public interface IAudioDevice : IDisposable
 /// <summary>A device that plays nothing: headless runs, tests, and machines without sound hardware.</summary>
 public sealed class SilentAudioDevice : IAudioDevice
 {
+    /// <inheritdoc/>
     public bool IsAvailable => false;
+    /// <inheritdoc/>
     public int Play(AudioClip clip, float startSeconds, float volume, float pitch, bool loop) => 0;
+    /// <inheritdoc/>
     public void SetVolume(int voice, float volume) { }
+    /// <inheritdoc/>
     public void SetPitch(int voice, float pitch) { }
+    /// <inheritdoc/>
     public void Pause(int voice) { }
+    /// <inheritdoc/>
     public void Resume(int voice) { }
+    /// <inheritdoc/>
     public void Stop(int voice) { }
+    /// <inheritdoc/>
     public void Update() { }
+    /// <inheritdoc/>
     public void Dispose() { }
 }

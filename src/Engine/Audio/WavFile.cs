@@ -20,6 +20,7 @@ public static class WavFile
         return Read(stream, Path.GetFileNameWithoutExtension(path));
     }
 
+    /// <summary>Reads a whole WAV stream into a clip called <paramref name="name"/>.</summary>
     public static AudioClip Read(Stream stream, string name)
     {
         using var buffer = new MemoryStream();
@@ -27,6 +28,8 @@ public static class WavFile
         return Decode(buffer.GetBuffer().AsSpan(0, (int)buffer.Length), name);
     }
 
+    /// <summary>Decodes the bytes of a WAV file into a clip called <paramref name="name"/>; throws <see
+    /// cref="InvalidWavException"/> when they are not a WAV file it reads.</summary>
     public static AudioClip Decode(ReadOnlySpan<byte> data, string name)
     {
         if (data.Length < 12 || !Tag(data, 0, "RIFF") || !Tag(data, 8, "WAVE"))
@@ -109,6 +112,7 @@ public static class WavFile
         return bytes;
     }
 
+    /// <summary>Writes the clip as a 16-bit PCM WAV file to <paramref name="stream"/>.</summary>
     public static void Write(Stream stream, AudioClip clip) => stream.Write(Encode(clip));
 
     /// <summary>Writes the clip to <paramref name="path"/>, creating its folder.</summary>

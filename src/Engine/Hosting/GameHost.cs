@@ -6,13 +6,16 @@ public sealed class GameHost
 {
     private double _last;
 
+    /// <summary>A host that steps <paramref name="world"/> and draws it through <paramref name="backend"/>.</summary>
     public GameHost(World world, IBackend backend)
     {
         World = world;
         Backend = backend;
     }
 
+    /// <summary>The world this host steps.</summary>
     public World World { get; }
+    /// <summary>The backend that polls input and draws.</summary>
     public IBackend Backend { get; }
 
     /// <summary>Frame length used by headless runs (seconds).</summary>
@@ -21,11 +24,13 @@ public sealed class GameHost
     /// <summary>Stops after this many frames; negative runs until quit.</summary>
     public int MaxFrames { get; set; } = -1;
 
+    /// <summary>Frames stepped so far.</summary>
     public int FramesRun { get; private set; }
 
     /// <summary>Raised after each frame has been stepped and drawn.</summary>
     public event Action<World>? FrameEnded;
 
+    /// <summary>Starts the backend (opens the window, if any) and the frame clock.</summary>
     public void Start()
     {
         Backend.Start(World);

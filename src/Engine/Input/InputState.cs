@@ -2,13 +2,16 @@ using System.Numerics;
 
 namespace Engine;
 
+/// <summary>Where a touch is in its life during a frame.</summary>
 public enum TouchPhase
 {
+#pragma warning disable CS1591 // the phases are named for what the finger does
     Began,
     Moved,
     Stationary,
     Ended,
     Canceled,
+#pragma warning restore CS1591
 }
 
 /// <summary>One finger on the screen. Positions are game-view pixels, origin bottom-left, Y up.</summary>
@@ -17,21 +20,29 @@ public readonly record struct Touch(int FingerId, Vector2 Position, Vector2 Delt
 /// <summary>Keys the engine knows; backends map their own codes onto these.</summary>
 public enum Key
 {
+#pragma warning disable CS1591 // each key is named after its cap
     None, Space, Enter, Escape, Backspace, Tab, Left, Right, Up, Down,
     A, B, C, D, E, F, G, H, I, J, K, L, M, N, O, P, Q, R, S, T, U, V, W, X, Y, Z,
     Alpha0, Alpha1, Alpha2, Alpha3, Alpha4, Alpha5, Alpha6, Alpha7, Alpha8, Alpha9,
     F1, F2, F3, F4, F5, F6, F7, F8, F9, F10, F11, F12, LeftShift, LeftControl, Minus, Equals,
+#pragma warning restore CS1591
 }
 
 /// <summary>What the device reports for the coming frame. Backends and scripted input write it; the world turns
 /// it into touches with phases at the start of each frame.</summary>
 public sealed class RawInput
 {
+    /// <summary>Fingers down now, by finger id, in game-view pixels.</summary>
     public readonly Dictionary<int, Vector2> Fingers = new();
+    /// <summary>Keys held down now.</summary>
     public readonly HashSet<Key> KeysDown = new();
+    /// <summary>The mouse pointer in game-view pixels, origin bottom-left.</summary>
     public Vector2 MousePosition;
+    /// <summary>Whether the left button is down (it acts as finger 0).</summary>
     public bool MouseLeft;
+    /// <summary>Whether the right button is down.</summary>
     public bool MouseRight;
+    /// <summary>Wheel movement since the frame began, in notches (positive away from the user).</summary>
     public float Wheel;
 }
 
@@ -53,19 +64,31 @@ public sealed class InputState
     /// when it was set end as <see cref="TouchPhase.Canceled"/>. The overlay reads <see cref="Raw"/> itself.</summary>
     public bool Blocked { get; set; }
 
+    /// <summary>This frame's touches, ordered by finger id.</summary>
     public IReadOnlyList<Touch> Touches => _touches;
+    /// <summary>The number of touches this frame.</summary>
     public int TouchCount => _touches.Count;
+    /// <summary>Touch <paramref name="index"/> of this frame's, in finger order.</summary>
     public Touch GetTouch(int index) => _touches[index];
+    /// <summary>The pointer position this frame, in game-view pixels.</summary>
     public Vector2 MousePosition { get; private set; }
+    /// <summary>Wheel notches this frame.</summary>
     public float MouseScrollDelta { get; private set; }
 
+    /// <summary>Whether button <paramref name="button"/> (0 left, 1 right) is down.</summary>
     public bool GetMouseButton(int button) => button == 0 ? _mouse : button == 1 && _mouseRight;
+    /// <summary>Whether button <paramref name="button"/> went down this frame.</summary>
     public bool GetMouseButtonDown(int button) => button == 0 ? _mouse && !_lastMouse : button == 1 && _mouseRight && !_lastMouseRight;
+    /// <summary>Whether button <paramref name="button"/> went up this frame.</summary>
     public bool GetMouseButtonUp(int button) => button == 0 ? !_mouse && _lastMouse : button == 1 && !_mouseRight && _lastMouseRight;
 
+    /// <summary>Whether <paramref name="key"/> is held.</summary>
     public bool GetKey(Key key) => _keys.Contains(key);
+    /// <summary>Whether <paramref name="key"/> went down this frame.</summary>
     public bool GetKeyDown(Key key) => _keys.Contains(key) && !_lastKeys.Contains(key);
+    /// <summary>Whether <paramref name="key"/> went up this frame.</summary>
     public bool GetKeyUp(Key key) => !_keys.Contains(key) && _lastKeys.Contains(key);
+    /// <summary>Whether any key or the left button is held.</summary>
     public bool AnyKeyDown => _keys.Count > 0 || _mouse;
 
     /// <summary>"Horizontal" (A/D, arrows) or "Vertical" (W/S, arrows): -1, 0 or 1.</summary>
@@ -130,19 +153,25 @@ public sealed class InputState
 /// <summary>Helpers that script input for headless runs and tests; each call changes what the next frame sees.</summary>
 public static class ScriptedInput
 {
+    /// <summary>Moves the pointer to <paramref name="position"/> and presses the left button.</summary>
     public static void PointerDown(this InputState input, Vector2 position)
     {
         input.Raw.MousePosition = position;
         input.Raw.MouseLeft = true;
     }
 
+    /// <summary>Moves the pointer, pressed or not.</summary>
     public static void PointerMove(this InputState input, Vector2 position) => input.Raw.MousePosition = position;
 
+    /// <summary>Releases the left button.</summary>
     public static void PointerUp(this InputState input) => input.Raw.MouseLeft = false;
 
+    /// <summary>Holds <paramref name="key"/> down.</summary>
     public static void KeyDown(this InputState input, Key key) => input.Raw.KeysDown.Add(key);
 
+    /// <summary>Releases <paramref name="key"/>.</summary>
     public static void KeyUp(this InputState input, Key key) => input.Raw.KeysDown.Remove(key);
 
+    /// <summary>Turns the wheel by <paramref name="delta"/> notches.</summary>
     public static void Scroll(this InputState input, float delta) => input.Raw.Wheel += delta;
 }

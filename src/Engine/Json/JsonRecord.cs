@@ -24,6 +24,7 @@ public class JsonExcludeFieldAttribute : Attribute
 [AttributeUsage(AttributeTargets.Class, Inherited = false)]
 public sealed class JsonDiscriminatorAttribute(string fieldName) : Attribute
 {
+    /// <summary>The discriminator member's name.</summary>
     public string FieldName { get; } = fieldName;
 }
 
@@ -31,7 +32,9 @@ public sealed class JsonDiscriminatorAttribute(string fieldName) : Attribute
 [AttributeUsage(AttributeTargets.Class, AllowMultiple = true, Inherited = false)]
 public sealed class JsonDerivedRecordAttribute(int value, Type derivedType) : Attribute
 {
+    /// <summary>The discriminator value that picks <see cref="DerivedType"/>.</summary>
     public int Value { get; } = value;
+    /// <summary>The class read for <see cref="Value"/>.</summary>
     public Type DerivedType { get; } = derivedType;
 }
 
@@ -72,6 +75,8 @@ public static class JsonRecord
         CommentHandling = JsonCommentHandling.Skip,
     };
 
+    /// <summary>The record as JSON text; asset references are written as names through <paramref
+    /// name="references"/>.</summary>
     public static string Write(object? record, IJsonReferenceResolver? references = null)
     {
         var sb = new StringBuilder(256);
@@ -79,6 +84,8 @@ public static class JsonRecord
         return sb.ToString();
     }
 
+    /// <summary>Reads <paramref name="json"/> as <typeparamref name="T"/>, as <see cref="Read(string, Type,
+    /// IJsonReferenceResolver?)"/> does.</summary>
     public static T Read<T>(string json, IJsonReferenceResolver? references = null) =>
         (T)Read(json, typeof(T), references)!;
 

@@ -7,9 +7,11 @@ public sealed class ResourceReferenceResolver(ResourceRegistry resources) : IJso
 {
     private readonly Dictionary<object, string> _paths = new(ReferenceEqualityComparer.Instance);
 
+    /// <inheritdoc/>
     public bool Handles(Type type) =>
         type == typeof(GameObject) || type == typeof(Sprite) || typeof(Texture).IsAssignableFrom(type);
 
+    /// <inheritdoc/>
     public object Resolve(Type type, string name)
     {
         var asset = resources.LoadOrNull(name) ?? throw new ResourceNotFoundException(name, type);
@@ -19,6 +21,7 @@ public sealed class ResourceReferenceResolver(ResourceRegistry resources) : IJso
         return asset;
     }
 
+    /// <inheritdoc/>
     public string NameOf(object value) =>
         _paths.TryGetValue(value, out var path) ? path
         : value switch

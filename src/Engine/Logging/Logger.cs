@@ -1,11 +1,14 @@
 namespace Engine;
 
+/// <summary>How serious a log line is; the console prints errors and exceptions to stderr.</summary>
 public enum LogLevel
 {
+#pragma warning disable CS1591 // the levels are named for what they mark
     Info,
     Warning,
     Error,
     Exception,
+#pragma warning restore CS1591
 }
 
 /// <summary>The engine log: every line goes to the console (errors to stderr), to an optional log file and to
@@ -14,11 +17,14 @@ public sealed class Logger : IDisposable
 {
     private StreamWriter? _file;
 
+    /// <summary>Raised for every line with its level and the message without the level prefix.</summary>
     public event Action<LogLevel, string>? LineWritten;
 
     /// <summary>Lines below this level are not printed to the console (they still reach the file and listeners).</summary>
     public LogLevel ConsoleLevel { get; set; } = LogLevel.Info;
+    /// <summary>False keeps the console quiet; the file and listeners still get every line.</summary>
     public bool ConsoleEnabled { get; set; } = true;
+    /// <summary>The log file lines go to, or null before <see cref="OpenFile"/> (or after the file failed).</summary>
     public string? FilePath { get; private set; }
 
     /// <summary>Writes every later line to <paramref name="path"/>, creating its folder. A log already there (the
@@ -34,11 +40,17 @@ public sealed class Logger : IDisposable
         FilePath = path;
     }
 
+    /// <summary>Writes an informational line.</summary>
     public void Info(string message) => Write(LogLevel.Info, message);
+    /// <summary>Writes a line marked as a warning.</summary>
     public void Warning(string message) => Write(LogLevel.Warning, message);
+    /// <summary>Writes a line marked as an error.</summary>
     public void Error(string message) => Write(LogLevel.Error, message);
+    /// <summary>Writes an exception with its stack trace.</summary>
     public void Exception(Exception e) => Write(LogLevel.Exception, e.ToString());
 
+    /// <summary>Writes <paramref name="message"/> at <paramref name="level"/> to the console, the file and the
+    /// listeners.</summary>
     public void Write(LogLevel level, string message)
     {
         var line = level == LogLevel.Info ? message : $"[{level}] {message}";
@@ -74,6 +86,7 @@ public sealed class Logger : IDisposable
         }
     }
 
+    /// <summary>Closes the log file.</summary>
     public void Dispose()
     {
         _file?.Dispose();

@@ -6,18 +6,32 @@ namespace Engine;
 /// quaternions (<c>a * b</c> applies b first). Euler angles apply Z, then X, then Y.</summary>
 public static class MathEx
 {
+    /// <summary>Multiplies degrees into radians.</summary>
     public const float Deg2Rad = MathF.PI / 180f;
+    /// <summary>Multiplies radians into degrees.</summary>
     public const float Rad2Deg = 180f / MathF.PI;
 
+    /// <summary><paramref name="v"/> clamped to [0, 1].</summary>
     public static float Clamp01(float v) => v < 0f ? 0f : v > 1f ? 1f : v;
+    /// <summary>From <paramref name="a"/> to <paramref name="b"/> by <paramref name="t"/> clamped to [0,
+    /// 1].</summary>
     public static float Lerp(float a, float b, float t) => a + (b - a) * Clamp01(t);
+    /// <summary>From <paramref name="a"/> to <paramref name="b"/> by <paramref name="t"/>, extrapolating outside [0,
+    /// 1].</summary>
     public static float LerpUnclamped(float a, float b, float t) => a + (b - a) * t;
+    /// <summary>Where <paramref name="v"/> lies from <paramref name="a"/> (0) to <paramref name="b"/> (1), clamped; 0
+    /// when they are equal.</summary>
     public static float InverseLerp(float a, float b, float v) => a == b ? 0f : Clamp01((v - a) / (b - a));
+    /// <summary>Whether two floats are equal within a relative tolerance of a millionth.</summary>
     public static bool Approximately(float a, float b) => MathF.Abs(b - a) < MathF.Max(1e-6f * MathF.Max(MathF.Abs(a), MathF.Abs(b)), 1e-6f);
 
+    /// <summary><paramref name="current"/> moved toward <paramref name="target"/> by at most <paramref
+    /// name="maxDelta"/>, never past it.</summary>
     public static float MoveTowards(float current, float target, float maxDelta) =>
         MathF.Abs(target - current) <= maxDelta ? target : current + MathF.Sign(target - current) * maxDelta;
 
+    /// <summary><paramref name="current"/> moved toward <paramref name="target"/> by at most <paramref
+    /// name="maxDistance"/>, never past it.</summary>
     public static Vector3 MoveTowards(Vector3 current, Vector3 target, float maxDistance)
     {
         var d = target - current;
@@ -26,6 +40,8 @@ public static class MathEx
         return current + d / len * maxDistance;
     }
 
+    /// <summary><paramref name="current"/> moved toward <paramref name="target"/> by at most <paramref
+    /// name="maxDistance"/>, never past it.</summary>
     public static Vector2 MoveTowards(Vector2 current, Vector2 target, float maxDistance)
     {
         var d = target - current;
@@ -34,8 +50,10 @@ public static class MathEx
         return current + d / len * maxDistance;
     }
 
+    /// <summary><paramref name="t"/> wrapped into [0, <paramref name="length"/>].</summary>
     public static float Repeat(float t, float length) => Math.Clamp(t - MathF.Floor(t / length) * length, 0f, length);
 
+    /// <summary><paramref name="t"/> going back and forth between 0 and <paramref name="length"/>.</summary>
     public static float PingPong(float t, float length)
     {
         t = Repeat(t, length * 2f);
@@ -50,6 +68,8 @@ public static class MathEx
         return d;
     }
 
+    /// <summary>From angle <paramref name="a"/> to <paramref name="b"/> (degrees) the shortest way round, by
+    /// <paramref name="t"/> clamped to [0, 1].</summary>
     public static float LerpAngle(float a, float b, float t) => a + DeltaAngle(a, b) * Clamp01(t);
 
     /// <summary>Critically damped spring toward <paramref name="target"/>; <paramref name="velocity"/> carries state between calls.</summary>
@@ -80,6 +100,7 @@ public static class MathEx
     public static float SmoothDampAngle(float current, float target, ref float velocity, float smoothTime, float deltaTime) =>
         SmoothDamp(current, current + DeltaAngle(current, target), ref velocity, smoothTime, deltaTime);
 
+    /// <summary><see cref="SmoothDamp(float, float, ref float, float, float, float)"/> on each axis.</summary>
     public static Vector3 SmoothDamp(Vector3 current, Vector3 target, ref Vector3 velocity, float smoothTime, float deltaTime)
     {
         float vx = velocity.X, vy = velocity.Y, vz = velocity.Z;
@@ -95,6 +116,7 @@ public static class MathEx
     public static Quaternion Euler(Vector3 degrees) =>
         Quaternion.CreateFromYawPitchRoll(degrees.Y * Deg2Rad, degrees.X * Deg2Rad, degrees.Z * Deg2Rad);
 
+    /// <summary>Rotation from Euler angles in degrees (Z first, then X, then Y).</summary>
     public static Quaternion Euler(float x, float y, float z) => Euler(new Vector3(x, y, z));
 
     /// <summary>Euler angles in degrees, each in [0, 360), of a rotation made by <see cref="Euler(Vector3)"/>.</summary>
@@ -146,6 +168,8 @@ public static class MathEx
         return Quaternion.Normalize(Quaternion.CreateFromRotationMatrix(m));
     }
 
+    /// <summary>The rotation that turns +Z to <paramref name="forward"/> with +Y kept as near up as it
+    /// goes.</summary>
     public static Quaternion LookRotation(Vector3 forward) => LookRotation(forward, Vector3.UnitY);
 
     /// <summary>The angle in degrees between two rotations.</summary>
@@ -155,14 +179,19 @@ public static class MathEx
         return dot > 0.9999999f ? 0f : 2f * MathF.Acos(dot) * Rad2Deg;
     }
 
+    /// <summary>Spherical interpolation from <paramref name="a"/> to <paramref name="b"/> by <paramref name="t"/>
+    /// clamped to [0, 1].</summary>
     public static Quaternion Slerp(Quaternion a, Quaternion b, float t) => Quaternion.Slerp(a, b, Clamp01(t));
 
+    /// <summary><paramref name="from"/> turned toward <paramref name="to"/> by at most <paramref name="maxDegrees"/>,
+    /// never past it.</summary>
     public static Quaternion RotateTowards(Quaternion from, Quaternion to, float maxDegrees)
     {
         var angle = Angle(from, to);
         return angle == 0f ? to : Quaternion.Slerp(from, to, MathF.Min(1f, maxDegrees / angle));
     }
 
+    /// <summary>A turn of <paramref name="degrees"/> about <paramref name="axis"/> (normalised here).</summary>
     public static Quaternion AngleAxis(float degrees, Vector3 axis) =>
         Quaternion.CreateFromAxisAngle(Vector3.Normalize(axis), degrees * Deg2Rad);
 
@@ -174,6 +203,7 @@ public static class MathEx
         return MathF.Acos(Math.Clamp(Vector3.Dot(from, to) / denom, -1f, 1f)) * Rad2Deg;
     }
 
+    /// <summary><paramref name="v"/> turned by <paramref name="q"/>.</summary>
     public static Vector3 Rotate(this Quaternion q, Vector3 v) => Vector3.Transform(v, q);
 }
 
@@ -182,6 +212,7 @@ public sealed class RandomSource(int seed)
 {
     private Random _random = new(seed);
 
+    /// <summary>Starts the sequence again from <paramref name="seed"/>.</summary>
     public void Reseed(int seed) => _random = new Random(seed);
 
     /// <summary>An integer in [min, maxExclusive).</summary>
@@ -193,6 +224,7 @@ public sealed class RandomSource(int seed)
     /// <summary>A float in [0, 1].</summary>
     public float Value => (float)_random.NextDouble();
 
+    /// <summary>A uniform point inside the unit sphere.</summary>
     public Vector3 InsideUnitSphere()
     {
         while (true)
@@ -202,6 +234,7 @@ public sealed class RandomSource(int seed)
         }
     }
 
+    /// <summary>A uniform point inside the unit circle.</summary>
     public Vector2 InsideUnitCircle()
     {
         while (true)
@@ -211,6 +244,7 @@ public sealed class RandomSource(int seed)
         }
     }
 
+    /// <summary>A uniform direction (a point on the unit sphere).</summary>
     public Vector3 OnUnitSphere()
     {
         while (true)

@@ -7,8 +7,11 @@ public enum ObstacleAvoidanceType
 {
     /// <summary>Does not steer around others (others still steer around it) and is not pushed apart.</summary>
     None,
+    /// <summary>Looks half a second ahead at the three nearest neighbours.</summary>
     Low,
+    /// <summary>Looks a second ahead at the five nearest neighbours.</summary>
     Medium,
+    /// <summary>Looks one and a half seconds ahead at the six nearest neighbours.</summary>
     Good,
     /// <summary>Looks furthest ahead and weighs the most neighbours.</summary>
     High,
@@ -57,6 +60,7 @@ public sealed class NavMeshAgent : Component, ISlotted
     /// <summary>The agent stops this far (world units) short of its destination.</summary>
     public float StoppingDistance { get => _stoppingDistance; set => Set(ref _stoppingDistance, value); }
 
+    /// <summary>How hard the agent steers around other agents.</summary>
     public ObstacleAvoidanceType ObstacleAvoidance { get => _obstacleAvoidance; set => Set(ref _obstacleAvoidance, value); }
 
     /// <summary>While true the agent brakes and stays, keeping its path.</summary>
@@ -74,6 +78,7 @@ public sealed class NavMeshAgent : Component, ISlotted
     /// <see cref="Warp"/>; an agent that arrived keeps its path and holds its place.</summary>
     public bool HasPath => HasPathValue;
 
+    /// <summary>How much of the path to the destination was found.</summary>
     public NavPathStatus PathStatus { get; private set; } = NavPathStatus.Invalid;
 
     /// <summary>Current velocity in world units per second (zero while disabled).</summary>
@@ -144,8 +149,10 @@ public sealed class NavMeshAgent : Component, ISlotted
         return onSurface;
     }
 
+    /// <summary>Joins the world's walking agents.</summary>
     protected internal override void OnEnable() => World.Navigation.AddAgent(this);
 
+    /// <summary>Leaves the walking agents and stands still.</summary>
     protected internal override void OnDisable()
     {
         World.Navigation.RemoveAgent(this);

@@ -13,7 +13,9 @@ public sealed class NavWalkableArea : Component
     /// <summary>Width along local X and length along local Z, in local units.</summary>
     public Vector2 Size { get; set; } = new(10f, 10f);
 
+    /// <summary>Takes part in the next build.</summary>
     protected internal override void OnEnable() => World.Navigation.AddSource(this);
+    /// <summary>Leaves the next build.</summary>
     protected internal override void OnDisable() => World.Navigation.RemoveSource(this);
 
     /// <summary>World centre, half extents and the unit X axis of the rectangle (the Z axis is its perpendicular).</summary>
@@ -28,9 +30,12 @@ public sealed class NavWalkableArea : Component
     }
 }
 
+/// <summary>The footprint an obstacle carves.</summary>
 public enum NavObstacleShape
 {
+    /// <summary>A box of the obstacle's size.</summary>
     Box,
+    /// <summary>An upright cylinder of the obstacle's radius and height.</summary>
     Cylinder,
 }
 
@@ -40,6 +45,7 @@ public enum NavObstacleShape
 /// bottom and above its top is carved, so an obstacle lowered under the ground no longer blocks.</summary>
 public sealed class NavObstacle : Component
 {
+    /// <summary>Box or cylinder.</summary>
     public NavObstacleShape Shape { get; set; } = NavObstacleShape.Box;
 
     /// <summary>Centre in the object's local space.</summary>
@@ -54,7 +60,9 @@ public sealed class NavObstacle : Component
     /// <summary>Cylinder height in local units.</summary>
     public float Height { get; set; } = 2f;
 
+    /// <summary>Takes part in the next build.</summary>
     protected internal override void OnEnable() => World.Navigation.AddSource(this);
+    /// <summary>Leaves the next build.</summary>
     protected internal override void OnDisable() => World.Navigation.RemoveSource(this);
 
     /// <summary>True if the point (x, z) at surface height <paramref name="y"/> is inside the carved footprint.</summary>

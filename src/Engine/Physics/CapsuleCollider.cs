@@ -5,8 +5,11 @@ namespace Engine;
 /// <summary>The local axis a capsule's height runs along.</summary>
 public enum CapsuleDirection
 {
+    /// <summary>Along local X.</summary>
     X,
+    /// <summary>Along local Y.</summary>
     Y,
+    /// <summary>Along local Z.</summary>
     Z,
 }
 

@@ -71,12 +71,14 @@ public abstract partial class Collider : Component, ISlotted
     private protected Vector3 WorldCenter(Vector3 position, Quaternion rotation, Vector3 scale) =>
         _center == Vector3.Zero ? position : position + Vector3.Transform(_center * scale, rotation);
 
+    /// <summary>Joins the world's physics.</summary>
     protected internal override void OnEnable()
     {
         AttachedWorld = World.GetSystem<PhysicsWorld>();
         AttachedWorld.Register(this);
     }
 
+    /// <summary>Leaves the physics; its contacts end.</summary>
     protected internal override void OnDisable()
     {
         AttachedWorld?.Unregister(this);

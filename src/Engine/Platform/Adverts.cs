@@ -3,24 +3,33 @@ using System.Text.Json;
 
 namespace Engine;
 
+/// <summary>The advert formats a game can ask for.</summary>
 public enum AdKind
 {
+#pragma warning disable CS1591 // the kinds are named for the formats
     Rewarded,
     RewardedInterstitial,
     Interstitial,
+#pragma warning restore CS1591
 }
 
 /// <summary>Which advert kinds can be shown (a desktop setting standing in for the advertising service's fill).</summary>
 [Flags]
 public enum AdKinds
 {
+    /// <summary>No kind.</summary>
     None = 0,
+    /// <summary>Rewarded videos.</summary>
     Rewarded = 1,
+    /// <summary>Rewarded interstitials.</summary>
     RewardedInterstitial = 2,
+    /// <summary>Plain interstitials.</summary>
     Interstitial = 4,
+    /// <summary>Every kind.</summary>
     All = Rewarded | RewardedInterstitial | Interstitial,
 }
 
+/// <summary>Reads and maps the advert kinds of the command line.</summary>
 public static class AdKindsText
 {
     /// <summary>"all", "none", or a comma list of "rewarded", "rewarded-interstitial", "interstitial".
@@ -43,6 +52,7 @@ public static class AdKindsText
         return result;
     }
 
+    /// <summary>The flag of <paramref name="kind"/>.</summary>
     public static AdKinds Flag(this AdKind kind) => kind switch
     {
         AdKind.Rewarded => AdKinds.Rewarded,
@@ -62,28 +72,40 @@ public sealed record AdSponsor(string Title, string Tagline, Color Top, Color Bo
 /// <summary>An advert on screen. Times are unscaled seconds.</summary>
 public sealed class AdvertShowing(AdKind kind, AdSponsor sponsor, float duration, float closableAfter)
 {
+    /// <summary>The format shown.</summary>
     public AdKind Kind { get; } = kind;
+    /// <summary>Who the advert is for.</summary>
     public AdSponsor Sponsor { get; } = sponsor;
+    /// <summary>Seconds the advert runs.</summary>
     public float Duration { get; } = duration;
     /// <summary>From this point the close button works (the full duration for rewarded kinds).</summary>
     public float ClosableAfter { get; } = closableAfter;
+    /// <summary>Seconds shown so far.</summary>
     public float Elapsed { get; internal set; }
+    /// <summary>Seconds left to its end (never below 0).</summary>
     public float Remaining => MathF.Max(0f, Duration - Elapsed);
+    /// <summary>Whether the close button works yet.</summary>
     public bool CanClose => Elapsed >= ClosableAfter;
+    /// <summary>Whether it ran its full length.</summary>
     public bool WatchedToEnd => Elapsed >= Duration;
+    /// <summary>Whether watching it to the end earns a reward.</summary>
     public bool IsRewarded => Kind != AdKind.Interstitial;
 }
 
 /// <summary>A rectangle in game-view pixels, origin bottom-left, Y up.</summary>
 public readonly record struct OverlayRect(float X, float Y, float Width, float Height)
 {
+    /// <summary>Whether <paramref name="p"/> lies inside or on the edge.</summary>
     public bool Contains(Vector2 p) => p.X >= X && p.X <= X + Width && p.Y >= Y && p.Y <= Y + Height;
+    /// <summary>The rectangle's middle.</summary>
     public Vector2 Center => new(X + Width / 2f, Y + Height / 2f);
 }
 
 /// <summary>Where the advert overlay's parts sit for a game view of the given size.</summary>
 public readonly record struct AdOverlayLayout(OverlayRect Card, OverlayRect Picture, OverlayRect CloseButton, OverlayRect Banner)
 {
+    /// <summary>The overlay's layout for a game view <paramref name="width"/> x <paramref name="height"/>
+    /// pixels.</summary>
     public static AdOverlayLayout For(float width, float height)
     {
         var margin = width * 0.07f;
@@ -113,6 +135,8 @@ public sealed class AdvertService : IWorldSystem
     private bool _escapeWasDown;
     private int _shown;
 
+    /// <summary>The advert service of <paramref name="world"/>; adverts close on their own in a headless
+    /// world.</summary>
     public AdvertService(World world)
     {
         _world = world;
@@ -131,23 +155,31 @@ public sealed class AdvertService : IWorldSystem
 
     /// <summary>Kinds that report ready (default all).</summary>
     public AdKinds Readiness { get; set; } = AdKinds.All;
+    /// <summary>Seconds a rewarded advert runs before it can close and pay.</summary>
     public float RewardedSeconds { get; set; } = 6f;
+    /// <summary>Seconds an interstitial runs.</summary>
     public float InterstitialSeconds { get; set; } = 4f;
+    /// <summary>Seconds before an interstitial's close button works.</summary>
     public float InterstitialClosableAfter { get; set; } = 1.5f;
     /// <summary>Adverts close on their own when the countdown ends (as if the close button were clicked).</summary>
     public bool AutoClose { get; set; }
     /// <summary>Wall clock for the analytics time stamps.</summary>
     public TimeProvider WallClock { get; set; } = TimeProvider.System;
 
+    /// <summary>Whether the host's Init call has run; no advert is ready before.</summary>
     public bool IsInitialized { get; private set; }
+    /// <summary>The advert on screen, or null.</summary>
     public AdvertShowing? Current { get; private set; }
     /// <summary>The advert that closed last (null before the first).</summary>
     public AdvertShowing? LastClosed { get; private set; }
+    /// <summary>Whether the banner is shown under the game.</summary>
     public bool BannerVisible { get; private set; }
     /// <summary>True only when the last rewarded or rewarded-interstitial advert ran to its end.</summary>
     public bool LastRewardedWatched { get; private set; }
+    /// <summary>The analytics file in the data folder.</summary>
     public string AnalyticsPath => Path.Combine(_world.Application.PersistentDataPath, "analytics.jsonl");
 
+    /// <summary>The overlay's layout for the current screen size.</summary>
     public AdOverlayLayout Layout => AdOverlayLayout.For(_world.Screen.Width, _world.Screen.Height);
 
     /// <summary>Raised when an advert closes (after focus came back).</summary>
@@ -162,12 +194,15 @@ public sealed class AdvertService : IWorldSystem
             ? new DesktopAdManager(world.GetSystem<AdvertService>())
             : throw new JavaException("java.lang.NoSuchMethodError", $"no constructor with {args.Length} arguments in class {className}"));
 
+    /// <summary>Readies the service (the host's Init); logs the ready kinds the first time.</summary>
     public void Init()
     {
         if (!IsInitialized) _world.Log.Info("Desktop adverts ready: " + Readiness);
         IsInitialized = true;
     }
 
+    /// <summary>Whether an advert of <paramref name="kind"/> can start now: initialised, none on screen, and the kind
+    /// ready.</summary>
     public bool IsReady(AdKind kind) => IsInitialized && Current == null && (Readiness & kind.Flag()) != 0;
 
     /// <summary>Starts an advert over the game; false when it is not ready.</summary>
@@ -208,7 +243,9 @@ public sealed class AdvertService : IWorldSystem
         Closed?.Invoke(ad);
     }
 
+    /// <summary>Shows the banner.</summary>
     public void ShowBanner() => BannerVisible = true;
+    /// <summary>Hides the banner.</summary>
     public void HideBanner() => BannerVisible = false;
 
     /// <summary>Appends one analytics event as a JSON line.</summary>
@@ -230,6 +267,8 @@ public sealed class AdvertService : IWorldSystem
         buffer.WriteTo(file);
     }
 
+    /// <summary>Raises the pending focus loss, closes the advert on its close button, Escape or (with <see
+    /// cref="AutoClose"/>) its end, and frees the game's input once the closing press is released.</summary>
     public void Update()
     {
         if (_focusLossPending)
@@ -278,15 +317,25 @@ public sealed class AdvertService : IWorldSystem
 /// calls by name.</summary>
 public sealed class DesktopAdManager(AdvertService ads)
 {
+    /// <summary>The host's Init: readies the service.</summary>
     public void Init(JavaObject activity) => ads.Init();
+    /// <summary>Whether a rewarded video is ready.</summary>
     public bool IsRewardedReady() => ads.IsReady(AdKind.Rewarded);
+    /// <summary>Whether a rewarded interstitial is ready.</summary>
     public bool IsRewardedInterstitialReady() => ads.IsReady(AdKind.RewardedInterstitial);
+    /// <summary>Whether an interstitial is ready.</summary>
     public bool IsIntersReady() => ads.IsReady(AdKind.Interstitial);
+    /// <summary>Shows a rewarded video; false when none is ready.</summary>
     public bool ShowRewardedAds(bool rewarded) => ads.Show(AdKind.Rewarded);
+    /// <summary>Shows a rewarded interstitial; false when none is ready.</summary>
     public bool ShowRewardedInterstitialAds(bool rewarded) => ads.Show(AdKind.RewardedInterstitial);
+    /// <summary>Shows an interstitial; false when none is ready.</summary>
     public bool ShowAds(bool rewarded) => ads.Show(AdKind.Interstitial);
+    /// <summary>Shows the banner.</summary>
     public void BannerShow() => ads.ShowBanner();
+    /// <summary>Hides the banner (the host names it so).</summary>
     public void BannerDestory() => ads.HideBanner();
+    /// <summary>Appends an analytics event.</summary>
     public void LogLevel(string eventName, string eventParam, string level) => ads.LogEvent(eventName, eventParam, level);
 }
 

@@ -14,9 +14,13 @@ public sealed class Handheld(World world) : IWorldSystem
 
     /// <summary>How many times <see cref="Vibrate"/> was called.</summary>
     public int VibrationCount { get; private set; }
+    /// <summary>Seconds one vibration shakes the view.</summary>
     public float ShakeSeconds { get; set; } = 0.22f;
+    /// <summary>Pixels the view moves at most during a shake.</summary>
     public float ShakePixels { get; set; } = 5f;
+    /// <summary>How far the view is shifted now, in game-view pixels.</summary>
     public Vector2 ViewOffset { get; private set; }
+    /// <summary>Whether a shake is running.</summary>
     public bool IsShaking => world.Time.UnscaledTime < _until;
 
     /// <summary>One short vibration; a call during a shake restarts it.</summary>
@@ -26,6 +30,7 @@ public sealed class Handheld(World world) : IWorldSystem
         _until = world.Time.UnscaledTime + ShakeSeconds;
     }
 
+    /// <summary>Moves the view for the running shake, fading it out; back to rest when it ends.</summary>
     public void Update()
     {
         var now = world.Time.UnscaledTime;
@@ -42,5 +47,6 @@ public sealed class Handheld(World world) : IWorldSystem
 
 public sealed partial class World
 {
+    /// <summary>The world's handheld services.</summary>
     public Handheld Handheld => GetSystem<Handheld>();
 }

@@ -29,6 +29,8 @@ public sealed class JavaInterop : IWorldSystem
     /// <summary>Its place among the systems (it has no frame work).</summary>
     public SystemSlot Slot => SystemSlot.JavaInterop;
 
+    /// <summary>The bindings of <paramref name="world"/>: the activity and the player class are bound from the
+    /// start.</summary>
     public JavaInterop(World world)
     {
         var activity = new JavaObject(Bind(ActivityClass, construct: null), new DesktopActivity(world));
@@ -46,8 +48,11 @@ public sealed class JavaInterop : IWorldSystem
         return c;
     }
 
+    /// <summary>Whether <paramref name="className"/> is bound.</summary>
     public bool IsBound(string className) => _classes.ContainsKey(className);
 
+    /// <summary>The class bound as <paramref name="className"/>; throws a ClassNotFoundException <see
+    /// cref="JavaException"/> otherwise.</summary>
     public JavaClass FindClass(string className) =>
         _classes.TryGetValue(className, out var c) ? c : throw new JavaException("java.lang.ClassNotFoundException", className);
 
@@ -73,7 +78,9 @@ public sealed class JavaInterop : IWorldSystem
 /// <summary>The activity object the desktop host hands to Java-side code.</summary>
 public sealed class DesktopActivity(World world)
 {
+    /// <summary>The world the activity runs.</summary>
     public World World { get; } = world;
+    /// <summary>The activity's package name ("desktop").</summary>
     public string getPackageName() => "desktop";
 }
 
@@ -91,11 +98,14 @@ public sealed class JavaClass
         _construct = construct;
     }
 
+    /// <summary>The bindings this class belongs to.</summary>
     public JavaInterop Interop { get; }
+    /// <summary>The fully qualified Java class name.</summary>
     public string Name { get; }
     internal object? Statics { get; }
     internal Type? PeerType => _peerType;
 
+    /// <summary>Creates an object with the constructor taking <paramref name="args"/>.</summary>
     public JavaObject New(params object?[] args)
     {
         if (_construct == null) throw new JavaException("java.lang.NoSuchMethodError", $"no public constructor in class {Name}");
@@ -112,14 +122,19 @@ public sealed class JavaClass
         return new JavaObject(this, peer);
     }
 
+    /// <summary>Reads the static field <paramref name="field"/>.</summary>
     public T GetStatic<T>(string field) => JavaBinder.GetField<T>(this, StaticsOrThrow(field), field);
+    /// <summary>Writes the static field <paramref name="field"/>.</summary>
     public void SetStatic<T>(string field, T value) => JavaBinder.SetField(this, StaticsOrThrow(field), field, value);
+    /// <summary>Calls the static method <paramref name="method"/> and returns its result.</summary>
     public T CallStatic<T>(string method, params object?[] args) => JavaBinder.Call<T>(this, StaticsOrThrow(method), method, args);
+    /// <summary>Calls the static method <paramref name="method"/>.</summary>
     public void CallStatic(string method, params object?[] args) => JavaBinder.Call<JavaBinder.Void>(this, StaticsOrThrow(method), method, args);
 
     private object StaticsOrThrow(string member) =>
         Statics ?? throw new JavaException("java.lang.NoSuchFieldError", $"no static member '{member}' in class {Name}");
 
+    /// <inheritdoc/>
     public override string ToString() => Name;
 }
 
@@ -132,18 +147,27 @@ public sealed class JavaObject
         Peer = peer;
     }
 
+    /// <summary>The object's class.</summary>
     public JavaClass Class { get; }
     /// <summary>The desktop stand-in behind this object.</summary>
     public object Peer { get; }
 
+    /// <summary>Calls the method <paramref name="method"/> and returns its result.</summary>
     public T Call<T>(string method, params object?[] args) => JavaBinder.Call<T>(Class, Peer, method, args);
+    /// <summary>Calls the method <paramref name="method"/>.</summary>
     public void Call(string method, params object?[] args) => JavaBinder.Call<JavaBinder.Void>(Class, Peer, method, args);
+    /// <summary>Reads the field <paramref name="field"/>.</summary>
     public T Get<T>(string field) => JavaBinder.GetField<T>(Class, Peer, field);
+    /// <summary>Writes the field <paramref name="field"/>.</summary>
     public void Set<T>(string field, T value) => JavaBinder.SetField(Class, Peer, field, value);
+    /// <summary>Calls a static method of the object's class and returns its result.</summary>
     public T CallStatic<T>(string method, params object?[] args) => Class.CallStatic<T>(method, args);
+    /// <summary>Calls a static method of the object's class.</summary>
     public void CallStatic(string method, params object?[] args) => Class.CallStatic(method, args);
+    /// <summary>Reads a static field of the object's class.</summary>
     public T GetStatic<T>(string field) => Class.GetStatic<T>(field);
 
+    /// <inheritdoc/>
     public override string ToString() => $"{Class.Name}@{Peer.GetHashCode():x}";
 }
 

@@ -25,6 +25,7 @@ public interface IPreferencesFileSystem
     /// <see cref="IOException"/> when the destination exists.</summary>
     void MoveNoOverwrite(string source, string destination);
 
+    /// <summary>Deletes the file if there is one.</summary>
     void DeleteIfExists(string path);
 }
 
@@ -35,6 +36,7 @@ public sealed class PreferencesUnavailableException(string message, Exception? i
 /// <summary>The real disk.</summary>
 public sealed class DiskFileSystem : IPreferencesFileSystem
 {
+    /// <inheritdoc/>
     public byte[]? ReadAllBytes(string path, long maxBytes)
     {
         if (Directory.Exists(path)) throw new PreferencesUnavailableException($"{path} is a folder, not a file.");
@@ -50,6 +52,7 @@ public sealed class DiskFileSystem : IPreferencesFileSystem
         return data;
     }
 
+    /// <inheritdoc/>
     public void WriteDurably(string path, byte[] data)
     {
         var dir = Path.GetDirectoryName(path);
@@ -59,18 +62,21 @@ public sealed class DiskFileSystem : IPreferencesFileSystem
         stream.Flush(flushToDisk: true);
     }
 
+    /// <inheritdoc/>
     public void Replace(string source, string destination)
     {
         File.Move(source, destination, overwrite: true);
         FlushFolder(Path.GetDirectoryName(Path.GetFullPath(destination))!);
     }
 
+    /// <inheritdoc/>
     public void MoveNoOverwrite(string source, string destination)
     {
         File.Move(source, destination, overwrite: false);
         FlushFolder(Path.GetDirectoryName(Path.GetFullPath(destination))!);
     }
 
+    /// <inheritdoc/>
     public void DeleteIfExists(string path)
     {
         if (File.Exists(path)) File.Delete(path);
@@ -98,11 +104,12 @@ public sealed class DiskFileSystem : IPreferencesFileSystem
         if (fd < 0) return;
         try
         {
-            Posix.fsync(fd);
+            // Best effort: some file systems cannot flush a folder, and the file's own bytes are flushed already.
+            _ = Posix.fsync(fd);
         }
         finally
         {
-            Posix.close(fd);
+            _ = Posix.close(fd);
         }
     }
 
@@ -136,6 +143,7 @@ public sealed class DiskFileSystem : IPreferencesFileSystem
 /// </summary>
 public sealed class FilePreferences : PreferencesBase
 {
+    /// <summary>The store's file name in the data folder.</summary>
     public const string DefaultFileName = "prefs.json";
     /// <summary>A player's progress is a few kilobytes; a file past this size is refused, and so is a save.</summary>
     public const long MaxFileBytes = 4 * 1024 * 1024;
@@ -145,6 +153,8 @@ public sealed class FilePreferences : PreferencesBase
     private readonly Logger? _log;
     private bool _failing;
 
+    /// <summary>Opens the store at <paramref name="path"/> and reads it; a file that cannot be read is moved aside
+    /// (see <see cref="SetAsidePath"/>) and the store starts empty.</summary>
     public FilePreferences(string path, Logger? log = null, TimeProvider? time = null, IPreferencesFileSystem? fileSystem = null)
     {
         FilePath = path;
@@ -153,6 +163,7 @@ public sealed class FilePreferences : PreferencesBase
         Load(time ?? TimeProvider.System);
     }
 
+    /// <summary>The file the store reads and writes.</summary>
     public string FilePath { get; }
 
     private string TemporaryPath => FilePath + ".tmp";
@@ -163,6 +174,8 @@ public sealed class FilePreferences : PreferencesBase
     /// <summary>Where an unreadable file was moved at start, if one was.</summary>
     public string? SetAsidePath { get; private set; }
 
+    /// <summary>Writes every value to a temporary file, flushes it and renames it over the file, so a crash leaves
+    /// the old file or the new one, never half of one.</summary>
     public override void Save()
     {
         var data = Encoding.UTF8.GetBytes(Serialize());

@@ -5,6 +5,7 @@ namespace Engine;
 /// <summary>A half-line from <see cref="Origin"/> along the unit vector <see cref="Direction"/>.</summary>
 public readonly record struct Ray(Vector3 Origin, Vector3 Direction)
 {
+    /// <summary>The point <paramref name="distance"/> along the ray.</summary>
     public Vector3 GetPoint(float distance) => Origin + Direction * distance;
 
     /// <summary>Where the ray meets the horizontal plane at height <paramref name="y"/>; false when it runs
@@ -37,13 +38,18 @@ public enum CameraClearFlags
 /// The projection maths is plain arithmetic and works headless.</summary>
 public sealed class Camera : Component
 {
+    /// <summary>The tag that makes a camera the scene's main camera.</summary>
     public const string MainCameraTag = "MainCamera";
 
     /// <summary>Vertical field of view in degrees.</summary>
     public float FieldOfView { get; set; } = 60f;
+    /// <summary>Distance to the near clipping plane, in world units.</summary>
     public float NearClipPlane { get; set; } = 0.3f;
+    /// <summary>Distance to the far clipping plane, in world units.</summary>
     public float FarClipPlane { get; set; } = 1000f;
+    /// <summary>What the camera draws behind the scene.</summary>
     public CameraClearFlags ClearFlags { get; set; } = CameraClearFlags.Sky;
+    /// <summary>The colour behind the scene with <see cref="CameraClearFlags.SolidColor"/>.</summary>
     public Color BackgroundColor { get; set; } = Color.FromBytes(49, 77, 121);
 
     /// <summary>Draws into this texture instead of the game view; such cameras draw before the others.</summary>
@@ -57,7 +63,9 @@ public sealed class Camera : Component
 
     /// <summary>Width of what the camera draws into, in pixels.</summary>
     public int PixelWidth => TargetTexture?.Width ?? World.Screen.Width;
+    /// <summary>Height of what the camera draws into, in pixels.</summary>
     public int PixelHeight => TargetTexture?.Height ?? World.Screen.Height;
+    /// <summary>Width over height of what the camera draws into.</summary>
     public float Aspect => PixelHeight > 0 ? (float)PixelWidth / PixelHeight : 1f;
 
     /// <summary>World to camera space (X right, Y up, Z forward), for row vectors as System.Numerics uses them.</summary>
@@ -74,6 +82,7 @@ public sealed class Camera : Component
     /// <summary>Camera space to clip space: depth from -1 at the near plane to 1 at the far plane, w = camera Z.</summary>
     public Matrix4x4 ProjectionMatrix => Perspective(FieldOfView, Aspect, NearClipPlane, FarClipPlane);
 
+    /// <summary>Whether <paramref name="go"/>'s layer is in <see cref="CullingMask"/>.</summary>
     public bool Draws(GameObject go) => (CullingMask & (1 << (go.Layer & 31))) != 0;
 
     /// <summary>The perspective matrix this engine's cameras use (row vectors, left-handed camera space).</summary>
@@ -136,6 +145,8 @@ public sealed class Camera : Component
         return new Vector3(ndcX * t * Aspect, ndcY * t, 1f);
     }
 
+    /// <inheritdoc/>
     protected internal override void OnEnable() => World.Rendering.Register(this);
+    /// <inheritdoc/>
     protected internal override void OnDisable() => World.Rendering.Unregister(this);
 }

@@ -22,16 +22,22 @@ public enum DrawKinds : byte
 /// reading the renderer again.</summary>
 public struct DrawItem
 {
+    /// <summary>What the renderer is this frame; <see cref="DrawKinds.None"/> leaves every other field
+    /// empty.</summary>
     public DrawKinds Kind;
+    /// <summary>The renderer judged.</summary>
     public MeshRenderer Renderer;
     /// <summary>The mesh drawn (the renderer's <see cref="MeshRenderer.DrawnMesh"/>) and its material.</summary>
     public Mesh Mesh;
+    /// <summary>The material it is drawn with.</summary>
     public Material Material;
     /// <summary>The renderer's <see cref="MeshRenderer.Backend"/> when it was judged.</summary>
     public BackendState? State;
+    /// <summary>Its object's local-to-world matrix.</summary>
     public Matrix4x4 World;
     /// <summary>The unit blob-shadow square laid on the ground under the object, scaled to its shadow's size.</summary>
     public Matrix4x4 Shadow;
+    /// <summary>Its <see cref="MeshRenderer.Tint"/>.</summary>
     public Color Tint;
     /// <summary>The renderer's <see cref="Material.Blend"/> toward white.</summary>
     public float Blend;
@@ -67,6 +73,7 @@ public sealed class CameraDrawList
     private float _groundY;
     private LodView _lodView;
 
+    /// <summary>An empty list; <see cref="Gather"/> fills it.</summary>
     public CameraDrawList() => _judgeRange = JudgeRange;
 
     /// <summary>Background threads (the world's, which its crowd systems share) that help judge a big scene; 0 judges

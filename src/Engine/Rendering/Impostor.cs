@@ -15,6 +15,9 @@ public sealed class Impostor
     // Empty texels kept around the model in each picture, so filtering never reaches the next one.
     private const int BorderPixels = 2;
 
+    /// <summary>An impostor of <paramref name="parts"/> pictured from <paramref name="directions"/> headings,
+    /// <paramref name="elevation"/> degrees from above, <paramref name="pixelHeight"/> pixels high each; its size and
+    /// quad are worked out from the parts' vertices.</summary>
     public Impostor(string name, IReadOnlyList<ImpostorPart> parts, int directions = 8, float elevation = 30f, int pixelHeight = 32)
     {
         if (directions < 1) throw new ArgumentOutOfRangeException(nameof(directions), "An impostor needs at least one direction.");
@@ -53,7 +56,9 @@ public sealed class Impostor
             uvs: [new Vector2(0f, 0f), new Vector2(0f, 1f), new Vector2(1f, 1f), new Vector2(1f, 0f)]);
     }
 
+    /// <summary>The impostor's name (also its quad's).</summary>
     public string Name { get; }
+    /// <summary>The meshes the pictures show, placed in the impostor's space.</summary>
     public IReadOnlyList<ImpostorPart> Parts { get; }
 
     /// <summary>Headings pictured, evenly around the model; picture k shows it turned <see cref="Heading"/>(k) from
@@ -65,10 +70,12 @@ public sealed class Impostor
 
     /// <summary>Height and width of one picture in the atlas, in pixels.</summary>
     public int PixelHeight { get; }
+    /// <summary>Width of one picture in the atlas, in pixels (from the model's proportions).</summary>
     public int PixelWidth { get; }
 
     /// <summary>Width and height of the quad in the model's own units, and its centre (on the model's vertical axis).</summary>
     public Vector2 Size { get; }
+    /// <summary>The quad's centre, on the model's vertical axis, in the model's units.</summary>
     public Vector3 Pivot { get; }
 
     /// <summary>The two triangles drawn per object; UV (0, 0) is the picture's bottom left.</summary>
@@ -100,6 +107,7 @@ public sealed class ImpostorRenderer : MeshRenderer
 {
     private Impostor? _impostor;
 
+    /// <summary>The impostor shown; its quad becomes the renderer's mesh.</summary>
     public Impostor? Impostor
     {
         get => _impostor;
@@ -111,6 +119,7 @@ public sealed class ImpostorRenderer : MeshRenderer
         }
     }
 
+    /// <inheritdoc/>
     protected internal override void OnEnable()
     {
         base.OnEnable();

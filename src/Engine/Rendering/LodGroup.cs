@@ -32,6 +32,7 @@ public sealed class LodGroup : Component
     /// <summary>The point whose depth in front of the camera is measured, in the object's own space.</summary>
     public Vector3 LocalCenter { get; set; }
 
+    /// <summary>The number of levels.</summary>
     public int LevelCount => _heights.Length;
 
     /// <summary>Replaces the levels. Heights must fall from level to level; a renderer may sit in several levels.
@@ -132,7 +133,9 @@ public sealed class LodGroup : Component
         return -1;
     }
 
+    /// <inheritdoc/>
     protected internal override void OnEnable() => Live = true;
+    /// <inheritdoc/>
     protected internal override void OnDisable() => Live = false;
 }
 

@@ -31,13 +31,17 @@ public sealed class Material : IMaterialParameters
 
     private readonly Dictionary<string, float> _floats = new();
 
+    /// <summary>A material called <paramref name="name"/> with the <paramref name="shader"/> program, white and
+    /// untextured.</summary>
     public Material(string name, ShaderKind shader = ShaderKind.Lit)
     {
         Name = name;
         Shader = shader;
     }
 
+    /// <summary>The material's name in logs.</summary>
     public string Name { get; set; }
+    /// <summary>The shading program.</summary>
     public ShaderKind Shader { get; set; }
 
     /// <summary>Multiplies the texture and the vertex colours. An alpha below 1 draws the material see-through,
@@ -53,19 +57,23 @@ public sealed class Material : IMaterialParameters
     /// <summary>True when the material needs blending (alpha below 1, or a fill ghost).</summary>
     public bool IsTransparent => Color.A < 0.999f || Shader == ShaderKind.Fill;
 
+    /// <summary>Sets a float parameter for every renderer of the material.</summary>
     public void SetFloat(string name, float value) => _floats[name] = value;
 
     /// <summary>The parameter's value, or 0 when it was never set.</summary>
     public float GetFloat(string name) => _floats.GetValueOrDefault(name);
 
+    /// <summary>Whether the parameter was ever set.</summary>
     public bool HasFloat(string name) => _floats.ContainsKey(name);
 
+    /// <summary>Sets the texture slot <paramref name="name"/>; only <see cref="MainTex"/> exists.</summary>
     public void SetTexture(string name, Texture? texture)
     {
         if (name != MainTex) throw new ArgumentException($"Material '{Name}' has no texture slot '{name}'.", nameof(name));
         MainTexture = texture;
     }
 
+    /// <summary>The texture in slot <paramref name="name"/>; only <see cref="MainTex"/> exists.</summary>
     public Texture? GetTexture(string name) =>
         name == MainTex ? MainTexture : throw new ArgumentException($"Material '{Name}' has no texture slot '{name}'.", nameof(name));
 

@@ -22,6 +22,7 @@ public sealed class MeshBuilder
     private readonly List<Vector2> _uvs = new();
     private readonly List<int> _indices = new();
 
+    /// <summary>The number of triangles added so far.</summary>
     public int TriangleCount => _indices.Count / 3;
 
     /// <summary>Adds <paramref name="part"/> placed by <paramref name="transform"/> (part space to the merged mesh's
@@ -86,6 +87,7 @@ public sealed class MeshBuilder
         return new Mesh(name, positions, normals, indices, colors, uvs) { FlatShaded = true };
     }
 
+    /// <summary>Drops everything added, to build another mesh.</summary>
     public void Clear()
     {
         _positions.Clear();

@@ -104,6 +104,7 @@ public class MeshRenderer : Component, IMaterialParameters
         return Material?.GetFloat(name) ?? 0f;
     }
 
+    /// <summary>Whether this renderer overrides <paramref name="name"/>.</summary>
     public bool HasFloatOverride(string name) => Array.IndexOf(_overrideNames, name) >= 0;
 
     /// <summary>Drops every override: the renderer looks like its material again (tint back to white).</summary>
@@ -116,7 +117,9 @@ public class MeshRenderer : Component, IMaterialParameters
         else if (hadOverrides) ParametersChanged?.Invoke(this);
     }
 
+    /// <inheritdoc/>
     protected internal override void OnEnable() => World.Rendering.Register(this);
+    /// <inheritdoc/>
     protected internal override void OnDisable() => World.Rendering.Unregister(this);
 }
 
@@ -128,10 +131,13 @@ public sealed class SkinnedMeshRenderer : MeshRenderer
     [CloneIgnore] private Mesh? _deformed;
     [CloneIgnore] private Mesh? _deformedFrom;
 
+    /// <inheritdoc/>
     public override Mesh? DrawnMesh => _deformed != null && _deformedFrom == Mesh ? _deformed : Mesh;
 
+    /// <summary>The number of blend shapes of the mesh (0 without one).</summary>
     public int BlendShapeCount => Mesh?.BlendShapes.Count ?? 0;
 
+    /// <summary>Shape <paramref name="index"/>'s weight (0..100).</summary>
     public float GetBlendShapeWeight(int index)
     {
         CheckIndex(index);

@@ -25,6 +25,8 @@ public static class Primitives
         return g.ToMesh("Box");
     }
 
+    /// <summary>A box of <paramref name="x"/> by <paramref name="y"/> by <paramref name="z"/> centred on the
+    /// origin.</summary>
     public static Mesh Box(float x, float y, float z) => Box(new Vector3(x, y, z));
 
     /// <summary>A cylinder of <paramref name="height"/> along Y; <paramref name="topRadius"/> may differ from
@@ -50,6 +52,7 @@ public static class Primitives
         return Lathe("Cylinder", profile, segments);
     }
 
+    /// <summary>A cylinder of one <paramref name="radius"/>, <paramref name="height"/> along Y.</summary>
     public static Mesh Cylinder(float radius, float height, int segments = 8) => Cylinder(radius, radius, height, segments);
 
     /// <summary>A cone with its base at <c>-height/2</c> and its tip at <c>+height/2</c>.</summary>

@@ -15,6 +15,7 @@ public sealed class SceneRendering : IWorldSystem
     /// <summary>Its place among the systems (it has no frame work).</summary>
     public SystemSlot Slot => SystemSlot.Rendering;
 
+    /// <summary>The rendering state of <paramref name="world"/>; created by the world on first use.</summary>
     public SceneRendering(World world)
     {
     }
@@ -24,21 +25,28 @@ public sealed class SceneRendering : IWorldSystem
 
     /// <summary>Sky colour at the top of the picture and at the horizon (cameras that clear to the sky).</summary>
     public Color SkyTopColor { get; set; } = Color.FromBytes(88, 164, 236);
+    /// <summary>Sky colour at the horizon.</summary>
     public Color SkyHorizonColor { get; set; } = Color.FromBytes(200, 230, 250);
 
     /// <summary>Distance fog toward <see cref="FogColor"/>, from <see cref="FogStart"/> to <see cref="FogEnd"/>
     /// world units from the camera.</summary>
     public bool FogEnabled { get; set; }
+    /// <summary>The colour fog fades toward.</summary>
     public Color FogColor { get; set; } = Color.FromBytes(200, 230, 250);
+    /// <summary>Distance from the camera at which fog begins.</summary>
     public float FogStart { get; set; } = 40f;
+    /// <summary>Distance from the camera at which fog is full.</summary>
     public float FogEnd { get; set; } = 120f;
 
     /// <summary>Height of the ground that blob shadows are laid on, in world units.</summary>
     public float GroundHeight { get; set; }
 
+    /// <summary>Every enabled renderer, in registration order.</summary>
     public IReadOnlyList<MeshRenderer> Renderers => _renderers;
     internal List<MeshRenderer> RendererList => _renderers;
+    /// <summary>Every enabled camera.</summary>
     public IReadOnlyList<Camera> Cameras => _cameras;
+    /// <summary>Every enabled light.</summary>
     public IReadOnlyList<Light> Lights => _lights;
 
     /// <summary>Every impostor an enabled <see cref="ImpostorRenderer"/> has shown in this world, so a backend can

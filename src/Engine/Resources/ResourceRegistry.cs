@@ -4,6 +4,7 @@ namespace Engine;
 public sealed class ResourceNotFoundException(string path, Type type)
     : Exception($"No resource '{path}' of type {type.Name} is registered.")
 {
+    /// <summary>The path that had nothing registered.</summary>
     public string Path { get; } = path;
 }
 
@@ -25,6 +26,7 @@ public sealed class ResourceRegistry
         _loaded.Remove(path);
     }
 
+    /// <summary>Registers an asset built already.</summary>
     public void RegisterInstance(string path, object asset)
     {
         _loaders[path] = _ => asset;
@@ -32,19 +34,26 @@ public sealed class ResourceRegistry
     }
 
     /// <summary>Registers an object template: <paramref name="build"/> makes the template object once (outside
-    /// every scene); <see cref="World.Instantiate"/> copies it.</summary>
+    /// every scene); <see cref="World.Instantiate(GameObject, Transform?)"/> copies it.</summary>
     public void RegisterTemplate(string path, Func<World, GameObject> build) => Register(path, w => build(w));
 
+    /// <summary>Whether anything is registered under <paramref name="path"/>.</summary>
     public bool Contains(string path) => _loaders.ContainsKey(path);
 
+    /// <summary>Every registered path.</summary>
     public IEnumerable<string> Paths => _loaders.Keys;
 
+    /// <summary>The asset at <paramref name="path"/>, built on first load; throws <see
+    /// cref="ResourceNotFoundException"/> when nothing is registered there and <see cref="InvalidCastException"/>
+    /// when it is not a <typeparamref name="T"/>.</summary>
     public T Load<T>(string path) where T : class
     {
         var obj = LoadOrNull(path) ?? throw new ResourceNotFoundException(path, typeof(T));
         return obj as T ?? throw new InvalidCastException($"Resource '{path}' is a {obj.GetType().Name}, not a {typeof(T).Name}.");
     }
 
+    /// <summary>The asset at <paramref name="path"/>, built on first load, or null when nothing is registered
+    /// there.</summary>
     public object? LoadOrNull(string path)
     {
         if (_loaded.TryGetValue(path, out var obj)) return obj;

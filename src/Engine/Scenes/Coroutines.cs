@@ -5,18 +5,21 @@ namespace Engine;
 /// <summary>Wait for seconds of scaled game time inside a coroutine.</summary>
 public sealed class WaitForSeconds(float seconds)
 {
+    /// <summary>Seconds to wait.</summary>
     public float Seconds { get; } = seconds;
 }
 
 /// <summary>Wait for seconds of unscaled time inside a coroutine.</summary>
 public sealed class WaitForSecondsRealtime(float seconds)
 {
+    /// <summary>Seconds to wait.</summary>
     public float Seconds { get; } = seconds;
 }
 
 /// <summary>Wait until the predicate returns true (checked once per frame).</summary>
 public sealed class WaitUntil(Func<bool> predicate)
 {
+    /// <summary>The condition that ends the wait.</summary>
     public Func<bool> Predicate { get; } = predicate;
 }
 
@@ -29,6 +32,7 @@ public sealed class Coroutine
     internal bool Realtime;
     internal Func<bool>? Until;
     internal Coroutine? WaitingFor;
+    /// <summary>True once the routine has run to its end or was stopped.</summary>
     public bool IsDone { get; internal set; }
 }
 
@@ -40,6 +44,7 @@ public sealed class CoroutineRunner
 
     internal CoroutineRunner(World world) => _world = world;
 
+    /// <summary>The number of running coroutines.</summary>
     public int Count => _running.Count;
 
     internal Coroutine Start(Component owner, IEnumerator routine)

@@ -11,11 +11,14 @@ public abstract class EngineObject
     /// <summary>True from the <c>Destroy</c> call until the object is gone at the end of the frame.</summary>
     public bool IsDestroyPending { get; internal set; }
 
+    /// <summary>The object's name.</summary>
     public abstract string Name { get; set; }
 
+    /// <inheritdoc/>
     public override string ToString() => $"{Name} ({GetType().Name})";
 }
 
+/// <summary>Questions every engine object answers.</summary>
 public static class EngineObjectExtensions
 {
     /// <summary>False for null and for destroyed objects.</summary>

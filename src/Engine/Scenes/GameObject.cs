@@ -2,7 +2,7 @@ namespace Engine;
 
 /// <summary>A node of a scene: a name, a layer, an active flag, a transform and components.
 /// Objects created with a scene live in it; objects created as templates (<c>scene: null</c>) never wake and
-/// serve only as sources for <see cref="World.Instantiate"/>.</summary>
+/// serve only as sources for <see cref="World.Instantiate(GameObject, Transform?)"/>.</summary>
 public sealed class GameObject : EngineObject
 {
     private readonly List<Component> _components = new();
@@ -27,18 +27,27 @@ public sealed class GameObject : EngineObject
         _activeInHierarchy = scene != null;
     }
 
+    /// <summary>The world the object lives in.</summary>
     public World World { get; }
+    /// <summary>The object's transform (always its first component).</summary>
     public Transform Transform { get; }
+    /// <summary>The scene the object's root lives in; null for templates.</summary>
     public Scene? Scene { get; internal set; }
+    /// <inheritdoc/>
     public override string Name { get => _name; set => _name = value; }
+    /// <summary>Its layer (0..31), read by cameras' culling masks and the physics layer matrix.</summary>
     public int Layer { get; set; }
+    /// <summary>A text tag, such as <see cref="Camera.MainCameraTag"/>.</summary>
     public string Tag { get; set; } = "Untagged";
 
     /// <summary>True for template objects, which are kept outside every scene.</summary>
     public bool IsTemplate => Scene == null;
 
+    /// <summary>Whether the object itself is set active (its parents may still hide it).</summary>
     public bool ActiveSelf => _activeSelf;
+    /// <summary>Whether the object and every ancestor are active.</summary>
     public bool ActiveInHierarchy => _activeInHierarchy;
+    /// <summary>The components in the order they were added, the transform first.</summary>
     public IReadOnlyList<Component> Components => _components;
 
     /// <summary>Shows or hides the object and its children. Components get OnEnable/OnDisable as the
@@ -84,6 +93,7 @@ public sealed class GameObject : EngineObject
         for (var i = 0; i < children.Count; i++) children[i].GameObject.UpdateHierarchyActivity();
     }
 
+    /// <summary>Adds a new <typeparamref name="T"/>; it wakes at once when the object is active in a scene.</summary>
     public T AddComponent<T>() where T : Component, new()
     {
         var c = new T();
@@ -91,6 +101,7 @@ public sealed class GameObject : EngineObject
         return c;
     }
 
+    /// <summary>Adds a new component of <paramref name="type"/>, which needs a parameterless constructor.</summary>
     public Component AddComponent(Type type)
     {
         var c = (Component)Activator.CreateInstance(type)!;
@@ -110,6 +121,7 @@ public sealed class GameObject : EngineObject
 
     internal void RemoveComponentInternal(Component c) => _components.Remove(c);
 
+    /// <summary>The first <typeparamref name="T"/> on this object, or null.</summary>
     public T? GetComponent<T>() where T : class
     {
         foreach (var c in _components)
@@ -117,15 +129,19 @@ public sealed class GameObject : EngineObject
         return null;
     }
 
+    /// <summary>The first <typeparamref name="T"/> on this object; throws when there is none.</summary>
     public T GetRequiredComponent<T>() where T : class =>
         GetComponent<T>() ?? throw new InvalidOperationException($"'{Name}' has no component {typeof(T).Name}.");
 
+    /// <summary>Whether this object has a <typeparamref name="T"/>; <paramref name="component"/> is it when it
+    /// does.</summary>
     public bool TryGetComponent<T>(out T component) where T : class
     {
         component = GetComponent<T>()!;
         return component != null;
     }
 
+    /// <summary>The first component of <paramref name="type"/> on this object, or null.</summary>
     public Component? GetComponent(Type type)
     {
         foreach (var c in _components)
@@ -133,6 +149,7 @@ public sealed class GameObject : EngineObject
         return null;
     }
 
+    /// <summary>Every <typeparamref name="T"/> on this object, in the order they were added.</summary>
     public List<T> GetComponents<T>() where T : class
     {
         var list = new List<T>();
@@ -157,6 +174,8 @@ public sealed class GameObject : EngineObject
         return null;
     }
 
+    /// <summary>Every <typeparamref name="T"/> on this object and its descendants, depth first in sibling
+    /// order.</summary>
     public List<T> GetComponentsInChildren<T>(bool includeInactive = false) where T : class
     {
         var list = new List<T>();

@@ -1,8 +1,11 @@
 namespace Engine;
 
+/// <summary>Whether a load replaces the loaded scenes or adds to them.</summary>
 public enum LoadSceneMode
 {
+    /// <summary>Unloads every loaded scene first.</summary>
     Single,
+    /// <summary>Keeps the loaded scenes.</summary>
     Additive,
 }
 
@@ -19,13 +22,20 @@ public sealed class Scene
         Handle = handle;
     }
 
+    /// <summary>The world the scene belongs to.</summary>
     public World World { get; }
+    /// <summary>The name it was registered under.</summary>
     public string Name { get; }
+    /// <summary>The build index it was loaded from.</summary>
     public int BuildIndex { get; }
+    /// <summary>A number unique to this load of the scene.</summary>
     public int Handle { get; }
+    /// <summary>False once the scene is unloaded.</summary>
     public bool IsLoaded { get; internal set; } = true;
+    /// <summary>The number of root objects.</summary>
     public int RootCount => _roots.Count;
 
+    /// <summary>The root objects in order.</summary>
     public IReadOnlyList<GameObject> GetRootGameObjects() => _roots;
 
     internal void AddRoot(GameObject go)
@@ -42,6 +52,7 @@ public sealed class Scene
         _roots.Insert(Math.Clamp(index, 0, _roots.Count), go);
     }
 
+    /// <inheritdoc/>
     public override string ToString() => $"Scene {BuildIndex} '{Name}'";
 }
 
@@ -59,14 +70,22 @@ public sealed class SceneManager
 
     internal SceneManager(World world) => _world = world;
 
+    /// <summary>Raised after a scene is loaded and built.</summary>
     public event Action<Scene, LoadSceneMode>? SceneLoaded;
+    /// <summary>Raised after a scene is unloaded.</summary>
     public event Action<Scene>? SceneUnloaded;
 
+    /// <summary>The scene new objects go to by default.</summary>
     public Scene? ActiveScene { get; private set; }
+    /// <summary>The number of loaded scenes.</summary>
     public int SceneCount => _scenes.Count;
+    /// <summary>Loaded scene <paramref name="index"/>, in load order.</summary>
     public Scene GetSceneAt(int index) => _scenes[index];
+    /// <summary>The loaded scenes in load order.</summary>
     public IReadOnlyList<Scene> Scenes => _scenes;
 
+    /// <summary>Registers <paramref name="build"/> to make the scene at <paramref name="buildIndex"/> whenever it is
+    /// loaded.</summary>
     public void Register(int buildIndex, string name, Action<Scene> build) => _builders[buildIndex] = (name, build);
 
     /// <summary>Queues a load for the end of this frame.</summary>
@@ -82,8 +101,10 @@ public sealed class SceneManager
         if (!_pendingUnloads.Contains(scene)) _pendingUnloads.Add(scene);
     }
 
+    /// <summary>Makes <paramref name="scene"/> the one new objects go to.</summary>
     public void SetActiveScene(Scene scene) => ActiveScene = scene;
 
+    /// <summary>The loaded scene of <paramref name="buildIndex"/>, or null.</summary>
     public Scene? GetSceneByBuildIndex(int buildIndex) => _scenes.FirstOrDefault(s => s.BuildIndex == buildIndex);
 
     /// <summary>Moves a root object (and its children) into <paramref name="scene"/>.</summary>

@@ -21,23 +21,30 @@ public class Transform : Component
     /// <summary>Bumped on every change of this transform or an ancestor; lets caches (UI, rendering) skip work.</summary>
     public int Version { get; private set; }
 
+    /// <summary>The parent transform, or null at a scene root.</summary>
     public Transform? Parent => _parent;
+    /// <summary>The number of children.</summary>
     public int ChildCount => _children.Count;
+    /// <summary>Child <paramref name="index"/> in sibling order.</summary>
     public Transform GetChild(int index) => _children[index];
+    /// <summary>The children in sibling order.</summary>
     public IReadOnlyList<Transform> Children => _children;
 
+    /// <summary>Position relative to the parent.</summary>
     public Vector3 LocalPosition
     {
         get => _localPosition;
         set { _localPosition = value; MarkDirty(); }
     }
 
+    /// <summary>Rotation relative to the parent (normalised when set).</summary>
     public Quaternion LocalRotation
     {
         get => _localRotation;
         set { _localRotation = Quaternion.Normalize(value); MarkDirty(); }
     }
 
+    /// <summary>Scale relative to the parent.</summary>
     public Vector3 LocalScale
     {
         get => _localScale;
@@ -57,17 +64,20 @@ public class Transform : Component
         return true;
     }
 
+    /// <summary><see cref="LocalRotation"/> as Euler angles in degrees.</summary>
     public Vector3 LocalEulerAngles
     {
         get => MathEx.ToEuler(_localRotation);
         set => LocalRotation = MathEx.Euler(value);
     }
 
+    /// <summary>Maps the object's space to world space; worked out when read after a change.</summary>
     public Matrix4x4 LocalToWorldMatrix
     {
         get { Refresh(); return _localToWorld; }
     }
 
+    /// <summary>Position in world space.</summary>
     public Vector3 Position
     {
         get { Refresh(); return _localToWorld.Translation; }
@@ -79,6 +89,7 @@ public class Transform : Component
         }
     }
 
+    /// <summary>Rotation in world space.</summary>
     public Quaternion Rotation
     {
         get { Refresh(); return _worldRotation; }
@@ -88,6 +99,7 @@ public class Transform : Component
         }
     }
 
+    /// <summary><see cref="Rotation"/> as Euler angles in degrees.</summary>
     public Vector3 EulerAngles
     {
         get => MathEx.ToEuler(Rotation);
@@ -97,28 +109,38 @@ public class Transform : Component
     /// <summary>The product of the local scales up the hierarchy (ignores skew from rotated parents).</summary>
     public Vector3 LossyScale => _parent == null ? _localScale : _parent.LossyScale * _localScale;
 
+    /// <summary>The object's +Z axis in world space.</summary>
     public Vector3 Forward => Vector3.Transform(Vector3.UnitZ, Rotation);
+    /// <summary>The object's +X axis in world space.</summary>
     public Vector3 Right => Vector3.Transform(Vector3.UnitX, Rotation);
+    /// <summary>The object's +Y axis in world space.</summary>
     public Vector3 Up => Vector3.Transform(Vector3.UnitY, Rotation);
 
+    /// <summary>Sets the world position and rotation.</summary>
     public void SetPositionAndRotation(Vector3 position, Quaternion rotation)
     {
         Rotation = rotation;
         Position = position;
     }
 
+    /// <summary>A point of the object's space in world space.</summary>
     public Vector3 TransformPoint(Vector3 local) => Vector3.Transform(local, LocalToWorldMatrix);
 
+    /// <summary>A world point in the object's space.</summary>
     public Vector3 InverseTransformPoint(Vector3 world)
     {
         Matrix4x4.Invert(LocalToWorldMatrix, out var inv);
         return Vector3.Transform(world, inv);
     }
 
+    /// <summary>A direction of the object's space in world space (rotation only).</summary>
     public Vector3 TransformDirection(Vector3 local) => Vector3.Transform(local, Rotation);
 
+    /// <summary>Moves the object by <paramref name="worldDelta"/> in world space.</summary>
     public void Translate(Vector3 worldDelta) => Position += worldDelta;
 
+    /// <summary>Turns the object's +Z toward <paramref name="worldTarget"/>, keeping +Y as near up as it
+    /// goes.</summary>
     public void LookAt(Vector3 worldTarget)
     {
         var dir = worldTarget - Position;
@@ -157,12 +179,14 @@ public class Transform : Component
 
     private static float Div(float a, float b) => MathF.Abs(b) < 1e-8f ? a : a / b;
 
+    /// <summary>Position among the parent's children (or the scene's roots).</summary>
     public int GetSiblingIndex()
     {
         if (_parent != null) return _parent._children.IndexOf(this);
         return GameObject.Scene?.RootIndexOf(GameObject) ?? 0;
     }
 
+    /// <summary>Moves the transform to <paramref name="index"/> among its siblings (clamped).</summary>
     public void SetSiblingIndex(int index)
     {
         if (_parent == null) { GameObject.Scene?.SetRootIndex(GameObject, index); Version++; return; }
@@ -172,9 +196,12 @@ public class Transform : Component
         _parent.BumpVersion();
     }
 
+    /// <summary>Moves the transform after its siblings (drawn last in UI).</summary>
     public void SetAsLastSibling() => SetSiblingIndex(int.MaxValue);
+    /// <summary>Moves the transform before its siblings (drawn first in UI).</summary>
     public void SetAsFirstSibling() => SetSiblingIndex(0);
 
+    /// <summary>The direct child called <paramref name="name"/>, or null.</summary>
     public Transform? Find(string name)
     {
         foreach (var c in _children)
@@ -182,6 +209,7 @@ public class Transform : Component
         return null;
     }
 
+    /// <summary>Whether this transform is <paramref name="other"/> or below it.</summary>
     public bool IsChildOf(Transform other)
     {
         for (var p = this; p != null; p = p._parent)

@@ -40,7 +40,7 @@ public interface IBatchedTick
 {
     /// <summary>The member's seat among the batches' members.</summary>
     ref TickSeat Seat { get; }
-    /// <summary>One tick of a member that joined with <see cref="BatchedTicks.Join"/>.</summary>
+    /// <summary>One tick of a member that joined with <see cref="BatchedTicks.Join(IBatchedTick)"/>.</summary>
     void Tick();
 }
 

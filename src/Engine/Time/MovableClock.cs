@@ -7,10 +7,13 @@ public sealed class MovableClock(TimeProvider source) : TimeProvider
     /// <summary>How far this clock has been moved ahead of its source.</summary>
     public TimeSpan Offset { get; private set; }
 
+    /// <summary>The source's time plus <see cref="Offset"/>.</summary>
     public override DateTimeOffset GetUtcNow() => source.GetUtcNow() + Offset;
 
+    /// <summary>The source's zone.</summary>
     public override TimeZoneInfo LocalTimeZone => source.LocalTimeZone;
 
+    /// <summary>The source's timestamps: moving the clock does not stretch measured intervals.</summary>
     public override long GetTimestamp() => source.GetTimestamp();
 
     /// <summary>Moves the clock forward by <paramref name="by"/>; a negative span is refused (time never runs back).</summary>

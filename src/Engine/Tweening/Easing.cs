@@ -3,6 +3,7 @@ namespace Engine;
 /// <summary>Shapes of a tween's progress over its duration: the standard Penner curves.</summary>
 public enum Ease
 {
+#pragma warning disable CS1591 // each curve is named for its shape (In starts slow, Out ends slow)
     Linear,
     InSine, OutSine, InOutSine,
     InQuad, OutQuad, InOutQuad,
@@ -14,6 +15,7 @@ public enum Ease
     InBack, OutBack, InOutBack,
     InElastic, OutElastic, InOutElastic,
     InBounce, OutBounce, InOutBounce,
+#pragma warning restore CS1591
 }
 
 /// <summary>Evaluates <see cref="Ease"/> curves. Every curve maps 0 to 0 and 1 to 1; Back and Elastic leave

@@ -14,9 +14,11 @@ public enum LoopType
 /// <summary>An axis of a vector, for tweens that move one coordinate and leave the others free.</summary>
 public enum Axis
 {
+#pragma warning disable CS1591 // the axes are named for themselves
     X,
     Y,
     Z,
+#pragma warning restore CS1591
 }
 
 /// <summary>A handle on a running tween, returned by every <see cref="Tweener"/> factory. Options are set by
@@ -41,7 +43,9 @@ public readonly struct Tween : IEquatable<Tween>
     /// <summary>Seconds of the tween played so far, delay excluded; 0 for a stale handle.</summary>
     public float Elapsed => Live?.Elapsed ?? 0f;
 
+    /// <summary>The id given with <see cref="WithId"/>, or null (and null for a stale handle).</summary>
     public object? Id => Live?.Id;
+    /// <summary>The target given with <see cref="WithTarget"/>, or null (and null for a stale handle).</summary>
     public object? Target => Live?.Target;
 
     private TweenCore? Live => IsActive ? _core : null;
@@ -121,10 +125,15 @@ public readonly struct Tween : IEquatable<Tween>
     /// <summary>Jumps to the end value and completes (the same as <c>Kill(true)</c>).</summary>
     public void Complete() => Kill(true);
 
+    /// <summary>Whether both handles stand for the same run of the same tween.</summary>
     public bool Equals(Tween other) => ReferenceEquals(_core, other._core) && _version == other._version;
+    /// <inheritdoc/>
     public override bool Equals(object? obj) => obj is Tween t && Equals(t);
+    /// <inheritdoc/>
     public override int GetHashCode() => HashCode.Combine(_core, _version);
+    /// <summary>Whether both handles stand for the same run of the same tween.</summary>
     public static bool operator ==(Tween a, Tween b) => a.Equals(b);
+    /// <summary>Whether the handles stand for different tweens or runs.</summary>
     public static bool operator !=(Tween a, Tween b) => !a.Equals(b);
 }
 

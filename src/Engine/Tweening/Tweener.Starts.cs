@@ -27,6 +27,7 @@ public sealed partial class Tweener
     public Tween Scale(Transform transform, Vector3 to, float duration) =>
         Start(TweenKind.Scale, transform, duration, new Vector4(to, 0f));
 
+    /// <summary>Scales <paramref name="transform"/> evenly to <paramref name="to"/> on every axis.</summary>
     public Tween Scale(Transform transform, float to, float duration) => Scale(transform, new Vector3(to), duration);
 
     /// <summary>Turns <paramref name="transform"/> to the world rotation <paramref name="to"/> the shortest way.
@@ -34,6 +35,7 @@ public sealed partial class Tweener
     public Tween Rotate(Transform transform, Quaternion to, float duration) =>
         Start(TweenKind.Rotation, transform, duration, ToVector(to));
 
+    /// <summary>As <see cref="Rotate(Transform, Quaternion, float)"/>, in the parent's frame.</summary>
     public Tween RotateLocal(Transform transform, Quaternion to, float duration) =>
         Start(TweenKind.LocalRotation, transform, duration, ToVector(to));
 
@@ -42,6 +44,7 @@ public sealed partial class Tweener
     public Tween Rotate(Transform transform, Vector3 toDegrees, float duration) =>
         Start(TweenKind.EulerRotation, transform, duration, new Vector4(toDegrees, 0f));
 
+    /// <summary>As <see cref="Rotate(Transform, Vector3, float)"/>, in the parent's frame.</summary>
     public Tween RotateLocal(Transform transform, Vector3 toDegrees, float duration) =>
         Start(TweenKind.LocalEulerRotation, transform, duration, new Vector4(toDegrees, 0f));
 
@@ -76,9 +79,11 @@ public sealed partial class Tweener
     public Tween Value(float from, float to, float duration, Action<float> apply) =>
         StartValue(TweenKind.Float, new Vector4(from, 0, 0, 0), new Vector4(to, 0, 0, 0), duration, null, apply);
 
+    /// <summary>As <see cref="Value(float, float, float, Action{float})"/> for two-component values.</summary>
     public Tween Value(Vector2 from, Vector2 to, float duration, Action<Vector2> apply) =>
         StartValue(TweenKind.Vector2, new Vector4(from, 0, 0), new Vector4(to, 0, 0), duration, null, apply);
 
+    /// <summary>As <see cref="Value(float, float, float, Action{float})"/> for three-component values.</summary>
     public Tween Value(Vector3 from, Vector3 to, float duration, Action<Vector3> apply) =>
         StartValue(TweenKind.Vector3, new Vector4(from, 0), new Vector4(to, 0), duration, null, apply);
 
@@ -92,12 +97,15 @@ public sealed partial class Tweener
     public Tween Value(Func<float> getter, Action<float> setter, float to, float duration) =>
         StartValue(TweenKind.Float, default, new Vector4(to, 0, 0, 0), duration, getter, setter);
 
+    /// <summary>As <see cref="Value(Func{float}, Action{float}, float, float)"/> for two-component values.</summary>
     public Tween Value(Func<Vector2> getter, Action<Vector2> setter, Vector2 to, float duration) =>
         StartValue(TweenKind.Vector2, default, new Vector4(to, 0, 0), duration, getter, setter);
 
+    /// <summary>As <see cref="Value(Func{float}, Action{float}, float, float)"/> for three-component values.</summary>
     public Tween Value(Func<Vector3> getter, Action<Vector3> setter, Vector3 to, float duration) =>
         StartValue(TweenKind.Vector3, default, new Vector4(to, 0), duration, getter, setter);
 
+    /// <summary>As <see cref="Value(Func{float}, Action{float}, float, float)"/> for colours, channel by channel.</summary>
     public Tween Value(Func<Color> getter, Action<Color> setter, Color to, float duration) =>
         StartValue(TweenKind.Color, default, ToVector(to), duration, getter, setter);
 

@@ -18,6 +18,7 @@ public sealed partial class Tweener : IWorldSystem
     private int _count;
     private bool _hasDead;
 
+    /// <summary>Made by the world on first use (see <see cref="World.Tweens"/>).</summary>
     public Tweener(World world) => _world = world;
 
     /// <summary>After the agents and other systems that place objects, so tweens have the last word.</summary>

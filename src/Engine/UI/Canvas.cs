@@ -38,6 +38,7 @@ public sealed class Canvas : Component
     /// <summary>Number of rebuilds since the canvas was created (diagnostics, tests).</summary>
     public int BuildCount { get; private set; }
 
+    /// <summary>The canvas's own rectangle, which fills the screen.</summary>
     public RectTransform RectTransform => this.Rect();
 
     /// <summary>Asks for a rebuild after this frame's LateUpdate.</summary>
@@ -52,6 +53,7 @@ public sealed class Canvas : Component
         return MathF.Pow(2f, lw + (lh - lw) * _match);
     }
 
+    /// <inheritdoc/>
     protected internal override void OnEnable()
     {
         _system = World.GetSystem<UiSystem>();
@@ -60,6 +62,7 @@ public sealed class Canvas : Component
         _dirty = true;
     }
 
+    /// <inheritdoc/>
     protected internal override void OnDisable() => _system?.Unregister(this);
 
     /// <summary>Lays out and rebuilds when something changed; returns true when it rebuilt.</summary>
@@ -187,12 +190,15 @@ public readonly record struct UiHitEntry(Graphic Graphic, Matrix3x2 ScreenToLoca
 /// <summary>A component that sizes its own rectangle before layout (aspect-ratio fitters, content-sized groups).</summary>
 public interface ISelfLayout
 {
+    /// <summary>Sets <paramref name="rect"/>'s size from <paramref name="parentRect"/> before its children are laid
+    /// out.</summary>
     void BeforeLayout(RectTransform rect, UiRect parentRect);
 }
 
 /// <summary>A component that places its children's rectangles after its own is laid out (layout groups).</summary>
 public interface IChildLayout
 {
+    /// <summary>Places the children of <paramref name="rect"/>, whose own rectangle is laid out.</summary>
     void ArrangeChildren(RectTransform rect);
 }
 
@@ -200,12 +206,12 @@ public interface IChildLayout
 /// <see cref="Canvases"/> in order.</summary>
 public sealed class UiSystem : IWorldSystem
 {
-    private readonly World _world;
     private readonly List<Canvas> _canvases = new();
 
+    /// <summary>The canvases of <paramref name="world"/>, with its fonts and sprites; created by the world on first
+    /// use.</summary>
     public UiSystem(World world)
     {
-        _world = world;
         Fonts = new FontLibrary(world);
         Sprites = new SpriteRegistry();
     }
@@ -253,6 +259,7 @@ public sealed class UiSystem : IWorldSystem
         for (var i = 0; i < _canvases.Count; i++) _canvases[i].UpdateIfNeeded();
     }
 
+    /// <summary>Rebuilds the canvases that changed this frame.</summary>
     public void LateUpdate() => UpdateCanvases();
 
     /// <summary>The front-most raycast target under a screen point over all canvases, or null.</summary>
@@ -275,15 +282,20 @@ public sealed class CanvasGroup : Component
     private bool _interactable = true;
     private bool _blocksRaycasts = true;
 
+    /// <summary>Multiplies the alpha of every graphic below (0..1).</summary>
     public float Alpha { get => _alpha; set { if (_alpha != value) { _alpha = Math.Clamp(value, 0f, 1f); Dirty(); } } }
+    /// <summary>False makes the controls below not interactable.</summary>
     public bool Interactable { get => _interactable; set { _interactable = value; Dirty(); } }
+    /// <summary>False lets pointers pass through the graphics below.</summary>
     public bool BlocksRaycasts { get => _blocksRaycasts; set { _blocksRaycasts = value; Dirty(); } }
 
     /// <summary>When set, groups above this one do not affect the subtree's interactivity.</summary>
     public bool IgnoreParentGroups { get; set; }
 
     private void Dirty() => (Transform as RectTransform)?.MarkLayoutDirty();
+    /// <inheritdoc/>
     protected internal override void OnEnable() => Dirty();
+    /// <inheritdoc/>
     protected internal override void OnDisable() => Dirty();
 }
 
@@ -294,7 +306,9 @@ public sealed class Mask : Component
     /// <summary>Whether the object's own graphic is drawn (it is still a raycast target).</summary>
     public bool ShowGraphic { get; set; } = true;
 
+    /// <inheritdoc/>
     protected internal override void OnEnable() => (Transform as RectTransform)?.MarkLayoutDirty();
+    /// <inheritdoc/>
     protected internal override void OnDisable() => (Transform as RectTransform)?.MarkLayoutDirty();
 }
 
@@ -322,6 +336,7 @@ public abstract class Graphic : Component
     /// <summary>The canvas this graphic was last built by.</summary>
     public Canvas? Canvas => OwnerCanvas ?? GetComponentInParent<Canvas>();
 
+    /// <summary>The graphic's rectangle.</summary>
     public RectTransform RectTransform => this.Rect();
 
     /// <summary>Asks the canvas to rebuild.</summary>
@@ -332,7 +347,9 @@ public abstract class Graphic : Component
         c?.MarkDirty();
     }
 
+    /// <inheritdoc/>
     protected internal override void OnEnable() => SetDirty();
+    /// <inheritdoc/>
     protected internal override void OnDisable() => SetDirty();
 
     /// <summary>Emits the graphic's triangles; <paramref name="rect"/> has been laid out this build.</summary>

@@ -5,6 +5,7 @@ namespace Engine.UI;
 /// <summary>Tints of a control's target graphic per state.</summary>
 public readonly record struct ColorBlock(Color Normal, Color Highlighted, Color Pressed, Color Disabled)
 {
+    /// <summary>White normally, a little darker highlighted and pressed, grey and faded when disabled.</summary>
     public static readonly ColorBlock Default = new(Color.White, new Color(0.96f, 0.96f, 0.96f), new Color(0.78f, 0.78f, 0.78f),
         new Color(0.6f, 0.6f, 0.6f, 0.75f));
 }
@@ -18,14 +19,17 @@ public class Selectable : Component, IPointerDownHandler, IPointerUpHandler, IPo
     private Graphic? _target;
     private ColorBlock _colors = ColorBlock.Default;
 
+    /// <summary>False greys the control out and ignores pointers.</summary>
     public bool Interactable { get => _interactable; set { _interactable = value; UpdateVisual(); } }
 
     /// <summary>The graphic tinted by state; defaults to the first graphic on the object.</summary>
     public Graphic? TargetGraphic { get => _target; set { _target = value; UpdateVisual(); } }
+    /// <summary>The tints for each state.</summary>
     public ColorBlock Colors { get => _colors; set { _colors = value; UpdateVisual(); } }
 
     /// <summary>True while a pointer that pressed this control is held.</summary>
     public bool IsPressed { get; private set; }
+    /// <summary>True while a pointer is over the control.</summary>
     public bool IsHighlighted { get; private set; }
 
     /// <summary>Interactable, and no canvas group above forbids it.</summary>
@@ -42,13 +46,16 @@ public class Selectable : Component, IPointerDownHandler, IPointerUpHandler, IPo
         return true;
     }
 
+    /// <inheritdoc/>
     protected internal override void Awake()
     {
         _target ??= GetComponent<Graphic>();
     }
 
+    /// <inheritdoc/>
     protected internal override void OnEnable() => UpdateVisual();
 
+    /// <inheritdoc/>
     protected internal override void OnDisable()
     {
         IsPressed = false;
@@ -63,6 +70,7 @@ public class Selectable : Component, IPointerDownHandler, IPointerUpHandler, IPo
         _target.Tint = !IsInteractable() ? _colors.Disabled : IsPressed ? _colors.Pressed : IsHighlighted ? _colors.Highlighted : _colors.Normal;
     }
 
+    /// <summary>Called when a pointer presses the control; overrides call the base.</summary>
     protected virtual void OnPointerDown(PointerEventData e)
     {
         if (!IsInteractable()) return;
@@ -70,18 +78,21 @@ public class Selectable : Component, IPointerDownHandler, IPointerUpHandler, IPo
         UpdateVisual();
     }
 
+    /// <summary>Called when the pressing pointer is released; overrides call the base.</summary>
     protected virtual void OnPointerUp(PointerEventData e)
     {
         IsPressed = false;
         UpdateVisual();
     }
 
+    /// <summary>Called when a pointer moves over the control; overrides call the base.</summary>
     protected virtual void OnPointerEnter(PointerEventData e)
     {
         IsHighlighted = true;
         UpdateVisual();
     }
 
+    /// <summary>Called when a pointer leaves the control; overrides call the base.</summary>
     protected virtual void OnPointerExit(PointerEventData e)
     {
         IsHighlighted = false;
@@ -106,6 +117,7 @@ public class Button : Selectable, IPointerClickHandler
         if (IsInteractable()) OnClick.Invoke();
     }
 
+    /// <summary>Called on a click (press and release over the control): presses the button.</summary>
     protected virtual void OnPointerClick(PointerEventData e) => Press();
 
     void IPointerClickHandler.OnPointerClick(PointerEventData e) => OnPointerClick(e);
@@ -125,6 +137,7 @@ public class Toggle : Selectable, IPointerClickHandler
     /// <summary>Shown while on.</summary>
     public Graphic? Graphic { get => _graphic; set { _graphic = value; ApplyGraphic(); } }
 
+    /// <summary>The group that keeps at most one of its toggles on, or null.</summary>
     public ToggleGroup? Group
     {
         get => _group;
@@ -137,8 +150,10 @@ public class Toggle : Selectable, IPointerClickHandler
         }
     }
 
+    /// <summary>Whether the toggle is on; setting it raises <see cref="OnValueChanged"/> when it changes.</summary>
     public bool IsOn { get => _isOn; set => Set(value, true); }
 
+    /// <summary>Sets <see cref="IsOn"/> without raising <see cref="OnValueChanged"/>.</summary>
     public void SetIsOnWithoutNotify(bool value) => Set(value, false);
 
     private void Set(bool value, bool notify)
@@ -156,6 +171,7 @@ public class Toggle : Selectable, IPointerClickHandler
         if (_graphic != null && _graphic.GameObject.ActiveSelf != _isOn) _graphic.GameObject.SetActive(_isOn);
     }
 
+    /// <summary>Called on a click: flips the toggle (unless its group forbids switching off).</summary>
     protected virtual void OnPointerClick(PointerEventData e)
     {
         if (IsInteractable()) IsOn = !_isOn;
@@ -163,6 +179,7 @@ public class Toggle : Selectable, IPointerClickHandler
 
     void IPointerClickHandler.OnPointerClick(PointerEventData e) => OnPointerClick(e);
 
+    /// <inheritdoc/>
     protected internal override void OnDestroy() => _group?.Unregister(this);
 }
 
@@ -174,6 +191,7 @@ public sealed class ToggleGroup : Component
     /// <summary>Whether clicking the toggle that is on may turn it off (leaving none on).</summary>
     public bool AllowSwitchOff { get; set; }
 
+    /// <summary>The toggles in the group.</summary>
     public IReadOnlyList<Toggle> Toggles => _toggles;
 
     internal void Register(Toggle t)
@@ -197,7 +215,10 @@ public sealed class ToggleGroup : Component
     }
 }
 
+/// <summary>The way a slider's value grows on screen.</summary>
+#pragma warning disable CS1591 // the directions are named for themselves
 public enum SliderDirection { LeftToRight, RightToLeft, BottomToTop, TopToBottom }
+#pragma warning restore CS1591
 
 /// <summary>A value between <see cref="MinValue"/> and <see cref="MaxValue"/> set by pressing and dragging. The fill
 /// rectangle stretches from the start to the value; the handle sits at the value. Subclasses may override
@@ -212,15 +233,24 @@ public class Slider : Selectable, IDragHandler, IImmediateDrag
     private RectTransform? _handle;
     private SliderDirection _direction;
 
+    /// <summary>Raised with the new value whenever it changes.</summary>
     public UiEvent<float> OnValueChanged { get; } = new();
 
+    /// <summary>The value at the start of the range.</summary>
     public float MinValue { get => _min; set { _min = value; Set(_value, true); } }
+    /// <summary>The value at the end of the range.</summary>
     public float MaxValue { get => _max; set { _max = value; Set(_value, true); } }
+    /// <summary>Rounds the value to whole numbers.</summary>
     public bool WholeNumbers { get => _wholeNumbers; set { _wholeNumbers = value; Set(_value, true); } }
+    /// <summary>The way the value grows on screen.</summary>
     public SliderDirection Direction { get => _direction; set { _direction = value; UpdateRects(); } }
+    /// <summary>Stretched from the start to the value.</summary>
     public RectTransform? FillRect { get => _fill; set { _fill = value; UpdateRects(); } }
+    /// <summary>Placed at the value.</summary>
     public RectTransform? HandleRect { get => _handle; set { _handle = value; UpdateRects(); } }
 
+    /// <summary>The value, clamped to the range; setting it raises <see cref="OnValueChanged"/> when it
+    /// changes.</summary>
     public float Value { get => _value; set => Set(value, true); }
 
     /// <summary>The value as a fraction of the range, 0..1.</summary>
@@ -230,6 +260,7 @@ public class Slider : Selectable, IDragHandler, IImmediateDrag
         set => Value = MathEx.Lerp(_min, _max, value);
     }
 
+    /// <summary>Sets <see cref="Value"/> without raising <see cref="OnValueChanged"/>.</summary>
     public void SetValueWithoutNotify(float value) => Set(value, false);
 
     private void Set(float value, bool notify)
@@ -283,12 +314,14 @@ public class Slider : Selectable, IDragHandler, IImmediateDrag
         NormalizedValue = reversed ? 1 - t : t;
     }
 
+    /// <summary>Moves the value to the pressing pointer; overrides call the base.</summary>
     protected override void OnPointerDown(PointerEventData e)
     {
         base.OnPointerDown(e);
         if (IsInteractable()) SetFromPointer(e);
     }
 
+    /// <summary>Called while the pointer drags: moves the value to it.</summary>
     protected virtual void OnDrag(PointerEventData e)
     {
         if (IsInteractable()) SetFromPointer(e);

@@ -7,9 +7,11 @@ public sealed class PointerEventData
 {
     /// <summary>Finger id; 0 is the mouse's left button.</summary>
     public int PointerId { get; internal set; }
+    /// <summary>Where the pointer is now, in screen pixels.</summary>
     public Vector2 Position { get; internal set; }
     /// <summary>Movement since the last frame, in pixels.</summary>
     public Vector2 Delta { get; internal set; }
+    /// <summary>Where the pointer went down.</summary>
     public Vector2 PressPosition { get; internal set; }
     /// <summary>Wheel notches this frame (positive scrolls content up/away).</summary>
     public float ScrollDelta { get; internal set; }
@@ -19,22 +21,78 @@ public sealed class PointerEventData
     public GameObject? PointerPress { get; internal set; }
     /// <summary>Object receiving drag events, while dragging.</summary>
     public GameObject? PointerDrag { get; internal set; }
+    /// <summary>True while the pointer is held down.</summary>
     public bool IsPressed { get; internal set; }
+    /// <summary>True once the pressed pointer has moved past the drag threshold.</summary>
     public bool Dragging { get; internal set; }
     /// <summary>False once the pointer started dragging something else: the release is then no click.</summary>
     public bool EligibleForClick { get; internal set; }
+    /// <summary>The world the pointer belongs to.</summary>
     public World World { get; internal set; } = null!;
 }
 
-public interface IPointerDownHandler { void OnPointerDown(PointerEventData e); }
-public interface IPointerUpHandler { void OnPointerUp(PointerEventData e); }
-public interface IPointerClickHandler { void OnPointerClick(PointerEventData e); }
-public interface IPointerEnterHandler { void OnPointerEnter(PointerEventData e); }
-public interface IPointerExitHandler { void OnPointerExit(PointerEventData e); }
-public interface IBeginDragHandler { void OnBeginDrag(PointerEventData e); }
-public interface IDragHandler { void OnDrag(PointerEventData e); }
-public interface IEndDragHandler { void OnEndDrag(PointerEventData e); }
-public interface IScrollHandler { void OnScroll(PointerEventData e); }
+/// <summary>A component told when a pointer presses its object.</summary>
+public interface IPointerDownHandler
+{
+    /// <summary>A pointer went down on the object.</summary>
+    void OnPointerDown(PointerEventData e);
+}
+
+/// <summary>A component told when the pointer that pressed its object is released.</summary>
+public interface IPointerUpHandler
+{
+    /// <summary>The pressing pointer was released, wherever it is now.</summary>
+    void OnPointerUp(PointerEventData e);
+}
+
+/// <summary>A component told when its object is clicked.</summary>
+public interface IPointerClickHandler
+{
+    /// <summary>The pointer was pressed and released over the object without dragging something else.</summary>
+    void OnPointerClick(PointerEventData e);
+}
+
+/// <summary>A component told when a pointer moves onto its object.</summary>
+public interface IPointerEnterHandler
+{
+    /// <summary>A pointer moved onto the object or a child of it.</summary>
+    void OnPointerEnter(PointerEventData e);
+}
+
+/// <summary>A component told when a pointer leaves its object.</summary>
+public interface IPointerExitHandler
+{
+    /// <summary>A pointer left the object and its children.</summary>
+    void OnPointerExit(PointerEventData e);
+}
+
+/// <summary>A component told when a drag of its object starts.</summary>
+public interface IBeginDragHandler
+{
+    /// <summary>The pressed pointer moved past the drag threshold.</summary>
+    void OnBeginDrag(PointerEventData e);
+}
+
+/// <summary>A component told while its object is dragged.</summary>
+public interface IDragHandler
+{
+    /// <summary>The dragging pointer moved this frame.</summary>
+    void OnDrag(PointerEventData e);
+}
+
+/// <summary>A component told when a drag of its object ends.</summary>
+public interface IEndDragHandler
+{
+    /// <summary>The dragging pointer was released.</summary>
+    void OnEndDrag(PointerEventData e);
+}
+
+/// <summary>A component told when the wheel turns over its object.</summary>
+public interface IScrollHandler
+{
+    /// <summary>The wheel turned by <see cref="PointerEventData.ScrollDelta"/> over the object.</summary>
+    void OnScroll(PointerEventData e);
+}
 
 /// <summary>Routes touches and the mouse of one world to the front-most raycast target of its canvases, then to the
 /// handlers on that object or, if it has none of the kind, on its nearest ancestor that does. Runs with the world
@@ -50,6 +108,8 @@ public sealed class EventSystem : IWorldSystem
     private readonly HashSet<int> _seen = new();
     private readonly PointerEventData _hover;
 
+    /// <summary>The pointer routing of <paramref name="world"/>; created by the world on first use (a canvas asks for
+    /// it).</summary>
     public EventSystem(World world)
     {
         _world = world;
@@ -72,6 +132,8 @@ public sealed class EventSystem : IWorldSystem
     public bool IsPointerOverUi(int pointerId = 0) =>
         _pointers.TryGetValue(pointerId, out var p) ? p.PointerEnter != null || p.PointerPress != null : pointerId == 0 && _hover.PointerEnter != null;
 
+    /// <summary>Sends this frame's pointer events: presses, releases, clicks, enters and exits, drags and the
+    /// wheel.</summary>
     public void Update()
     {
         if (!Enabled) return;

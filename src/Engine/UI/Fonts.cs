@@ -16,6 +16,8 @@ public sealed class UiFont
     private readonly bool[] _hasAscii = new bool[256];
     private readonly UiGlyph _missing;
 
+    /// <summary>A font of <paramref name="glyphs"/> rasterized at <paramref name="baseSize"/> pixels into <paramref
+    /// name="atlas"/>.</summary>
     public UiFont(string name, float baseSize, IEnumerable<UiGlyph> glyphs, Texture? atlas)
     {
         Name = name;
@@ -33,6 +35,7 @@ public sealed class UiFont
         _missing = _glyphs.TryGetValue('?', out var q) ? q : new UiGlyph('?', baseSize * 0.5f, 0, 0, 0, 0, 0, 0);
     }
 
+    /// <summary>The font's name in logs.</summary>
     public string Name { get; }
 
     /// <summary>The pixel height (ascent + descent) the glyphs were rasterized at; also the line height at scale 1.</summary>
@@ -41,6 +44,7 @@ public sealed class UiFont
     /// <summary>Coverage atlas, or null for a measuring-only font.</summary>
     public Texture? Atlas { get; }
 
+    /// <summary>Whether the font has a glyph for <paramref name="codepoint"/>.</summary>
     public bool HasGlyph(int codepoint) => codepoint is >= 0 and < 256 ? _hasAscii[codepoint] : _glyphs.ContainsKey(codepoint);
 
     /// <summary>The glyph for a codepoint; '?' when the font lacks it.</summary>
@@ -113,6 +117,8 @@ public sealed class FontLibrary
     /// <summary>Bumped when the default family changes; labels relayout when it does.</summary>
     public int Version { get; private set; }
 
+    /// <summary>The family labels use when they name none: the system's TrueType fonts, loaded on first use (a
+    /// built-in font when there are none).</summary>
     public UiFontFamily Default
     {
         get => _default ??= LoadDefault();

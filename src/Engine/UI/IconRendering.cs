@@ -7,9 +7,11 @@ public sealed class IconRendering : IWorldSystem
     /// <summary>Its place among the systems (it has no frame work).</summary>
     public SystemSlot Slot => SystemSlot.Icons;
 
+    /// <summary>The icon holder of <paramref name="world"/>; created by the world on first use.</summary>
     public IconRendering(World world)
     {
     }
 
+    /// <summary>Draws icons of 3D models; null when headless.</summary>
     public IIconRenderer? Renderer { get; set; }
 }

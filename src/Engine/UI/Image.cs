@@ -2,12 +2,22 @@ using System.Numerics;
 
 namespace Engine.UI;
 
+/// <summary>How an image fills its rectangle.</summary>
+#pragma warning disable CS1591 // the kinds are named for what they do
 public enum ImageType { Simple, Sliced, Filled }
+#pragma warning restore CS1591
 
+/// <summary>How a filled image grows.</summary>
+#pragma warning disable CS1591 // the methods are named for what they do
 public enum FillMethod { Horizontal, Vertical, Radial360 }
+#pragma warning restore CS1591
 
 /// <summary>Where a fill starts. Horizontal: Left/Right; vertical: Bottom/Top; radial: the side the sweep starts from.</summary>
+#pragma warning disable CA1069 // Each fill method reads the same numbers under its own names.
+#pragma warning disable CS1591 // the origins are named for the side they start from
 public enum FillOrigin { Left = 0, Bottom = 0, Right = 1, Top = 1, RadialBottom = 0, RadialRight = 1, RadialTop = 2, RadialLeft = 3 }
+#pragma warning restore CS1591
+#pragma warning restore CA1069
 
 /// <summary>Draws a <see cref="Sprite"/> (or a plain colour without one) in its rectangle: stretched, nine-sliced by
 /// the sprite's border, or partly filled.</summary>
@@ -23,8 +33,11 @@ public sealed class Image : Graphic
     private float _pixelsPerUnitMultiplier = 1f;
     private bool _fillCenter = true;
 
+    /// <summary>The sprite drawn; null draws the plain colour.</summary>
     public Sprite? Sprite { get => _sprite; set { if (_sprite != value) { _sprite = value; SetDirty(); } } }
+    /// <summary>Stretched whole, nine-sliced by the sprite's border, or partly filled.</summary>
     public ImageType Type { get => _type; set { if (_type != value) { _type = value; SetDirty(); } } }
+    /// <summary>How a filled image grows with <see cref="FillAmount"/>.</summary>
     public FillMethod FillMethod { get => _fillMethod; set { if (_fillMethod != value) { _fillMethod = value; SetDirty(); } } }
 
     /// <summary>Fraction shown by a filled image, 0..1.</summary>
@@ -36,6 +49,7 @@ public sealed class Image : Graphic
 
     /// <summary>A <see cref="UI.FillOrigin"/> value (as an int so each method may read it its own way).</summary>
     public int FillOrigin { get => _fillOrigin; set { if (_fillOrigin != value) { _fillOrigin = value; SetDirty(); } } }
+    /// <summary>Whether a radial fill sweeps clockwise.</summary>
     public bool FillClockwise { get => _fillClockwise; set { if (_fillClockwise != value) { _fillClockwise = value; SetDirty(); } } }
 
     /// <summary>Keeps the sprite's aspect ratio inside the rectangle (Simple and Filled).</summary>
@@ -60,6 +74,7 @@ public sealed class Image : Graphic
         rt.SizeDelta = new Vector2(_sprite.Width, _sprite.Height) / _sprite.PixelsPerUnit;
     }
 
+    /// <inheritdoc/>
     protected internal override void Populate(UiMesh mesh, RectTransform rect)
     {
         var r = rect.Rect;
@@ -237,14 +252,20 @@ public sealed class RawImage : Graphic
     private Texture? _texture;
     private UiRect _uvRect = new(0, 0, 1, 1);
 
+    /// <summary>The texture drawn; null draws the plain colour.</summary>
     public Texture? Texture { get => _texture; set { if (_texture != value) { _texture = value; SetDirty(); } } }
+    /// <summary>The part of the texture drawn, in 0..1 texture coordinates.</summary>
     public UiRect UvRect { get => _uvRect; set { if (_uvRect != value) { _uvRect = value; SetDirty(); } } }
 
+    /// <inheritdoc/>
     protected internal override void Populate(UiMesh mesh, RectTransform rect) =>
         mesh.Rect(_texture, rect.Rect, new Vector2(_uvRect.X, _uvRect.Y), new Vector2(_uvRect.XMax, _uvRect.YMax), DrawColor);
 }
 
+/// <summary>How an <see cref="AspectRatioFitter"/> keeps its aspect.</summary>
+#pragma warning disable CS1591 // the modes are named for what they keep
 public enum AspectMode { None, WidthControlsHeight, HeightControlsWidth, FitInParent, EnvelopeParent }
+#pragma warning restore CS1591
 
 /// <summary>Keeps its rectangle at <see cref="AspectRatio"/> (width / height) by changing one side, or fits or
 /// covers the parent.</summary>
@@ -253,7 +274,9 @@ public sealed class AspectRatioFitter : Component, ISelfLayout
     private AspectMode _mode = AspectMode.FitInParent;
     private float _aspect = 1f;
 
+    /// <summary>Which side follows the other, or whether the rectangle fits in or covers the parent.</summary>
     public AspectMode Mode { get => _mode; set { _mode = value; (Transform as RectTransform)?.MarkLayoutDirty(); } }
+    /// <summary>Width over height (at least 0.0001).</summary>
     public float AspectRatio { get => _aspect; set { _aspect = MathF.Max(1e-4f, value); (Transform as RectTransform)?.MarkLayoutDirty(); } }
 
     void ISelfLayout.BeforeLayout(RectTransform rt, UiRect parentRect)

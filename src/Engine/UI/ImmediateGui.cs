@@ -9,7 +9,9 @@ public readonly record struct GuiRect(float X, float Y, float Width, float Heigh
 /// is built, while enabled.</summary>
 public abstract class GuiBehaviour : Component
 {
+    /// <inheritdoc/>
     protected internal override void OnEnable() => World.GetSystem<ImmediateGui>().Register(this);
+    /// <inheritdoc/>
     protected internal override void OnDisable() => World.GetSystem<ImmediateGui>().Unregister(this);
 
     /// <summary>Lay out controls with <paramref name="gui"/>; buttons return true on the frame they are clicked.</summary>
@@ -39,6 +41,7 @@ public sealed class ImmediateGui : IWorldSystem
         public bool Horizontal;
     }
 
+    /// <summary>The immediate GUI of <paramref name="world"/>; created by the world on first use.</summary>
     public ImmediateGui(World world) => _world = world;
 
     /// <summary>Its place in the frame: after every canvas.</summary>
@@ -49,15 +52,21 @@ public sealed class ImmediateGui : IWorldSystem
 
     /// <summary>Default control height and spacing, in pixels.</summary>
     public float LineHeight { get; set; } = 40f;
+    /// <summary>Pixels between controls.</summary>
     public float Spacing { get; set; } = 4f;
+    /// <summary>Text size in pixels.</summary>
     public float FontSize { get; set; } = 22f;
 
     /// <summary>True when a GUI control took the mouse press this frame (game input may ignore it).</summary>
     public bool HasMouse => _pressedId >= 0;
 
+    /// <summary>A button at rest.</summary>
     public Color ButtonColor { get; set; } = new(0.16f, 0.2f, 0.3f, 0.92f);
+    /// <summary>A button under the mouse.</summary>
     public Color ButtonHoverColor { get; set; } = new(0.25f, 0.32f, 0.46f, 0.95f);
+    /// <summary>A button while pressed.</summary>
     public Color ButtonPressedColor { get; set; } = new(0.1f, 0.13f, 0.2f, 0.95f);
+    /// <summary>Label and button text.</summary>
     public Color TextColor { get; set; } = Color.White;
 
     internal void Register(GuiBehaviour b)
@@ -67,6 +76,7 @@ public sealed class ImmediateGui : IWorldSystem
 
     internal void Unregister(GuiBehaviour b) => _drawers.Remove(b);
 
+    /// <summary>Runs every enabled <see cref="GuiBehaviour"/> and builds this frame's draw list.</summary>
     public void LateUpdate()
     {
         _drawList.Clear();
@@ -93,11 +103,16 @@ public sealed class ImmediateGui : IWorldSystem
         _groups.Add(new Group { X = rect.X, Y = rect.Y, Width = rect.Width, Height = rect.Height, CursorX = rect.X, CursorY = rect.Y });
     }
 
+    /// <summary>Ends the area begun last.</summary>
     public void EndArea() => Pop();
 
+    /// <summary>Starts a group that stacks controls downward.</summary>
     public void BeginVertical() => BeginGroup(false);
+    /// <summary>Ends the vertical group begun last.</summary>
     public void EndVertical() => EndGroup();
+    /// <summary>Starts a group that lines controls up left to right.</summary>
     public void BeginHorizontal() => BeginGroup(true);
+    /// <summary>Ends the horizontal group begun last.</summary>
     public void EndHorizontal() => EndGroup();
 
     private void BeginGroup(bool horizontal)
@@ -170,6 +185,7 @@ public sealed class ImmediateGui : IWorldSystem
     /// <summary>A rich-text label.</summary>
     public void Label(string text, float width = 0, float height = 0) => DrawText(Next(width, height), text, TextAnchor.MiddleLeft);
 
+    /// <summary>Draws <paramref name="text"/> in <paramref name="r"/>, centred vertically.</summary>
     public void Label(GuiRect r, string text) => DrawText(r, text, TextAnchor.MiddleLeft);
 
     /// <summary>A filled rectangle.</summary>

@@ -5,6 +5,7 @@ namespace Engine.UI;
 /// <summary>Inner margins of a layout group, in canvas units.</summary>
 public readonly record struct UiPadding(float Left, float Right, float Top, float Bottom)
 {
+    /// <summary>The same margin <paramref name="v"/> on every side.</summary>
     public static UiPadding All(float v) => new(v, v, v, v);
 }
 
@@ -17,12 +18,18 @@ public abstract class LayoutGroup : Component, ISelfLayout, IChildLayout
     private TextAnchor _alignment = TextAnchor.UpperLeft;
     private bool _fit;
 
+    /// <summary>Margins between the group's edges and its children.</summary>
     public UiPadding Padding { get => _padding; set { _padding = value; Dirty(); } }
+    /// <summary>Where the block of children sits when it is smaller than the group.</summary>
     public TextAnchor ChildAlignment { get => _alignment; set { _alignment = value; Dirty(); } }
+    /// <summary>Sizes the group to its content along the axis it stacks on.</summary>
     public bool FitContent { get => _fit; set { _fit = value; Dirty(); } }
 
+    /// <summary>Asks for the layout again.</summary>
     protected void Dirty() => (Transform as RectTransform)?.MarkLayoutDirty();
+    /// <inheritdoc/>
     protected internal override void OnEnable() => Dirty();
+    /// <inheritdoc/>
     protected internal override void OnDisable() => Dirty();
 
     /// <summary>Counts the children that take part (active UI objects).</summary>
@@ -63,9 +70,14 @@ public abstract class LayoutGroup : Component, ISelfLayout, IChildLayout
 
     void IChildLayout.ArrangeChildren(RectTransform rt) => Arrange(rt);
 
+    /// <summary>Places the children of <paramref name="rt"/> inside its laid-out rectangle.</summary>
     protected abstract void Arrange(RectTransform rt);
 
+    /// <summary>The X offset that aligns <paramref name="used"/> of <paramref name="available"/> width by <see
+    /// cref="ChildAlignment"/>.</summary>
     protected float AlignX(float available, float used) => (available - used) * ((int)_alignment % 3) * 0.5f;
+    /// <summary>The Y offset that aligns <paramref name="used"/> of <paramref name="available"/> height by <see
+    /// cref="ChildAlignment"/>.</summary>
     protected float AlignY(float available, float used) => (available - used) * ((int)_alignment / 3) * 0.5f;
 }
 
@@ -77,15 +89,20 @@ public sealed class GridLayoutGroup : LayoutGroup
     private Vector2 _spacing;
     private int _columns = 1;
 
+    /// <summary>Size of each cell, in canvas units.</summary>
     public Vector2 CellSize { get => _cell; set { _cell = value; Dirty(); } }
+    /// <summary>Gaps between columns (X) and rows (Y).</summary>
     public Vector2 Spacing { get => _spacing; set { _spacing = value; Dirty(); } }
+    /// <summary>Cells per row (at least 1).</summary>
     public int ColumnCount { get => _columns; set { _columns = Math.Max(1, value); Dirty(); } }
 
     /// <summary>Rows needed for <paramref name="count"/> children.</summary>
     public int RowsFor(int count) => (count + _columns - 1) / _columns;
 
+    /// <inheritdoc/>
     protected override (bool X, bool Y) FitAxes => (false, true);
 
+    /// <inheritdoc/>
     protected override Vector2 ContentSize(RectTransform rt)
     {
         var n = CountChildren(rt);
@@ -96,6 +113,7 @@ public sealed class GridLayoutGroup : LayoutGroup
             Padding.Top + Padding.Bottom + rows * _cell.Y + Math.Max(0, rows - 1) * _spacing.Y);
     }
 
+    /// <inheritdoc/>
     protected override void Arrange(RectTransform rt)
     {
         var n = CountChildren(rt);
@@ -125,14 +143,20 @@ public class StackLayoutGroup : LayoutGroup
     private float _spacing;
     private bool _controlCross = true;
 
+    /// <summary>A group stacking vertically (top to bottom) or horizontally (left to right).</summary>
     protected StackLayoutGroup(bool vertical) => IsVertical = vertical;
 
+    /// <summary>True for a vertical stack.</summary>
     public bool IsVertical { get; }
+    /// <summary>The gap between children.</summary>
     public float Spacing { get => _spacing; set { _spacing = value; Dirty(); } }
+    /// <summary>Stretches each child across the group.</summary>
     public bool ControlCrossSize { get => _controlCross; set { _controlCross = value; Dirty(); } }
 
+    /// <inheritdoc/>
     protected override (bool X, bool Y) FitAxes => (!IsVertical, IsVertical);
 
+    /// <inheritdoc/>
     protected override Vector2 ContentSize(RectTransform rt)
     {
         float main = 0, cross = 0;
@@ -151,6 +175,7 @@ public class StackLayoutGroup : LayoutGroup
             : new Vector2(main + Padding.Left + Padding.Right, cross + Padding.Top + Padding.Bottom);
     }
 
+    /// <inheritdoc/>
     protected override void Arrange(RectTransform rt)
     {
         var r = rt.Rect;

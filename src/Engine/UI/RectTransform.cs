@@ -167,7 +167,9 @@ public class RectTransform : Transform
         if (c != null) c.MarkDirty();
     }
 
+    /// <inheritdoc/>
     protected internal override void OnEnable() => MarkLayoutDirty();
+    /// <inheritdoc/>
     protected internal override void OnDisable() => MarkLayoutDirty();
 
     /// <summary>Someone (a tween, game code) wrote the local position: the anchored position follows.</summary>

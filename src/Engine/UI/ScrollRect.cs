@@ -11,10 +11,15 @@ public sealed class ScrollRect : Component, IBeginDragHandler, IDragHandler, IEn
     private Vector2 _velocity;
     private bool _dragging;
 
+    /// <summary>The rectangle that scrolls.</summary>
     public RectTransform? Content { get; set; }
+    /// <summary>The rectangle content is seen through; the object's own when null.</summary>
     public RectTransform? Viewport { get; set; }
+    /// <summary>Whether the content scrolls sideways.</summary>
     public bool Horizontal { get; set; }
+    /// <summary>Whether the content scrolls up and down.</summary>
     public bool Vertical { get; set; } = true;
+    /// <summary>Whether a released drag glides on.</summary>
     public bool Inertia { get; set; } = true;
 
     /// <summary>Fraction of the speed kept after one second of gliding.</summary>
@@ -23,6 +28,7 @@ public sealed class ScrollRect : Component, IBeginDragHandler, IDragHandler, IEn
     /// <summary>Canvas units moved per wheel notch.</summary>
     public float ScrollSensitivity { get; set; } = 80f;
 
+    /// <summary>The glide speed in canvas units per second.</summary>
     public Vector2 Velocity => _velocity;
 
     /// <summary>Raised with the normalized position after the content moved.</summary>
@@ -94,7 +100,9 @@ public sealed class ScrollRect : Component, IBeginDragHandler, IDragHandler, IEn
         }
     }
 
+    /// <summary>The vertical scroll position, 0 at the bottom and 1 at the top.</summary>
     public float VerticalNormalizedPosition { get => NormalizedPosition.Y; set => NormalizedPosition = NormalizedPosition with { Y = value }; }
+    /// <summary>The horizontal scroll position, 0 at the left and 1 at the right.</summary>
     public float HorizontalNormalizedPosition { get => NormalizedPosition.X; set => NormalizedPosition = NormalizedPosition with { X = value }; }
 
     private float CanvasUnitsPerPixel()
@@ -131,6 +139,7 @@ public sealed class ScrollRect : Component, IBeginDragHandler, IDragHandler, IEn
         ScrollBy(Vertical ? new Vector2(0, -d) : new Vector2(d, 0));
     }
 
+    /// <inheritdoc/>
     protected internal override void LateUpdate()
     {
         if (_dragging || Content == null) return;

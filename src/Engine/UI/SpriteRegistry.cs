@@ -6,7 +6,9 @@ public sealed class SpriteRegistry
 {
     private readonly Dictionary<string, Sprite> _sprites = new(StringComparer.Ordinal);
 
+    /// <summary>The number of sprites.</summary>
     public int Count => _sprites.Count;
+    /// <summary>Every sprite name.</summary>
     public IEnumerable<string> Names => _sprites.Keys;
 
     /// <summary>Adds or replaces the sprite under its own name.</summary>
@@ -16,6 +18,8 @@ public sealed class SpriteRegistry
         return sprite;
     }
 
+    /// <summary>Whether a sprite is called <paramref name="name"/>; <paramref name="sprite"/> is it when it
+    /// is.</summary>
     public bool TryGet(string name, out Sprite sprite) => _sprites.TryGetValue(name, out sprite!);
 
     /// <summary>The sprite named <paramref name="name"/>; throws naming it when there is none.</summary>

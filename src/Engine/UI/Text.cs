@@ -47,16 +47,21 @@ public sealed class Text : Graphic
 
     /// <summary>Font family; null uses the world's default.</summary>
     public UiFontFamily? Font { get => _font; set { _font = value; Relayout(); } }
+    /// <summary>Size of the letters in canvas units.</summary>
     public float FontSize { get => _fontSize; set { if (_fontSize != value) { _fontSize = MathF.Max(1f, value); Relayout(); } } }
+    /// <summary>Where the lines sit in the rectangle.</summary>
     public TextAnchor Alignment { get => _alignment; set { if (_alignment != value) { _alignment = value; Relayout(); } } }
 
     /// <summary>Wraps at the rectangle's width; otherwise lines run past it.</summary>
     public bool Wrap { get => _wrap; set { if (_wrap != value) { _wrap = value; Relayout(); } } }
+    /// <summary>Reads tags such as &lt;b&gt;, &lt;color=#hex&gt; and &lt;size=n&gt; in the content.</summary>
     public bool RichText { get => _richText; set { if (_richText != value) { _richText = value; _parsed = false; Relayout(); } } }
 
     /// <summary>Picks the largest size between <see cref="MinSize"/> and <see cref="MaxSize"/> that fits the rectangle.</summary>
     public bool BestFit { get => _bestFit; set { if (_bestFit != value) { _bestFit = value; Relayout(); } } }
+    /// <summary>The smallest size <see cref="BestFit"/> may pick.</summary>
     public float MinSize { get => _minSize; set { _minSize = value; Relayout(); } }
+    /// <summary>The largest size <see cref="BestFit"/> may pick.</summary>
     public float MaxSize { get => _maxSize; set { _maxSize = value; Relayout(); } }
 
     /// <summary>Line height as a multiple of the font size.</summary>
@@ -67,10 +72,12 @@ public sealed class Text : Graphic
 
     /// <summary>Outline drawn around the glyphs; width in canvas units (0 = none).</summary>
     public Color OutlineColor { get => _outlineColor; set { _outlineColor = value; SetDirty(); } }
+    /// <summary>Width of the outline in canvas units (0 = none).</summary>
     public float OutlineWidth { get => _outlineWidth; set { _outlineWidth = MathF.Max(0, value); SetDirty(); } }
 
     /// <summary>Drop shadow behind the glyphs (transparent = none); offset in canvas units.</summary>
     public Color ShadowColor { get => _shadowColor; set { _shadowColor = value; SetDirty(); } }
+    /// <summary>Offset of the drop shadow in canvas units.</summary>
     public Vector2 ShadowOffset { get => _shadowOffset; set { _shadowOffset = value; SetDirty(); } }
 
     /// <summary>Convenience: outline of <paramref name="width"/> in <paramref name="color"/>.</summary>
@@ -155,6 +162,7 @@ public sealed class Text : Graphic
         return best;
     }
 
+    /// <inheritdoc/>
     protected internal override void Populate(UiMesh mesh, RectTransform rect)
     {
         EnsureLayout(rect.Size);

@@ -2,7 +2,11 @@ using System.Numerics;
 
 namespace Engine.UI;
 
+/// <summary>Where text sits in its rectangle: vertically upper, middle or lower, horizontally left, centre or
+/// right.</summary>
+#pragma warning disable CS1591 // the anchors are named for the corner or edge they sit at
 public enum TextAnchor { UpperLeft, UpperCenter, UpperRight, MiddleLeft, MiddleCenter, MiddleRight, LowerLeft, LowerCenter, LowerRight }
+#pragma warning restore CS1591
 
 /// <summary>A placed glyph: its quad in the label's own space (canvas units) and its atlas region.</summary>
 public readonly record struct LaidGlyph(UiRect Quad, Vector2 Uv0, Vector2 Uv1, Texture? Atlas, Color Color, bool HasColor, bool Italic, int Line);
@@ -21,7 +25,9 @@ public sealed class TextLayout
     private readonly List<TextLine> _lines = new();
     private readonly List<LaidGlyph> _glyphs = new();
 
+    /// <summary>The lines of the last layout.</summary>
     public IReadOnlyList<TextLine> Lines => _lines;
+    /// <summary>The placed glyphs of the last layout, in character order.</summary>
     public IReadOnlyList<LaidGlyph> Glyphs => _glyphs;
 
     /// <summary>Widest line, in canvas units.</summary>

@@ -6,8 +6,11 @@ namespace Engine.UI;
 /// texture's top-left) and an 8-bit RGBA colour.</summary>
 public struct UiVertex
 {
+    /// <summary>Screen pixels, origin bottom-left.</summary>
     public Vector2 Position;
+    /// <summary>Texture coordinates from the texture's top-left.</summary>
     public Vector2 Uv;
+    /// <summary>The colour as 8-bit channels.</summary>
     public byte R, G, B, A;
 }
 
@@ -25,13 +28,17 @@ public sealed class UiDrawList
     private UiRect _clip;
     private int _runStart;
 
+    /// <summary>The number of vertices in use.</summary>
     public int VertexCount { get; private set; }
+    /// <summary>The vertices in use.</summary>
     public ReadOnlySpan<UiVertex> Vertices => _vertices.AsSpan(0, VertexCount);
+    /// <summary>The quads in draw order, grouped by texture and clip.</summary>
     public IReadOnlyList<UiDrawCommand> Commands => _commands;
 
     /// <summary>Bumped on every rebuild (lets a backend cache uploads).</summary>
     public int Version { get; private set; }
 
+    /// <summary>Empties the list for the next build.</summary>
     public void Clear()
     {
         VertexCount = 0;
@@ -88,6 +95,7 @@ public sealed class UiDrawList
         VertexCount = n + 4;
     }
 
+    /// <summary>A vertex with its colour as bytes.</summary>
     public static UiVertex Vertex(Vector2 position, Vector2 uv, Color color) => new()
     {
         Position = position, Uv = uv, R = color.RByte, G = color.GByte, B = color.BByte, A = color.AByte,
@@ -114,6 +122,7 @@ public readonly ref struct UiMesh
     /// <summary>Canvas units to screen pixels along X (the scale of the matrix).</summary>
     public float PixelScale => MathF.Sqrt(_matrix.M11 * _matrix.M11 + _matrix.M12 * _matrix.M12);
 
+    /// <summary>A point of the element's own space on the screen.</summary>
     public Vector2 ToScreen(Vector2 local) => Vector2.Transform(local, _matrix);
 
     /// <summary>An axis-aligned rectangle (own space) with a texture region (uv0 = top-left, uv1 = bottom-right).</summary>

@@ -8,11 +8,16 @@ public sealed class UiEvent
     private Action[] _snapshot = [];
     private bool _changed = true;
 
+    /// <summary>The number of listeners.</summary>
     public int ListenerCount => _listeners.Count;
+    /// <summary>Adds a listener.</summary>
     public void AddListener(Action listener) { _listeners.Add(listener); _changed = true; }
+    /// <summary>Removes a listener (a listener not added is ignored).</summary>
     public void RemoveListener(Action listener) { if (_listeners.Remove(listener)) _changed = true; }
+    /// <summary>Removes every listener.</summary>
     public void RemoveAllListeners() { _listeners.Clear(); _changed = true; }
 
+    /// <summary>Calls the listeners in the order added.</summary>
     public void Invoke()
     {
         if (_changed)
@@ -31,11 +36,16 @@ public sealed class UiEvent<T>
     private Action<T>[] _snapshot = [];
     private bool _changed = true;
 
+    /// <summary>The number of listeners.</summary>
     public int ListenerCount => _listeners.Count;
+    /// <summary>Adds a listener.</summary>
     public void AddListener(Action<T> listener) { _listeners.Add(listener); _changed = true; }
+    /// <summary>Removes a listener (a listener not added is ignored).</summary>
     public void RemoveListener(Action<T> listener) { if (_listeners.Remove(listener)) _changed = true; }
+    /// <summary>Removes every listener.</summary>
     public void RemoveAllListeners() { _listeners.Clear(); _changed = true; }
 
+    /// <summary>Calls the listeners in the order added with <paramref name="value"/>.</summary>
     public void Invoke(T value)
     {
         if (_changed)

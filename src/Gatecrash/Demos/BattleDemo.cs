@@ -18,6 +18,6 @@ public static class BattleDemo
         Content.GameContent.Boot(world);
         var game = world.FindFirst<GameView>()!.GameObject;
         if (autoplay) game.AddComponent<BattleAutoplay>();
-        game.Attach(new LevelRunner { FirstLevel = 1, LastLevel = ShownLevels, Output = TextWriter.Null, Repeat = true });
+        game.Attach(new LevelRunner { FirstLevel = 1, LastLevel = ShownLevels, Output = TextWriter.Null, Repeat = true, Shop = false });
     }
 }

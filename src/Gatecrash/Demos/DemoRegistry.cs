@@ -14,5 +14,6 @@ public static class DemoRegistry
         ["ads"] = AdsDemo.Build,
         ["rewarded"] = RewardedDemo.Build,
         ["battle"] = BattleDemo.Build,
+        ["tools"] = ToolsDemo.Build,
     };
 }

@@ -154,7 +154,7 @@ public static class UiDemo
             fill.Type = ImageType.Filled;
             fill.FillMethod = FillMethod.Horizontal;
             fill.FillAmount = amount;
-            var label = frame.AddLabel(caption, 38);
+            frame.AddLabel(caption, 38);
             return fill;
         }
         var a = Bar("Progress", -40, Color.FromHex("6EDB4F"), 0.65f, "Level 7");

@@ -76,7 +76,7 @@ public class GeometryTests
         var clicks = 0;
         inner.Add<Button>().OnClick.AddListener(() => clicks++);
         ui.T.Frame();
-        var cmd = ui.Canvas.DrawList.Commands.Last();
+        var cmd = ui.Canvas.DrawList.Commands[^1];
         Assert.True(cmd.Clipped);
         Assert.Equal(new UiRect(440, 860, 200, 200), cmd.Clip);
         ui.Click(new Vector2(540, 1260));

@@ -16,16 +16,18 @@ public sealed class EnemyTests
     };
 
     [Theory]
-    [InlineData(new[] { 20, 30, 40, 50 }, new[] { 20, 30, 40, 50 })]
-    [InlineData(new[] { 20, 30 }, new[] { 20, 30, 20, 30 })]
-    public void Building_healths_run_through_the_stages_and_a_short_list_starts_again_for_each(int[] bossHp, int[] healths)
+    [InlineData(new[] { 20, 30, 40, 50 }, new[] { 20, 30 }, new[] { 20, 30, 40 })]
+    [InlineData(new[] { 20, 30 }, new[] { 20, 30 }, new[] { 20, 30, 30 })]
+    public void Every_stage_takes_its_building_healths_from_the_start_of_the_list(int[] bossHp, int[] first, int[] second)
     {
         using var s = BattleSandbox.Create(new BattleSandboxOptions
         {
-            Hp20Schedule = [], BossHp = [bossHp], Levels = [[new StageSpec(2), new StageSpec(2)]],
+            Hp20Schedule = [], BossHp = [bossHp], Levels = [[new StageSpec(2), new StageSpec(3)]],
         });
         s.EnterLevel(startBattle: false);
-        Assert.Equal(healths, s.Enemy.SubEnemies.SelectMany(st => st.Buildings).Select(b => b.Model.HealthNominal));
+        Assert.Equal(first, s.Enemy.SubEnemies[0].Buildings.Select(b => b.Model.HealthNominal));
+        Assert.Equal(second, s.Enemy.SubEnemies[1].Buildings.Select(b => b.Model.HealthNominal));
+        Assert.Equal(first.Sum() + second.Sum(), s.Enemy.SubEnemies.Sum(st => st.HealthNominal));
     }
 
     [Fact]

@@ -120,23 +120,25 @@ public class GameConfigTests
             var levels = _config.LevelData.levels;
             Assert.Equal(Enumerable.Range(1, levels.Count), levels.Select(l => l.leve));
             Assert.All(levels, l => Assert.All(l.bossHp, hp => Assert.NotNull(_config.EnemySpawnData.UnitsPerWaves(hp))));
-            Assert.All(levels, l => Assert.True(l.bossHp.Count >= 2 * l.stages, $"level {l.leve}"));
+            // Every stage takes its healths from the start of the list: a longer level needs one for its fullest stage.
+            Assert.All(levels, l => Assert.True(l.bossHp.Count >= (l.stages == 1 ? 2 : Content.Levels.LevelPlans.kMaxBuildingsPerStage), $"level {l.leve}"));
+            int Total(int i) => Content.Levels.LevelPlans.TotalHealth(i + 1, levels[i]);
             Assert.All(levels.Take(3), l => Assert.Equal(1, l.stages));
             // The teaching levels stay gentle: no building whose table sends a brute within the first 20 seconds, and
             // less to knock down than on the first hard level.
             Assert.All(levels.Take(3), l =>
             {
-                Assert.True(l.bossHp.Sum() < levels[3].bossHp.Sum(), $"level {l.leve}");
+                Assert.True(Total(l.leve - 1) < Total(3), $"level {l.leve}");
                 Assert.All(l.bossHp, hp => Assert.DoesNotContain(_config.EnemySpawnData.UnitsPerWaves(hp)!, w => w.name == "big" && w.time < 20));
             });
             Assert.True(levels.Skip(14).Count(l => l.stages >= 2) > levels.Skip(14).Count() / 2);
             Assert.Contains(levels.Skip(14), l => l.stages == 3);
-            Assert.True(levels.Take(9).Average(l => l.bossHp.Sum()) < levels.Skip(levels.Count - 9).Average(l => l.bossHp.Sum()));
+            Assert.True(Enumerable.Range(0, 9).Average(Total) < Enumerable.Range(levels.Count - 9, 9).Average(Total));
             // Each hard level is followed by two easier ones.
             for (var i = 3; i + 2 < levels.Count; i += 3)
             {
-                var hard = levels[i].bossHp.Sum();
-                Assert.True(levels[i + 1].bossHp.Sum() < hard && levels[i + 2].bossHp.Sum() <= hard, $"level {i + 1}");
+                var hard = Total(i);
+                Assert.True(Total(i + 1) < hard && Total(i + 2) <= hard, $"level {i + 1}");
             }
             var tables = new[] { 20, 30, 40, 50, 60, 70 }.Select(hp => _config.EnemySpawnData.UnitsPerWaves(hp)!).ToArray();
             for (var i = 1; i < tables.Length; i++)

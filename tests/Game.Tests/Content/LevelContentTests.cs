@@ -130,11 +130,11 @@ public sealed class LevelContentTests
             var template = game.World.Resources.Load<GameObject>(string.Format(GameLoadLevelState.kLevelPath, plan.Level));
             var view = template.GetRequiredComponent<EnemyView>();
             var stages = template.GetComponentsInChildren<SubEnemyView>(true).ToArray();
-            Assert.Equal(plan.Stages.Select(s => s.Buildings.Count), stages.Select(s => s.GetComponentsInChildren<SubEnemyBuildingView>(true).Count()));
-            Assert.Equal(plan.Stages.Sum(s => s.Gates.Count), template.GetComponentsInChildren<UnitMultiplierView>(true).Count());
-            Assert.Equal(plan.Stages.Sum(s => s.Blocks.Count), template.GetComponentsInChildren<UnitUnlockView>(true).Count());
-            Assert.Equal(plan.Stages.Sum(s => s.KillVolumes.Count), template.GetComponentsInChildren<uniykillvoie>(true).Count());
-            Assert.Equal(plan.Stages.Sum(s => s.Obstacles.Count), template.GetComponentsInChildren<Game.Level.Obstacle.ObstacleView>(true).Count());
+            Assert.Equal(plan.Stages.Select(s => s.Buildings.Count), stages.Select(s => s.GetComponentsInChildren<SubEnemyBuildingView>(true).Count));
+            Assert.Equal(plan.Stages.Sum(s => s.Gates.Count), template.GetComponentsInChildren<UnitMultiplierView>(true).Count);
+            Assert.Equal(plan.Stages.Sum(s => s.Blocks.Count), template.GetComponentsInChildren<UnitUnlockView>(true).Count);
+            Assert.Equal(plan.Stages.Sum(s => s.KillVolumes.Count), template.GetComponentsInChildren<uniykillvoie>(true).Count);
+            Assert.Equal(plan.Stages.Sum(s => s.Obstacles.Count), template.GetComponentsInChildren<Game.Level.Obstacle.ObstacleView>(true).Count);
             Assert.Equal(plan.MainBuilding, view.Enemybase.Position);
             Assert.InRange(view.UnitConfigs_Samll.Lvl, 0, view.UnitConfigs_Samll.Lvls.Length - 1);
         }

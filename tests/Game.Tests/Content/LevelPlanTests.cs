@@ -50,21 +50,26 @@ public class LevelPlanTests
     }
 
     [Fact]
-    public void Building_health_indices_run_through_the_level_stage_by_stage()
+    public void Every_stage_takes_its_healths_from_the_start_of_the_list_and_a_later_stage_has_more_buildings()
     {
         foreach (var plan in Plans)
         {
             var bossHp = Data.levels[plan.Level - 1].bossHp;
-            var running = plan.Stages.SelectMany(s => s.Buildings).Select(b => b.HealthIndex).ToArray();
-            Assert.Equal(Enumerable.Range(0, running.Length), running);
-            Assert.All(running, i => Assert.InRange(i, 0, bossHp.Count - 1));
-            // A one-stage level gives every entry a building, up to the cap; longer levels give each stage three.
-            var most = plan.Stages.Count == 1 ? LevelPlans.kMaxBuildingsPerStage : LevelPlans.kHealthEntriesPerStage;
-            if (plan.Stages.Count == 1 && plan.Level > 1) Assert.Equal(Math.Min(bossHp.Count, most), running.Length);
+            foreach (var stage in plan.Stages)
+                Assert.Equal(Enumerable.Range(0, stage.Buildings.Count), stage.Buildings.Select(b => b.HealthIndex));
+            var counts = plan.Stages.Select(s => s.Buildings.Count).ToArray();
+            // One stage: a building per entry, up to the cap; longer levels end on a full stage and add one a stage.
+            if (plan.Stages.Count == 1 && plan.Level > 1) Assert.Equal(Math.Min(bossHp.Count, LevelPlans.kMaxBuildingsPerStage), counts[0]);
+            if (plan.Stages.Count > 1)
+            {
+                Assert.Equal(LevelPlans.kMaxBuildingsPerStage, counts[^1]);
+                Assert.All(counts.Zip(counts.Skip(1)), p => Assert.Equal(p.First + 1, p.Second));
+                var healths = plan.Stages.Select(s => s.Buildings.Sum(b => bossHp[b.HealthIndex])).ToArray();
+                Assert.All(healths.Zip(healths.Skip(1)), p => Assert.True(p.First < p.Second, $"level {plan.Level}: stage healths {string.Join(",", healths)}"));
+            }
             foreach (var stage in plan.Stages)
             {
-                Assert.InRange(stage.Buildings.Count, plan.Level == 1 ? 1 : 3, most);
-                Assert.All(stage.Buildings, b => Assert.InRange(b.HealthIndex, 3 * stage.Index, 3 * stage.Index + most - 1));
+                Assert.InRange(stage.Buildings.Count, plan.Level == 1 ? 1 : 2, LevelPlans.kMaxBuildingsPerStage);
                 Assert.All(stage.Buildings, b =>
                 {
                     // The battle camera shows the lane up to about 40 units ahead of the shooting line.
@@ -196,8 +201,8 @@ public class LevelPlanTests
         }
         static int Wall(LevelPlan p) => p.Stages[0].Blocks.Max(b => b.Amount);
         var one = LevelPlans.For(20, new LevelInfo { stages = 1, bossHp = [50, 60, 50] }, LevelTier.Normal);
-        var two = LevelPlans.For(20, new LevelInfo { stages = 2, bossHp = [50, 60, 50, 60, 70, 60] }, LevelTier.Normal);
-        var three = LevelPlans.For(20, new LevelInfo { stages = 3, bossHp = [50, 60, 50, 60, 70, 60, 70, 70, 70] }, LevelTier.Normal);
+        var two = LevelPlans.For(20, new LevelInfo { stages = 2, bossHp = [50, 60, 50, 30] }, LevelTier.Normal);
+        var three = LevelPlans.For(20, new LevelInfo { stages = 3, bossHp = [70, 70, 70, 40] }, LevelTier.Normal);
         Assert.True(Wall(one) > Wall(two) && Wall(two) > Wall(three));
         Assert.Empty(Plans.Take(5).SelectMany(p => p.Stages).SelectMany(s => s.Blocks));
     }
@@ -229,10 +234,11 @@ public class LevelPlanTests
         var longer = LevelPlans.For(2, new LevelInfo { stages = 3, bossHp = [20, 30, 20, 30, 30, 30, 40, 40, 40] }, LevelTier.Easy);
         Assert.Equal(3, longer.Stages.Count);
         Assert.Single(longer.Stages[0].Gates);
-        // Too few healths for three per stage: every stage still gets a building, indices stay in order.
-        var short_ = LevelPlans.For(12, new LevelInfo { stages = 3, bossHp = [30, 40, 50, 60] }, LevelTier.Normal);
-        Assert.Equal([2, 1, 1], short_.Stages.Select(s => s.Buildings.Count));
-        Assert.Equal([0, 1, 2, 3], short_.Stages.SelectMany(s => s.Buildings).Select(b => b.HealthIndex));
+        // Too few healths for the usual counts: a stage gets one building per entry, from the start of the list.
+        var short_ = LevelPlans.For(12, new LevelInfo { stages = 3, bossHp = [30, 40, 50] }, LevelTier.Normal);
+        Assert.Equal([2, 3, 3], short_.Stages.Select(s => s.Buildings.Count));
+        Assert.Equal([0, 1, 0, 1, 2, 0, 1, 2], short_.Stages.SelectMany(s => s.Buildings).Select(b => b.HealthIndex));
+        Assert.Equal(70 + 120 + 120, LevelPlans.TotalHealth(12, new LevelInfo { stages = 3, bossHp = [30, 40, 50] }));
 
         Assert.Contains("Level 5", Assert.Throws<ArgumentException>(() => LevelPlans.For(5, new LevelInfo { stages = 2, bossHp = [20] }, LevelTier.Normal)).Message);
         Assert.Throws<ArgumentException>(() => LevelPlans.For(5, new LevelInfo { stages = 0, bossHp = [20] }, LevelTier.Normal));

@@ -106,6 +106,35 @@ public class DamagedRecordTests
     }
 
     [Theory]
+    // key, stored value -> loaded value
+    [InlineData("watch_ads_times", -4f, 0f)]
+    [InlineData("login_days_amount", 0f, 1f)]
+    [InlineData("Processce", 7.5f, 1f)]
+    [InlineData("Processce", float.NaN, 0f)]
+    [InlineData("BestProcessce", -0.5f, 0f)]
+    [InlineData("BestProcessce", 0.25f, 0.25f)]
+    public void Stored_counters_out_of_range_are_brought_back_and_logged(string key, float stored, float loaded)
+    {
+        var isInt = key is "watch_ads_times" or "login_days_amount";
+        if (isInt) _prefs.SetInt(key, (int)stored);
+        else _prefs.SetFloat(key, stored);
+        var lines = PlayerModelTests.CaptureLog(() => GameModel.Load(_config, _prefs));
+        Assert.Equal(loaded, isInt ? _prefs.GetInt(key) : _prefs.GetFloat(key));
+        Assert.Equal(!stored.Equals(loaded), lines.Any(l => l.Level == LogLevel.Warning && l.Text.Contains($"\"{key}\"")));
+    }
+
+    [Fact]
+    public void Counting_adverts_and_login_days_stops_at_the_largest_int()
+    {
+        var m = new GameModel(_config, _prefs);
+        _prefs.SetInt("watch_ads_times", int.MaxValue);
+        _prefs.SetInt("login_days_amount", int.MaxValue);
+        m.SaveWatchAdsTimes();
+        m.SaveLoginDay();
+        Assert.Equal((int.MaxValue, int.MaxValue), (m.LoadWatchAdsTimes(), m.LoadLoginDays()));
+    }
+
+    [Theory]
     [InlineData(int.MaxValue - 5, 100, int.MaxValue)]
     [InlineData(int.MaxValue, int.MaxValue, int.MaxValue)]
     [InlineData(10, -4, 6)]

@@ -56,4 +56,27 @@ public class ToastAndVibrationTests
         Assert.Equal(1, t.World.Handheld.VibrationCount);
         Assert.True(vibration.IsEnabled);
     }
+
+    [Fact]
+    public void TheTrackingConsentManagerOnlyWritesWhyThereIsNoDialog()
+    {
+        var logger = new Logger { ConsoleEnabled = false };
+        var lines = new List<(LogLevel Level, string Line)>();
+        logger.LineWritten += (level, line) => lines.Add((level, line));
+        var before = Log.Target;
+        Log.Target = logger;
+        try
+        {
+            var tracking = new iOSAuthorizationTrackingManager();
+            tracking.Initialize();
+            tracking.RequestAuthorizationTracking();
+            tracking.Dispose();
+        }
+        finally
+        {
+            Log.Target = before;
+        }
+        Assert.Equal([LogLevel.Info, LogLevel.Warning], lines.Select(l => l.Level));
+        Assert.All(lines, l => Assert.Contains("not iOS", l.Line));
+    }
 }

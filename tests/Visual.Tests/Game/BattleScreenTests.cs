@@ -8,6 +8,7 @@ using Game.Managers;
 using Game.States;
 using Game.UI;
 using Game.UI.Hud;
+using Visual.Tests.Screens;
 
 namespace Visual.Tests.Game;
 
@@ -18,50 +19,40 @@ public class BattleScreenTests(WindowFixture window)
 {
     private const float kFrame = 1f / 60f;
 
+    /// <summary>The game booted to its menu (<see cref="GameScreens"/>), taken into a battle.</summary>
     private sealed class Battle : IDisposable
     {
-        private readonly string _dataDir;
-        public World World { get; }
-        public GameView GameView { get; private set; } = null!;
+        private readonly GameScreens _game;
+        public World World => _game.World;
+        public GameView GameView { get; }
         public CannonController Cannon => (CannonController)GameManager.Instance!.Cannon!;
         public EnemyController Enemy => (EnemyController)GameManager.Instance!.Enemy!;
 
         public Battle(WindowFixture window)
         {
-            _dataDir = Path.Combine(Path.GetTempPath(), "gatecrash-visual", Guid.NewGuid().ToString("N"));
-            Directory.CreateDirectory(_dataDir);
-            World = window.NewGameWorld(_dataDir);
-            global::Content.GameContent.Register(World, window.Backend);
-            global::Content.GameContent.Boot(World);
+            _game = new GameScreens(window);
+            GameView = World.FindFirst<GameView>()!;
         }
 
         /// <summary>From the menu into level <paramref name="level"/>, stepping until the cannon waits at its line.</summary>
-        public void Enter(WindowFixture window, int level)
+        public void Enter(int level)
         {
-            var start = World.FindFirst<GameStartBehaviour>()!;
-            GameView = World.FindFirst<GameView>()!;
-            Until(window, () => start.Context?.TryGet<GameStateManager>()?.Current is GameMenuState && GameManager.Instance != null, 10f);
+            var states = _game.Context.Get<GameStateManager>();
+            Until(() => states.Current is GameMenuState && GameManager.Instance != null, 10f);
             GameManager.Instance!.Model.Level = level;
-            start.Context!.Get<HudManager>().Find<HomebaseHudMediator>()!.OnPlayButtonClick();
-            Until(window, () => start.Context.Get<GameStateManager>().Current is GamePlayState, 10f);
+            _game.Huds.Find<HomebaseHudMediator>()!.OnPlayButtonClick();
+            Until(() => states.Current is GamePlayState, 10f);
             if (Cannon.CurrentState == null) GamePlayState.StartBattle(World);
-            Until(window, () => Cannon.CurrentState is CannonWaitSlideState, 20f);
+            Until(() => Cannon.CurrentState is CannonWaitSlideState, 20f);
         }
 
-        public void Until(WindowFixture window, Func<bool> done, float maxSeconds)
+        public void Until(Func<bool> done, float maxSeconds)
         {
-            for (var t = 0f; t < maxSeconds && !done(); t += kFrame) Step(window);
+            for (var t = 0f; t < maxSeconds && !done(); t += kFrame) _game.Frames(1);
             Assert.True(done(), "the battle did not get there in time");
         }
 
-        public void Step(WindowFixture window, float seconds = kFrame)
-        {
-            for (var t = 0f; t < seconds - 1e-4f; t += kFrame)
-            {
-                World.Step(kFrame);
-                window.Backend.Render(World);
-            }
-        }
+        public void Step(float seconds) => _game.Frames((int)MathF.Round(seconds / kFrame));
 
         public void Finger(float x)
         {
@@ -69,28 +60,18 @@ public class BattleScreenTests(WindowFixture window)
             World.Input.Raw.Fingers[0] = new Vector2(x, slider.ScreenRect.Center.Y);
         }
 
-        public void Dispose()
-        {
-            World.Dispose();
-            try
-            {
-                Directory.Delete(_dataDir, true);
-            }
-            catch (IOException)
-            {
-            }
-        }
+        public void Dispose() => _game.Dispose();
     }
 
     [DisplayFact]
     public void A_part_filled_charge_gauge_sits_in_its_frame_over_the_cannon()
     {
         using var battle = new Battle(window);
-        battle.Enter(window, 4);
+        battle.Enter(4);
         battle.Finger(WindowFixture.Width * 0.62f);
         var model = battle.Cannon.Model;
-        battle.Until(window, () => model.UnitSpawned >= model.UnitsPerWave / 2, 10f);
-        battle.Step(window, 0.3f);
+        battle.Until(() => model.UnitSpawned >= model.UnitsPerWave / 2, 10f);
+        battle.Step(0.3f);
         Assert.InRange(battle.GameView.CannonHud!.CurrentFillAmount, 0.3f, 0.9f);
         Assert.False(battle.GameView.CannonHud.ReleaseText!.GameObject.ActiveSelf);
         ScreenshotAssert.MatchesReference(window.Capture(battle.World, "battle-gauge"), "battle-gauge");
@@ -100,13 +81,13 @@ public class BattleScreenTests(WindowFixture window)
     public void Release_shows_over_the_cannon_at_the_lanes_left_edge_without_being_cut()
     {
         using var battle = new Battle(window);
-        battle.Enter(window, 4);
+        battle.Enter(4);
         battle.Finger(WindowFixture.Width * 0.3f);
-        battle.Step(window, 0.1f);
+        battle.Step(0.1f);
         battle.World.Input.Raw.Fingers[0] = battle.World.Input.Raw.Fingers[0] with { X = 0f };
         var model = battle.Cannon.Model;
-        battle.Until(window, () => model.UnitSpawned >= model.UnitsPerWave, 15f);
-        battle.Step(window, 0.4f);
+        battle.Until(() => model.UnitSpawned >= model.UnitsPerWave, 15f);
+        battle.Step(0.4f);
         Assert.Equal(-5f, battle.Cannon.Transform.Position.X, 1);
         var release = battle.GameView.CannonHud!.ReleaseText!;
         Assert.True(release.GameObject.ActiveInHierarchy);
@@ -121,10 +102,10 @@ public class BattleScreenTests(WindowFixture window)
     public void The_stage_banner_shows_the_enemy_and_one_bar_per_stage()
     {
         using var battle = new Battle(window);
-        battle.Enter(window, 7);
+        battle.Enter(7);
         var stage = battle.Enemy.SubEnemy!;
         foreach (var building in stage.Buildings) battle.Enemy.Damage(building, building.Model.Health);
-        battle.Step(window, 0.6f);
+        battle.Step(0.6f);
         var banner = battle.World.FindFirst<EnemyDiedHudView>()!;
         Assert.True(banner.IsActive);
         Assert.Equal(battle.Enemy.SubEnemies.Count, banner.Container.ChildCount);

@@ -36,6 +36,21 @@ public class WindowSmokeTests
         Assert.True(colours.Count > 400, $"only {colours.Count} colours in {shot}");
     }
 
+    [DisplayFact]
+    public void TheWindowOpensAgainAtTheSizeItWasLeftAt()
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "gatecrash-visual", Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(dir);
+        var (code, output) = RunGame(dir, "--window", "600x1000", "--frames", "5");
+        Assert.True(code == 0, $"exit code {code}: {output}");
+        var shot = Path.Combine(dir, "again.png");
+        (code, output) = RunGame(dir, "--frames", "5", "--screenshot", shot);
+        Assert.True(code == 0, $"exit code {code}: {output}");
+        var picture = Picture.Load(shot);
+        // The game view keeps 9:16 inside the 600 x 1000 window.
+        Assert.Equal((562, 1000), (picture.Width, picture.Height));
+    }
+
     private static (int Code, string Output) RunGame(string dataDir, params string[] args)
     {
         var host = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet";

@@ -29,6 +29,7 @@ public static class MenuCanvas
             CheckinScreen.Build(root, sprites),
             LuckyWheelScreen.Build(root, sprites),
             EntityScreen.Build(root, sprites),
+            SettingsScreen.Build(root, sprites),
         ];
     }
 }

@@ -61,6 +61,28 @@ public static class PanelKit
         return button;
     }
 
+    /// <summary>The round blue pause button under the top-right counter of the gameplay overlay.</summary>
+    public static Button PauseButton(RectTransform overlay, SpriteRegistry s)
+    {
+        var rect = overlay.CreateChild("Pause");
+        rect.Place(new Vector2(1f, 1f), new Vector2(-28, -150), new Vector2(124, 124), new Vector2(1f, 1f));
+        var ring = rect.Add<Image>();
+        ring.Sprite = s.Get("Circle");
+        ring.Color = Ink;
+        var face = rect.AddImage("Face", s.Get("Circle"), Color.FromHex("2C8DE6"));
+        face.Rect().Stretch(8);
+        face.RaycastTarget = false;
+        for (var i = 0; i < 2; i++)
+        {
+            var bar = face.Rect().AddImage(i == 0 ? "Bar" : "Bar2", s.Get("White"), Color.White);
+            bar.Rect().Place(new Vector2(0.5f, 0.5f), new Vector2(i == 0 ? -16 : 16, 0), new Vector2(18, 54));
+            bar.RaycastTarget = false;
+        }
+        var button = rect.Add<Button>();
+        button.TargetGraphic = ring;
+        return button;
+    }
+
     /// <summary>A red dot with a white rim at <paramref name="parent"/>'s top-right corner.</summary>
     public static GameObject RedDot(RectTransform parent, SpriteRegistry s, float size = 56)
     {

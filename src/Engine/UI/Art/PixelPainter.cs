@@ -11,6 +11,7 @@ public sealed class PixelPainter
 {
     private readonly float[] _rgba;
 
+    /// <summary>A transparent canvas of <paramref name="width"/> by <paramref name="height"/> pixels.</summary>
     public PixelPainter(int width, int height)
     {
         Width = width;
@@ -18,7 +19,9 @@ public sealed class PixelPainter
         _rgba = new float[width * height * 4];
     }
 
+    /// <summary>Width in pixels.</summary>
     public int Width { get; }
+    /// <summary>Height in pixels.</summary>
     public int Height { get; }
 
     /// <summary>Fills a shape with a vertical gradient from <paramref name="top"/> (at y0) to <paramref name="bottom"/> (at y1).</summary>
@@ -38,6 +41,7 @@ public sealed class PixelPainter
         }
     }
 
+    /// <summary>Fills a shape with one colour.</summary>
     public void Fill(Sdf shape, Color color, float softness = 1f) => Fill(shape, color, color, 0, Height, softness);
 
     /// <summary>A blurred copy of the shape (drop shadow): coverage fades over <paramref name="blur"/> pixels outside.</summary>
@@ -68,6 +72,7 @@ public sealed class PixelPainter
         _rgba[i + 3] = outA;
     }
 
+    /// <summary>A new texture of the painted pixels.</summary>
     public ImageTexture ToTexture()
     {
         var tex = new ImageTexture(Width, Height);
@@ -79,8 +84,11 @@ public sealed class PixelPainter
 
     // Shapes -----------------------------------------------------------------------------------------------
 
+    /// <summary>A disc.</summary>
     public static Sdf Circle(Vector2 center, float radius) => p => Vector2.Distance(p, center) - radius;
 
+    /// <summary>A box from (<paramref name="x0"/>, <paramref name="y0"/>) to (<paramref name="x1"/>, <paramref
+    /// name="y1"/>) with corners rounded by <paramref name="radius"/>.</summary>
     public static Sdf RoundedBox(float x0, float y0, float x1, float y1, float radius)
     {
         var c = new Vector2((x0 + x1) * 0.5f, (y0 + y1) * 0.5f);
@@ -120,12 +128,16 @@ public sealed class PixelPainter
         return sign * MathF.Sqrt(d);
     };
 
+    /// <summary>Everything inside either shape.</summary>
     public static Sdf Union(Sdf a, Sdf b) => p => MathF.Min(a(p), b(p));
+    /// <summary>The first shape without the second.</summary>
     public static Sdf Subtract(Sdf a, Sdf b) => p => MathF.Max(a(p), -b(p));
+    /// <summary>What lies inside both shapes.</summary>
     public static Sdf Intersect(Sdf a, Sdf b) => p => MathF.Max(a(p), b(p));
 
     /// <summary>The shape grown by <paramref name="amount"/> pixels (an outline when drawn under the original).</summary>
     public static Sdf Grow(Sdf a, float amount) => p => a(p) - amount;
 
+    /// <summary>A ring of <paramref name="radius"/> drawn <paramref name="halfWidth"/> to each side.</summary>
     public static Sdf Ring(Vector2 center, float radius, float halfWidth) => p => MathF.Abs(Vector2.Distance(p, center) - radius) - halfWidth;
 }

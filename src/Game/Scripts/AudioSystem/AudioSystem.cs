@@ -20,6 +20,16 @@ public sealed class AudioSystem : Component
         sePool = World.Resources.LoadAll<AudioClip>(kClipFolder).ToArray();
         bgm = World.CreateObject("BGM", GameObject.Scene).AddComponent<AudioSource>();
         se = [World.CreateObject("SoundEffect", GameObject.Scene).AddComponent<AudioSource>()];
+        ControlBgmVolume(World.Preferences.GetInt(Game.GameConstants.BgmMuteKey, 0) == 1);
+        ControlSeVolume(World.Preferences.GetInt(Game.GameConstants.SeMuteKey, 0) == 1);
+    }
+
+    /// <summary>Stores whether the music and the effects are muted, so the settings survive a restart.</summary>
+    public static void RememberVolumes(IPreferences preferences)
+    {
+        preferences.SetInt(Game.GameConstants.BgmMuteKey, GetBgmVolume() ? 1 : 0);
+        preferences.SetInt(Game.GameConstants.SeMuteKey, GetSEVolume() ? 1 : 0);
+        preferences.Save();
     }
 
     protected override void OnDestroy()

@@ -43,10 +43,14 @@ public sealed class GameModel : Observable
     /// logged (<see cref="Validate"/>).</summary>
     public static GameModel Load(GameConfig config, IPreferences preferences)
     {
+        ValidateCounters(preferences);
         var model = SavedRecords.Read<GameModel>(preferences, GameConstants.ModelKey, RequiredMembers);
         if (model == null) return new GameModel(config, preferences);
         model._preferences = preferences;
+        var stored = JsonRecord.Write(model);
         model.Validate(config);
+        // The repaired values are stored at once (the old ones are in the log), so the next load is quiet.
+        if (JsonRecord.Write(model) != stored) model.Save();
         return model;
     }
 
@@ -61,6 +65,35 @@ public sealed class GameModel : Observable
         Energy = AtLeast(nameof(Energy), Energy, 0, 0);
         Bricks = AtLeast(nameof(Bricks), Bricks, 0, 0);
         BricksToAdd = AtLeast(nameof(BricksToAdd), BricksToAdd, 0, 0);
+    }
+
+    /// <summary>Brings the counters kept under keys of their own back into range, logging each: adverts watched
+    /// at least 0, login days at least 1, a level's share of the base destroyed from 0 to 1.</summary>
+    private static void ValidateCounters(IPreferences preferences)
+    {
+        void Int(string key, int min)
+        {
+            if (!preferences.HasKey(key)) return;
+            var value = preferences.GetInt(key, min);
+            if (value >= min) return;
+            Log.Warning($"Saved \"{key}\" is {value}, below {min}; using {min}.");
+            preferences.SetInt(key, min);
+        }
+
+        void Share(string key)
+        {
+            if (!preferences.HasKey(key)) return;
+            var value = preferences.GetFloat(key, 0f);
+            if (value is >= 0f and <= 1f) return;
+            var fixedValue = float.IsNaN(value) ? 0f : Math.Clamp(value, 0f, 1f);
+            Log.Warning($"Saved \"{key}\" is {value}, outside 0 to 1; using {fixedValue}.");
+            preferences.SetFloat(key, fixedValue);
+        }
+
+        Int(GameConstants.WatchAdsTimesKey, 0);
+        Int(GameConstants.LoginDaysAmountKey, 1);
+        Share(GameConstants.ProcessKey);
+        Share(GameConstants.BestProcessKey);
     }
 
     private static int AtLeast(string name, int value, int min, int fallback)
@@ -99,7 +132,7 @@ public sealed class GameModel : Observable
 
     public void SaveWatchAdsTimes()
     {
-        _preferences.SetInt(GameConstants.WatchAdsTimesKey, LoadWatchAdsTimes() + 1);
+        _preferences.SetInt(GameConstants.WatchAdsTimesKey, SaturatingAdd(LoadWatchAdsTimes(), 1));
         _preferences.Save();
     }
 
@@ -107,7 +140,7 @@ public sealed class GameModel : Observable
 
     public void SaveLoginDay()
     {
-        _preferences.SetInt(GameConstants.LoginDaysAmountKey, LoadLoginDays() + 1);
+        _preferences.SetInt(GameConstants.LoginDaysAmountKey, SaturatingAdd(LoadLoginDays(), 1));
         _preferences.Save();
     }
 

@@ -25,6 +25,9 @@ public static class GameConstants
     public const string ScenarioIndexSuffix = "scenarioIndex";
     public const string ScenarioDateSuffix = "scenarioDate";
     public const string AllScenariosDateSuffix = "allScenariosDate";
+    /// <summary>1 while the music (effects) are switched off in the settings.</summary>
+    public const string BgmMuteKey = "BgmMute";
+    public const string SeMuteKey = "SeMute";
 
     /// <summary>The toast shown the first time in a run that progress could not be saved.</summary>
     public const string SaveFailedToast = "Progress could not be saved";

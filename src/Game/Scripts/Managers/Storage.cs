@@ -36,9 +36,13 @@ public sealed class Storage
     /// configuration. A damaged text is kept aside first (<see cref="SavedRecords.Read{T}"/>).</summary>
     public static Storage Load(GameConfig config, IPreferences preferences)
     {
-        var storage = SavedRecords.Read<Storage>(preferences, GameConstants.StorageKey, RequiredMembers) ?? new Storage(config, preferences);
+        var read = SavedRecords.Read<Storage>(preferences, GameConstants.StorageKey, RequiredMembers);
+        var storage = read ?? new Storage(config, preferences);
         storage._preferences = preferences;
+        var stored = read == null ? null : JsonRecord.Write(read);
         storage.Prepare(config);
+        // The fitted and repaired values are stored at once (what changed is in the log), so the next load is quiet.
+        if (stored != null && JsonRecord.Write(storage) != stored) storage.Save();
         return storage;
     }
 

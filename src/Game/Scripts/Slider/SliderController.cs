@@ -22,15 +22,15 @@ public class SliderController : Slider
         remove => _onPointerExit.Remove(value);
     }
 
-    protected override void OnPointerDown(PointerEventData eventData)
+    protected override void OnPointerDown(PointerEventData e)
     {
-        base.OnPointerDown(eventData);
+        base.OnPointerDown(e);
         _onPointerDown.Invoke();
     }
 
-    protected override void OnPointerUp(PointerEventData eventData)
+    protected override void OnPointerUp(PointerEventData e)
     {
-        base.OnPointerUp(eventData);
+        base.OnPointerUp(e);
         _onPointerExit.Invoke();
     }
 

@@ -45,6 +45,7 @@ public sealed class GamePlayState : GameBaseState
 
     public override void Initialize()
     {
+        _gameManager.GameStateType = Managers.GameState.Enter;
         _gameView.LevelLight?.SetActive(true);
         _gameView.MenuLight?.SetActive(false);
         moveSpeed = _gameConfig.CameraMoveSpeed;

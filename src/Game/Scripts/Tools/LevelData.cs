@@ -12,7 +12,8 @@ public sealed class LevelInfo
     public int leve;
     /// <summary>How many building stages the level's layout has.</summary>
     public int stages = 1;
-    /// <summary>Health of each building of the enemy base, by building index (stage by stage).</summary>
+    /// <summary>Building healths by a building's place in its stage: every stage takes its healths from the start of
+    /// this list, so a stage with more buildings uses more of it.</summary>
     public List<int> bossHp = new();
     /// <summary>Bricks each destroyed building of the level's stages adds to the home base's pile.</summary>
     public int bricks;

@@ -36,7 +36,6 @@ public sealed class EnemyController : UnitSpawner, IDisposable
         _model = new EnemyModel(view.Config, view.EnemybaseRadius);
 
         var healths = LevelHealths();
-        var running = 0;
         foreach (var stageView in view.SubEnemyViews)
         {
             var model = new SubEnemyModel(stageView.Config);
@@ -49,7 +48,7 @@ public sealed class EnemyController : UnitSpawner, IDisposable
             var buildings = new SubEnemyBuildingController[buildingViews.Length];
             for (var i = 0; i < buildingViews.Length; i++)
             {
-                var h = BuildingHealth(healths, running++, i, stageView);
+                var h = BuildingHealth(healths, i, stageView);
                 stageView.Config.BrickHealth = h;
                 var buildingModel = new SubEnemyBuildingModel(h, buildingViews[i].Radius);
                 buildings[i] = new SubEnemyBuildingController(buildingViews[i], buildingModel, _gameConfig.EnemySpawnData.UnitsPerWaves(h));
@@ -76,11 +75,10 @@ public sealed class EnemyController : UnitSpawner, IDisposable
         return levels[index].bossHp;
     }
 
-    // The level's list runs through the buildings of all stages in order; a list that only covers one stage is
-    // taken again from its start by every stage.
-    private static int BuildingHealth(List<int> healths, int running, int i, SubEnemyView stage)
+    // Every stage takes its building healths from the start of the level's list: building i of any stage has
+    // entry i. A stage with more buildings than entries gives the extra ones the last entry.
+    private static int BuildingHealth(List<int> healths, int i, SubEnemyView stage)
     {
-        if (running < healths.Count) return healths[running];
         if (i < healths.Count) return healths[i];
         Log.Error($"No building health {i} for '{stage.GameObject.Name}': the level lists {healths.Count}.");
         return healths.Count > 0 ? healths[^1] : 1;

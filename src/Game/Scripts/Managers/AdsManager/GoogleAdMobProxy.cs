@@ -10,12 +10,14 @@ public sealed class GoogleAdMobProxy : BaseAdsProxy
 {
     public const int kReloadDuration = 2;
 
+#pragma warning disable IDE0051 // The host's test placements stay listed beside the live ones.
     private const string _interstitialIDiOSTest = "";
     private const string _bannerIDiOSTest = "";
     private const string _rewardedIDiOSTest = "";
     private const string _interstitialIDAndroidTest = "";
     private const string _bannerIDAndroidTest = "";
     private const string _rewardedIDAndroidTest = "";
+#pragma warning restore IDE0051
     private const string _interstitialIDiOS = "";
     private const string _bannerIDiOS = "";
     private const string _rewardedIDiOS = "";

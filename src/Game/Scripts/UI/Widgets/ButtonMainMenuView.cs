@@ -11,7 +11,9 @@ public sealed class ButtonMainMenuView : Component
     private const float _scaleMin = 0.7f;
     private const float _scaleMax = 0.8f;
     private const float _Height = 60f;
+#pragma warning disable IDE0051 // Part of the button's tuning, though no animation reads it.
     private const float _amplitude = 2f;
+#pragma warning restore IDE0051
 
     public Button _button = null!;
     public Image _icon = null!;

@@ -203,6 +203,7 @@ public sealed class HomebaseHudMediator : Mediator<HomebaseHudView>
     /// <summary>Both settings buttons open the settings screen.</summary>
     private void OnSettingsButtonClick()
     {
+        if (!_hudManager.IsShown<SettingsHudMediator>()) _hudManager.ShowAdditional<SettingsHudMediator>();
     }
 
     /// <summary>An equipped card: the hero panel moves to the card's kind and the menu opens the armory.</summary>
