@@ -22,6 +22,8 @@ public static class GameConstants
     public const string HeroTipKey = "HeroTip";
     public const string FirstBuffKey = "FirstBuff";
     public const string EnergyTimeKey = "EnergtTime";
+    /// <summary>int, a level's coin reward shown on its result screen and not yet credited.</summary>
+    public const string PendingCashKey = "PendingCash";
     public const string ScenarioIndexSuffix = "scenarioIndex";
     public const string ScenarioDateSuffix = "scenarioDate";
     public const string AllScenariosDateSuffix = "allScenariosDate";

@@ -72,6 +72,37 @@ public sealed class GameManager : IDisposable
         Model = GameModel.Load(config, preferences);
         Storage = Storage.Load(config, preferences);
         EntityEquippedMap = new Dictionary<EntityType, EntityWithUnlockConditionModel>();
+        CreditPendingCash();
+    }
+
+    /// <summary>Keeps a level's coin reward in the store from the moment its result shows until its coins land, so
+    /// that closing the game on the result screen loses nothing.</summary>
+    public void StorePendingCash(int amount)
+    {
+        Preferences.SetInt(GameConstants.PendingCashKey, Math.Max(amount, 0));
+        Preferences.Save();
+    }
+
+    /// <summary>The level's coins have been credited (and saved) by their flight.</summary>
+    public void ClearPendingCash()
+    {
+        if (!Preferences.HasKey(GameConstants.PendingCashKey)) return;
+        Preferences.DeleteKey(GameConstants.PendingCashKey);
+        Preferences.Save();
+    }
+
+    // A reward whose flight never landed (the game was closed on the result screen) is paid on the next start.
+    private void CreditPendingCash()
+    {
+        var pending = Preferences.GetInt(GameConstants.PendingCashKey);
+        if (!Preferences.HasKey(GameConstants.PendingCashKey)) return;
+        if (pending > 0)
+        {
+            Model.AddCash(pending);
+            Model.Save();
+            Log.Info($"Credited {pending} coins of a level whose result screen was closed.");
+        }
+        ClearPendingCash();
     }
 
     /// <summary>The store the model and storage live in; also the one for every other key of the game.</summary>

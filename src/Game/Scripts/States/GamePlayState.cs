@@ -149,6 +149,7 @@ public sealed class GamePlayState : GameBaseState
         if (isWin) preferences.SetFloat(GameConstants.BestProcessKey, 0f);
         else if (progress > preferences.GetFloat(GameConstants.BestProcessKey)) preferences.SetFloat(GameConstants.BestProcessKey, progress);
         preferences.Save();
+        _gameManager.StorePendingCash(LevelResultHudMediator.CoinReward(_gameManager));
         ResultShown = true;
         ON_SHOW_RESULT?.Invoke(isWin);
         _hudManager.ShowAdditional(new LevelResultHudMediator(isWin));

@@ -126,7 +126,7 @@ public sealed class EnemyController : UnitSpawner, IDisposable
     {
         if (bricks <= 0) return;
         var model = _gameManager.Model;
-        model.BricksToAdd += bricks;
+        model.AddBricksToAdd(bricks);
         model.SetChanged();
         model.Save();
     }

@@ -73,7 +73,7 @@ public sealed class LevelResultHudMediator : Mediator<LevelResultHudView>
         var amount = View.CoinAmount;
         _gameManager.Model.AddCash(amount);
         _gameManager.Model.Save();
-        _gameManager.FireGetCashReward(amount);
+        _gameManager.ClearPendingCash();
         InternalHide();
         _gameStateManager.SwitchToState(new GameMenuState(GameMenuHud.Homebase));
     }
