@@ -45,12 +45,20 @@ public sealed class GameMenuState : GameBaseState
         _gameManager.Homebase = _homebase;
 
         _hudManager.ShowAdditional(new GameMenuHudMediator(MenuHud));
-        // Bricks wait in the model until something carries them into the base.
-        if (_gameManager.Model.BricksToAdd > 0 && _gameManager.CarriesBricks) _hudManager.ShowAdditional<TryCompleteLevelHudMediator>();
+        OpenBrickDelivery();
         _hudManager.ShowAdditional<ShopHudMediator>();
         _hudManager.ShowAdditional<ArmoryHudMediator>();
         _hudManager.ShowAdditional<HomebaseHudMediator>();
         _gameManager.ON_ADD_BRICKS_END += OnAddBricksEnd;
+    }
+
+    /// <summary>Opens the brick delivery screen when bricks won are waiting and the brick flights can carry them (the
+    /// bricks wait in the model until then); returns whether it is open.</summary>
+    public bool OpenBrickDelivery()
+    {
+        if (_hudManager.IsShown<TryCompleteLevelHudMediator>()) return true;
+        if (_gameManager.Model.BricksToAdd <= 0 || !_gameManager.CarriesBricks) return false;
+        return _hudManager.ShowAdditional<TryCompleteLevelHudMediator>() != null;
     }
 
     /// <summary>The configuration of the stored home base; an index missing from the configuration falls back to
