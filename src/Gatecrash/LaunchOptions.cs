@@ -60,12 +60,12 @@ public sealed record LaunchOptions
         private readonly Option<bool> _autoplay = new("--autoplay") { Description = "a bot plays the battle through the pointer (also with --demo battle)" };
         private readonly Option<(int, int)?> _levels = new("--levels")
         {
-            Description = "with --autoplay: play levels A to B through the game, one JSON line per level, then quit (a single level N is also accepted)",
+            Description = "with --autoplay: play levels A to B (or one level N) from the menu through the real buttons, retrying lost levels, one JSON line per level, then quit",
             HelpName = "A-B",
         };
         private readonly Option<bool> _upgrades = new("--upgrades")
         {
-            Description = "with --levels: before each level, set the first mob, champion and cannon to the levels bought with the rewards of the levels before it",
+            Description = "with --levels: at the start, give the first mob, champion and cannon the levels a player would have bought before level A",
         };
 
         public Parser()

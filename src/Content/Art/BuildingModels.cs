@@ -62,6 +62,32 @@ public static class BuildingModels
         return new BuildingRig(body.GameObject, spawn, label, [body], size);
     }
 
+    public const string Rubble = "Rubble";
+
+    /// <summary>The heap a destroyed building leaves: broken wall blocks and a fallen roof shard on a low mound,
+    /// about as wide as <paramref name="footprint"/> (X and Z of the building's size). Made switched off.</summary>
+    public static GameObject Ruins(Transform parent, Vector3 footprint)
+    {
+        var lit = ArtMaterials.Of(parent.GameObject.World).Lit;
+        var ruins = Part(parent, Rubble, Vector3.Zero, Cached("Building/Rubble", RubbleMesh), lit);
+        ruins.GameObject.Transform.LocalScale = new Vector3(footprint.X / 3.2f, 1f, footprint.Z / 3.2f);
+        ruins.CastsBlobShadow = true;
+        ruins.BlobShadowRadius = MathF.Max(footprint.X, footprint.Z) * 0.55f;
+        ruins.GameObject.SetActive(false);
+        return ruins.GameObject;
+    }
+
+    // A 3.2 x 3.2 heap: a flat mound, five tumbled blocks of wall and trim, and a roof shard on its side.
+    private static Mesh RubbleMesh() => new MeshBuilder()
+        .Add(Primitives.Cylinder(1.75f, 1.2f, 0.35f, 9, capBottom: false), new Vector3(0f, 0.17f, 0f), Base)
+        .Add(Primitives.Box(1.1f, 0.55f, 0.8f), new Vector3(-0.7f, 0.5f, -0.4f), Wall, Rot(8f, 25f, -6f))
+        .Add(Primitives.Box(0.8f, 0.5f, 0.7f), new Vector3(0.75f, 0.45f, -0.55f), WallLight, Rot(-10f, -35f, 12f))
+        .Add(Primitives.Box(0.9f, 0.45f, 0.6f), new Vector3(0.35f, 0.55f, 0.6f), Wall, Rot(5f, 60f, 8f))
+        .Add(Primitives.Box(0.6f, 0.35f, 0.5f), new Vector3(-0.35f, 0.85f, 0.25f), Trim, Rot(15f, 10f, -20f))
+        .Add(Primitives.Box(0.5f, 0.3f, 0.45f), new Vector3(-1.05f, 0.35f, 0.7f), WallLight, Rot(0f, -20f, 10f))
+        .Add(Primitives.Cone(0.8f, 1.1f, 6, capBottom: true), new Vector3(0.6f, 0.6f, 0.05f), Roof, Rot(0f, 30f, 72f))
+        .Build("Rubble");
+
     private static Mesh TowerRound()
     {
         var b = new MeshBuilder()

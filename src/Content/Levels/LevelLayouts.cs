@@ -116,6 +116,7 @@ public static class LevelLayouts
         view._radius = plan.Radius;
         view._body = model.Transform;
         view._bodyHeight = rig.Size.Y * scale;
+        view._ruins = BuildingModels.Ruins(go.Transform, rig.Size * scale);
         view._unitSpawnPosition = Child(world, go, "UnitSpawnPosition", plan.UnitSpawnPosition - plan.Position).Transform;
     }
 

@@ -37,6 +37,8 @@ public sealed partial class ConfigFaultTests : IDisposable
     [InlineData("Champions", "null", "Champions is empty")]
     [InlineData("Mobs[2].Lvls[1]", "null", "Mobs[2].Lvls[1] is empty")]
     [InlineData("_levelData", "null", "_levelData is empty")]
+    [InlineData("DefaultMenuHud", "7", "DefaultMenuHud is 7, not a GameMenuHud")]
+    [InlineData("Champions[0].QualityType", "9", "Champions[0].QualityType is 9, not a QualityConditionType")]
     [InlineData("Mobs[0].Lvls", "[]", "Mobs[0].Lvls is empty")]
     [InlineData("Champions[1].Lvls[2].Health", "0", "Champions[1].Lvls[2].Health is 0, not above 0")]
     [InlineData("Mobs[0].Lvls[0].Health", "-3", "Mobs[0].Lvls[0].Health is -3, not above 0")]

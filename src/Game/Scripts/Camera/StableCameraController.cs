@@ -71,8 +71,17 @@ public sealed class StableCameraController : BehaviourComponent
         _baseLocalPosition = Transform.LocalPosition;
         _originalRotation = Transform.LocalRotation;
         _targetFOV = _camera?.FieldOfView ?? initFOV;
-        _onInitCamera = () => _targetFOV = initFOV;
-        InitCameraAction += _onInitCamera;
+        // The event is static and a world may end without destroying its objects: the handler holds this camera
+        // weakly and leaves the event once the camera is gone.
+        var self = new WeakReference<StableCameraController>(this);
+        Action? handler = null;
+        handler = () =>
+        {
+            if (self.TryGetTarget(out var camera) && camera.IsAlive()) camera._targetFOV = camera.initFOV;
+            else InitCameraAction -= handler!;
+        };
+        _onInitCamera = handler;
+        InitCameraAction += handler;
         CloseControl = true;
     }
 

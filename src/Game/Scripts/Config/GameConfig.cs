@@ -110,7 +110,7 @@ public sealed class GameConfig
             throw new GameConfigException(path, [e.Message]);
         }
         var missing = new List<string>();
-        FindMissingRecords(config, "", missing, 0);
+        FindEmptyOrUndefined(config, "", missing, 0);
         if (missing.Count > 0) throw new GameConfigException(path, missing);
         config.Init();
         var problems = config.Validate();
@@ -118,8 +118,9 @@ public sealed class GameConfig
         return config;
     }
 
-    // A JSON null where a record, list or text belongs ("Mobs":[null]) reads as nothing; every later step needs it.
-    private static void FindMissingRecords(object record, string at, List<string> problems, int depth)
+    // A JSON null where a record, list or text belongs ("Mobs":[null]) reads as nothing, and a number that names no
+    // value of its enumeration ("QualityType":9) indexes past a table; every later step needs both to hold.
+    private static void FindEmptyOrUndefined(object record, string at, List<string> problems, int depth)
     {
         if (depth > 16) return;
         const BindingFlags flags = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic;
@@ -127,8 +128,15 @@ public sealed class GameConfig
         {
             if (field.IsInitOnly || field.IsDefined(typeof(JsonExcludeFieldAttribute), true)) continue;
             if (!field.IsPublic && !field.IsDefined(typeof(JsonIncludeFieldAttribute), true)) continue;
-            if (field.FieldType.IsValueType || IsAsset(field.FieldType)) continue;
             var name = at.Length == 0 ? field.Name : $"{at}.{field.Name}";
+            if (field.FieldType.IsEnum)
+            {
+                var number = field.GetValue(record)!;
+                if (!Enum.IsDefined(field.FieldType, number))
+                    problems.Add($"{name} is {Convert.ToInt64(number, System.Globalization.CultureInfo.InvariantCulture)}, not a {field.FieldType.Name} ({string.Join(", ", Enum.GetNames(field.FieldType))})");
+                continue;
+            }
+            if (field.FieldType.IsValueType || IsAsset(field.FieldType)) continue;
             var value = field.GetValue(record);
             if (value == null)
             {
@@ -142,11 +150,11 @@ public sealed class GameConfig
                 {
                     var item = list[i];
                     if (item == null) problems.Add($"{name}[{i}] is empty");
-                    else if (!item.GetType().IsValueType && item is not string && !IsAsset(item.GetType())) FindMissingRecords(item, $"{name}[{i}]", problems, depth + 1);
+                    else if (!item.GetType().IsValueType && item is not string && !IsAsset(item.GetType())) FindEmptyOrUndefined(item, $"{name}[{i}]", problems, depth + 1);
                 }
                 continue;
             }
-            FindMissingRecords(value, name, problems, depth + 1);
+            FindEmptyOrUndefined(value, name, problems, depth + 1);
         }
     }
 

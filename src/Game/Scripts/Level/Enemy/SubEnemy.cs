@@ -68,6 +68,7 @@ public sealed class SubEnemyBuildingView : BehaviourWithModel<SubEnemyBuildingMo
     /// <summary>How far below the ground the body ends, as a share of its height above its origin.</summary>
     public const float kFallDepth = 1.1f;
     public const float kFallTilt = 12f;
+    public const float kRuinsStartScale = 0.3f;
 
     internal float _radius = 1f;
     internal Text? _healthText;
@@ -76,6 +77,8 @@ public sealed class SubEnemyBuildingView : BehaviourWithModel<SubEnemyBuildingMo
     internal Transform? _body;
     /// <summary>Height of the body above the building's origin, in world units.</summary>
     internal float _bodyHeight = 3f;
+    /// <summary>The heap left where the building stood, shown as the body sinks.</summary>
+    internal GameObject? _ruins;
     [CloneIgnore] private bool _isShaking;
     [CloneIgnore] private bool _isFallen;
     [CloneIgnore] private readonly Action _onShakeDone;
@@ -102,7 +105,14 @@ public sealed class SubEnemyBuildingView : BehaviourWithModel<SubEnemyBuildingMo
     {
         _isFallen = true;
         if (_healthText != null) _healthText.Enabled = false;
-        if (_body == null || !GameObject.ActiveInHierarchy) return;
+        if (!GameObject.ActiveInHierarchy) return;
+        if (_ruins != null)
+        {
+            _ruins.SetActive(true);
+            _ruins.Transform.LocalScale *= kRuinsStartScale;
+            _ruins.Transform.TweenScale(_ruins.Transform.LocalScale / kRuinsStartScale, kFallDuration).WithEase(Ease.OutBack).WithId(this);
+        }
+        if (_body == null) return;
         var body = _body;
         var tilt = kFallTilt * MathUtil.OneOrMinusOne(World.Random);
         body.TweenLocalPosition(body.LocalPosition with { Y = -_bodyHeight * kFallDepth }, kFallDuration)
