@@ -22,10 +22,9 @@ public static class HomebaseScreen
         (view._rawImage, view._rawImageFitter) = HomebasePicture(rect);
         view._homebaseHolder = view._rawImage.GameObject;
 
+        // The panel the equipped cards send to their kind's height; the hero figure itself stands in the 3D base.
         var hero = rect.CreateChild("HeroView");
         hero.Place(new Vector2(0.5f, 0f), new Vector2(-120f, 735f), new Vector2(420f, 120f));
-        var heroGlow = hero.AddImage("Glow", s.Get("Circle"), Color.White.WithAlpha(0.16f));
-        heroGlow.RaycastTarget = false;
         view._heroView = hero;
 
         // Top row: level badge (also the second settings button), base name and bricks, settings and daily buttons.
@@ -46,14 +45,17 @@ public static class HomebaseScreen
         var name = rect.AddImage("BaseName", s.Get("PanelDark")).Rect();
         name.Place(new Vector2(0.5f, 1f), new Vector2(20f, -250f), new Vector2(400f, 150f), new Vector2(0.5f, 1f));
         name.GetComponent<Image>()!.RaycastTarget = false;
-        view._homebaseNameText = name.AddLabel("CAMP  0/40", 46, "Name");
+        view._homebaseNameText = name.AddLabel("CAMP  0/40", 42, "Name");
         view._homebaseNameText.Rect().Place(new Vector2(0.5f, 1f), new Vector2(0f, -14f), new Vector2(380f, 80f), new Vector2(0.5f, 1f));
+        view._homebaseNameText.BestFit = true;
+        view._homebaseNameText.MinSize = 24f;
+        view._homebaseNameText.MaxSize = 42f;
         view._homebaseNameText.Alignment = TextAnchor.MiddleCenter;
         view._homebaseNameText.WithOutline(Ink, 4f);
-        view._homebaseFillImage = Bar(name, new Vector2(0.5f, 0f), new Vector2(0f, 30f), new Vector2(340f, 30f), Color.FromHex("FF8A1F"), s);
+        view._homebaseFillImage = Bar(name, new Vector2(0.5f, 0f), new Vector2(30f, 36f), new Vector2(300f, 30f), Color.FromHex("FF8A1F"), s);
         var brick = name.AddImage("Brick", s.Get("Brick"));
         brick.RaycastTarget = false;
-        brick.Rect().Place(new Vector2(0f, 0f), new Vector2(0f, 44f), new Vector2(70f, 70f));
+        brick.Rect().Place(new Vector2(0f, 0f), new Vector2(40f, 36f), new Vector2(64f, 64f));
 
         view._settingsButton = RoundButton(rect, "Settings", "ButtonBlue", new Vector2(-24f, -250f), s);
         for (var i = 0; i < 3; i++)
