@@ -134,6 +134,7 @@ public static class Launcher
                 {
                     var gameObject = world.FindFirst<Game.UI.GameView>()!.GameObject;
                     gameObject.AddComponent<Game.Level.Autoplay.BattleAutoplay>();
+                    gameObject.AddComponent<Game.Level.Autoplay.ScreenAutoplay>();
                     if (options.Levels is var (from, to))
                         gameObject.Attach(new LevelRunner { FirstLevel = from, LastLevel = to, Output = stdout, Upgrade = options.Upgrades });
                 }

@@ -16,7 +16,8 @@ namespace Gatecrash;
 
 /// <summary>Plays a range of levels as a player would, through the real buttons, and prints one JSON line per level:
 /// from the menu it presses play, watches the battle (which <see cref="Game.Level.Autoplay.BattleAutoplay"/> plays),
-/// takes the reward, and between levels spends its coins in the armory (<see cref="ShoppingPolicy"/>). A lost level
+/// goes through the buff choice and the result screen (which
+/// <see cref="Game.Level.Autoplay.ScreenAutoplay"/> presses), and between levels spends its coins in the armory (<see cref="ShoppingPolicy"/>). A lost level
 /// is played again; the line of a level counts its retries. A level that does not end within
 /// <see cref="TimeLimitSeconds"/> of game time counts as lost. Quits the application after the last level (or starts
 /// again, see <see cref="Repeat"/>), or after <see cref="MaxAttempts"/> attempts at one level (with an "error"
@@ -124,12 +125,15 @@ public sealed class LevelRunner : Component
         yield return WaitUntil(() => States.Current is GamePlayState, "the level to start");
         if (_error != null) yield break;
         var play = (GamePlayState)States.Current!;
+        var cashBefore = Hub.Model.Cash;
         var startTime = World.Time.Time;
         var peak = 0;
+        line.Buff = "none";
         while (!play.ResultShown && World.Time.Time - startTime < TimeLimitSeconds)
         {
             var units = play.GetModule<UnitsModule>();
             if (units != null && units.UnitCount > peak) peak = units.UnitCount;
+            if (World.FindFirst<BuffChoose>(includeInactive: true) is { BattleStarted: true, Chosen.Length: > 0 } panel) line.Buff = panel.Chosen;
             yield return null;
         }
         line.Attempts++;
@@ -139,11 +143,17 @@ public sealed class LevelRunner : Component
         line.Result = play.ResultShown && play.IsWin ? "win" : "loss";
         if (play.ResultShown)
         {
-            yield return Press(() => Huds.Find<LevelResultHudMediator>()?.View._continueButton, "CONTINUE");
+            // The screen bot claims or collects; the coins fly and land, then the menu comes back.
+            var result = Huds.Find<GameOverHudMediator>();
+            yield return WaitUntil(() => { if (result is { FlowStarted: true }) line.Multiple = result.PaidMultiple; return States.Current is GameMenuState; },
+                "the result screen to return to the menu");
             if (_error != null) yield break;
         }
         else States.SwitchToState(new GameMenuState(GameMenuHud.Homebase));
         yield return WaitUntil(() => States.Current is GameMenuState, "the menu");
+        line.Credited += Hub.Model.Cash - cashBefore;
+        if (_error != null) yield break;
+        yield return DeliverBricks();
     }
 
     /// <summary>Spends the coins in the armory as <see cref="ShoppingPolicy"/> says, one upgrade at a time through the
@@ -283,6 +293,10 @@ public sealed class LevelRunner : Component
         public int PeakUnits;
         public int Stages;
         public int Attempts;
+        public string Buff = "none";
+        public float Multiple;
+        /// <summary>Coins the level's attempts credited (the result screens' flights).</summary>
+        public int Credited;
         public readonly List<string> Upgrades = new();
 
         public void Write(TextWriter output, GameManager hub)
@@ -290,7 +304,7 @@ public sealed class LevelRunner : Component
             var m = hub.Model;
             var upgrades = string.Join(",", Upgrades.Select(Json));
             output.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"{{\"level\":{Level},\"result\":\"{Result}\",\"seconds\":{Seconds:0.0},\"peakUnits\":{PeakUnits},\"stages\":{Stages},\"retries\":{Attempts - 1},\"coins\":{m.Cash},\"energy\":{m.Energy},\"bricks\":{m.Bricks},\"homebase\":{m.Homebase},\"upgrades\":[{upgrades}]}}"));
+                $"{{\"level\":{Level},\"result\":\"{Result}\",\"seconds\":{Seconds:0.0},\"peakUnits\":{PeakUnits},\"stages\":{Stages},\"retries\":{Attempts - 1},\"coins\":{m.Cash},\"energy\":{m.Energy},\"bricks\":{m.Bricks},\"homebase\":{m.Homebase},\"upgrades\":[{upgrades}],\"buff\":\"{Buff}\",\"multiple\":{Multiple:0.##},\"credited\":{Credited}}}"));
             output.Flush();
         }
     }

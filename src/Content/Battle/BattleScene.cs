@@ -77,6 +77,7 @@ public static class BattleScene
         var banner = StageBanner(canvasRect);
 
         gameView.Huds = [.. gameView.Huds, overlay, banner];
+        Prefabs.Screens.RewardFlights.Attach(gameView);
     }
 
     // The charge gauge: a dark rounded frame with a bar that fills green and turns gold when the charge is full,

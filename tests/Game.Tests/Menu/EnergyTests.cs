@@ -41,8 +41,9 @@ public class EnergyTests
         using var m = new MenuGame(model => model.Energy = 10,
             store => store.SetString(GameConstants.EnergyTimeKey, DateText.Format(left)));
         Assert.Equal((12, " 12/30"), (m.Saved.Energy, m.EnergyText));
-        Assert.Equal(300f, m.Menu.View.Refill.Timer, 0.5f);
-        Assert.Equal("14:59", m.Countdown);
+        // Five minutes into the next period, and the clock has run on through the loading screen.
+        Assert.InRange(m.Menu.View.Refill.Timer, 300f, 305f);
+        Assert.StartsWith("14:5", m.Countdown);
         Assert.True(DateText.TryParse(m.Game.World.Preferences.GetString(GameConstants.EnergyTimeKey), out var stamp));
         Assert.Equal(left.AddMinutes(40), stamp);
 
@@ -61,7 +62,7 @@ public class EnergyTests
     {
         using var m = new MenuGame(model => model.Energy = 20,
             store => store.SetString(GameConstants.EnergyTimeKey, DateText.Format(MenuGame.Start)));
-        Assert.Equal("19:59", m.Countdown);
+        Assert.StartsWith("19:5", m.Countdown);
         m.Menu.View.Refill.Timer = 1199.9f;
         m.Time.Advance(TimeSpan.FromSeconds(1200));
         m.Game.Frame(10);

@@ -103,36 +103,26 @@ public class HomebaseTests
         }
     }
 
-    /// <summary>What the brick flights do, for the delivery: the base takes what fits, the pile empties, the end follows.</summary>
-    private static void CarryBricks(MenuGame m)
+    /// <summary>Presses the delivery screen's button and steps until the bricks have landed and the menu settled.</summary>
+    private static void Deliver(MenuGame m)
     {
-        var hub = m.Hub;
+        var delivery = m.Huds.Find<TryCompleteLevelHudMediator>();
+        Assert.NotNull(delivery);
+        m.Game.Tap(delivery.View._spawnBricksButton);
         var state = Assert.IsType<GameMenuState>(m.States.Current);
-        Assert.False(state.OpenBrickDelivery(), "nothing carries bricks yet");
-        hub.ON_ADD_BRICKS += () =>
-        {
-            var homebase = hub.Homebase!.Model;
-            var bricks = Math.Min(hub.Model.BricksToAdd, homebase.FreeCapacity);
-            homebase.Bricks += bricks;
-            homebase.SetChanged();
-            hub.Model.Bricks = homebase.Bricks;
-            hub.Model.BricksToAdd = 0;
-            hub.Model.Save();
-            hub.FireAddBricksEnd();
-        };
-        Assert.True(state.OpenBrickDelivery());
+        for (var i = 0; i < 600 && (m.Huds.Find<TryCompleteLevelHudMediator>() != null || state.IsChangingHomebase); i++) m.Game.Frame();
+        Assert.Null(m.Huds.Find<TryCompleteLevelHudMediator>());
     }
 
     [Fact]
     public void DeliveredBricksGoIntoTheBuildingsAndTheScreenCloses()
     {
         using var m = new MenuGame(model => (model.Bricks, model.BricksToAdd) = (12, 9));
-        CarryBricks(m);
         var delivery = m.Huds.Find<TryCompleteLevelHudMediator>()!;
         Assert.Equal("9", delivery.View._bricksToAddText.Content);
         Assert.Equal("CAMP  12/40", delivery.View._homebaseText!.Content);
-        m.Game.Tap(delivery.View._spawnBricksButton);
-        Assert.Null(m.Huds.Find<TryCompleteLevelHudMediator>());
+        Assert.Null(m.Huds.Find<SplashScreenHudMediator>());
+        Deliver(m);
         Assert.Equal((21, 0, 0), (m.Saved.Bricks, m.Saved.BricksToAdd, m.Saved.Homebase));
         Assert.Equal([10, 10, 1, 0], m.Hub.Homebase!.View.Buildings.Select(m.Hub.Homebase.View.BricksOf));
     }
@@ -141,21 +131,17 @@ public class HomebaseTests
     public void AFullBaseSlidesOutAndTheNextMovesInWithItsBricksAtZero()
     {
         using var m = new MenuGame(model => (model.Bricks, model.BricksToAdd) = (34, 9));
-        CarryBricks(m);
         var changed = 0;
         m.Hub.ON_HOMEBASE_CHANGED += () => changed++;
         var old = m.Hub.Homebase!.View.GameObject;
-        m.Game.Tap(m.Huds.Find<TryCompleteLevelHudMediator>()!.View._spawnBricksButton);
+        Deliver(m);
 
         Assert.Equal(1, changed);
-        Assert.Equal((0, 1), (m.Saved.Bricks, m.Saved.Homebase));
+        // Six bricks fitted; the other three had no room left.
+        Assert.Equal((0, 1, 0), (m.Saved.Bricks, m.Saved.Homebase, m.Saved.BricksToAdd));
         var next = m.Hub.Homebase!;
         Assert.Equal(("Homebase_Farmstead", 0), (next.View.GameObject.Name, next.Model.Bricks));
         Assert.Equal("FARMSTEAD  0/60", m.Home.View._homebaseNameText!.Content);
-        var state = Assert.IsType<GameMenuState>(m.States.Current);
-        Assert.True(state.IsChangingHomebase);
-        for (var i = 0; i < 240 && state.IsChangingHomebase; i++) m.Game.Frame();
-        Assert.False(state.IsChangingHomebase);
         Assert.True(old.IsDestroyed);
         Assert.Equal(Vector3.Zero, next.View.Transform.LocalPosition);
         Assert.Null(m.Huds.Find<TryCompleteLevelHudMediator>());
@@ -165,8 +151,7 @@ public class HomebaseTests
     public void TheLastBaseOnceFullIsBuiltAgainAndTheIndexStays()
     {
         using var m = new MenuGame(model => (model.Homebase, model.Bricks, model.BricksToAdd) = (5, 239, 5));
-        CarryBricks(m);
-        m.Game.Tap(m.Huds.Find<TryCompleteLevelHudMediator>()!.View._spawnBricksButton);
+        Deliver(m);
         Assert.Equal((0, 5), (m.Saved.Bricks, m.Saved.Homebase));
         Assert.Equal("Homebase_Citadel", m.Hub.Homebase!.View.GameObject.Name);
     }

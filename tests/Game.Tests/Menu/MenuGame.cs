@@ -39,6 +39,7 @@ public sealed class MenuGame : IDisposable
         GetADPool.ShowError.Add(_toast);
         Game.Boot();
         Game.Frame(3);
+        Game.SkipSplash();
     }
 
     public Injection.Context Context => Game.World.FindFirst<GameStartBehaviour>()!.Context!;
@@ -59,6 +60,7 @@ public sealed class MenuGame : IDisposable
     {
         States.SwitchToState(new GameMenuState(GameMenuHud.Homebase));
         Game.Frame(2);
+        Game.SkipSplash();
     }
 
     public void Dispose()

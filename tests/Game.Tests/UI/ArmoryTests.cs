@@ -23,6 +23,7 @@ public class ArmoryTests
         public Armory(Action<GameManager>? prepare = null)
         {
             Game.Frame(3);
+            Game.SkipSplash();
             var context = Game.World.FindFirst<GameStartBehaviour>()!.Context!;
             Hub = context.Get<GameManager>();
             Huds = context.Get<HudManager>();

@@ -55,6 +55,7 @@ public class MenuAndResultTests
     private static (Injection.Context, HomebaseHudMediator) HomeScreen(GameTestWorld game)
     {
         game.Frame(3);
+        game.SkipSplash();
         var context = game.World.FindFirst<GameStartBehaviour>()!.Context!;
         return (context, context.Get<HudManager>().Find<HomebaseHudMediator>()!);
     }
@@ -66,5 +67,5 @@ public class MenuAndResultTests
     [InlineData(0.999f, 73, 72)]
     [InlineData(1f, 73, 73)]
     public void TheCoinRewardIsTheProgressTimesTheStageRewardAtLeastOne(float progress, int stageReward, int expected) =>
-        Assert.Equal(expected, LevelResultHudMediator.CoinReward(progress, stageReward));
+        Assert.Equal(expected, GameOverHudMediator.CoinReward(progress, stageReward));
 }

@@ -25,6 +25,7 @@ public sealed class ShopGame : IDisposable
         beforeBoot?.Invoke(Game.World);
         Game.Boot();
         Game.Frame(3);
+        Game.SkipSplash();
         Game.World.GetSystem<AdvertService>().RewardedSeconds = 0.05f;
         Hub.GET_CASH_REWARD += Cash.Add;
         Hub.GET_ENERGY_REWARD += Energy.Add;

@@ -128,7 +128,7 @@ public sealed class BattleSandbox : IDisposable
             Context.ApplyInstall();
         }
         GameManager.Model.Level = level;
-        States.SwitchToState(new GameLoadLevelState { StartBattleAtOnce = startBattle });
+        States.SwitchToState(new GameLoadLevelState { StartBattleAtOnce = startBattle, ShowBuff = false });
     }
 
     private void BuildStartScene(Scene scene)

@@ -3,6 +3,7 @@ using Engine;
 using Game.Config;
 using Game.Level.Homebase;
 using Game.Managers;
+using Game.Modules;
 using Game.UI;
 using Game.UI.Hud;
 using Injection;
@@ -44,13 +45,19 @@ public sealed class GameMenuState : GameBaseState
         _homebase = PlaceHomebase(CurrentHomebaseConfig(), Vector3.Zero);
         _gameManager.Homebase = _homebase;
 
+        InitLevelModules();
         _hudManager.ShowAdditional(new GameMenuHudMediator(MenuHud));
-        OpenBrickDelivery();
+        if (!OpenBrickDelivery()) _hudManager.ShowAdditional<SplashScreenHudMediator>();
         _hudManager.ShowAdditional<ShopHudMediator>();
         _hudManager.ShowAdditional<ArmoryHudMediator>();
         _hudManager.ShowAdditional<HomebaseHudMediator>();
         _gameManager.ON_ADD_BRICKS_END += OnAddBricksEnd;
     }
+
+    /// <summary>The reward flights, so that coins, energy and bricks fly on the menu's screens too.</summary>
+    public void InitLevelModules() =>
+        AddModule<UISpritesModule>(_gameView.GetComponent<UISpritesModuleView>()
+                                   ?? throw new InvalidOperationException("The game view's object has no UISpritesModuleView."));
 
     /// <summary>Opens the brick delivery screen when bricks won are waiting and the brick flights can carry them (the
     /// bricks wait in the model until then); returns whether it is open.</summary>
@@ -151,6 +158,7 @@ public sealed class GameMenuState : GameBaseState
         _world.Tweens.Kill(this);
         DisposeLevelModules();
         _hudManager.HideAdditional<TryCompleteLevelHudMediator>();
+        _hudManager.HideAdditional<SplashScreenHudMediator>();
         _hudManager.HideAdditional<HomebaseHudMediator>();
         _hudManager.HideAdditional<ArmoryHudMediator>();
         _hudManager.HideAdditional<ShopHudMediator>();

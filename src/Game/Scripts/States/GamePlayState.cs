@@ -81,6 +81,8 @@ public sealed class GamePlayState : GameBaseState
         AddModule<UnitsMultiplierModule>();
         AddModule<UnitsModule>(_gameView.GetComponent<UnitsModuleView>()
                                 ?? throw new InvalidOperationException("The game view's object has no UnitsModuleView."));
+        AddModule<UISpritesModule>(_gameView.GetComponent<UISpritesModuleView>()
+                                   ?? throw new InvalidOperationException("The game view's object has no UISpritesModuleView."));
     }
 
     /// <summary>Starts the fight of the loaded level, as the buff choice does when it closes: time runs again, the
@@ -149,10 +151,9 @@ public sealed class GamePlayState : GameBaseState
         if (isWin) preferences.SetFloat(GameConstants.BestProcessKey, 0f);
         else if (progress > preferences.GetFloat(GameConstants.BestProcessKey)) preferences.SetFloat(GameConstants.BestProcessKey, progress);
         preferences.Save();
-        _gameManager.StorePendingCash(LevelResultHudMediator.CoinReward(_gameManager));
         ResultShown = true;
         ON_SHOW_RESULT?.Invoke(isWin);
-        _hudManager.ShowAdditional(new LevelResultHudMediator(isWin));
+        _hudManager.ShowAdditional(new GameOverHudMediator(isWin));
     }
 
     public override void Dispose()
@@ -160,6 +161,7 @@ public sealed class GamePlayState : GameBaseState
         _timer.TICK -= MoveCamera;
         DisposeLevelModules();
         _hudManager.HideAdditional<GamePlayHudMediator>();
+        _hudManager.HideAdditional<GameOverHudMediator>();
         if (_cannon != null)
         {
             _cannon.Dispose();
