@@ -115,7 +115,12 @@ public sealed class LevelRunner : Component
     /// <summary>One attempt: press play on the home screen, watch the battle, take the reward back to the menu.</summary>
     private IEnumerator PlayOnce(LevelLine line)
     {
-        yield return Press(() => Huds.Find<MenuHomeHudMediator>()?.View._playButton, "PLAY");
+        yield return DeliverBricks();
+        if (_error != null) yield break;
+        yield return Tab(GameMenuHud.Homebase);
+        if (_error != null) yield break;
+        WaitForEnergy(Hub);
+        yield return Press(() => Huds.Find<HomebaseHudMediator>()?.View._playButton, "PLAY");
         if (_error != null) yield break;
         yield return WaitUntil(() => States.Current is GamePlayState, "the level to start");
         if (_error != null) yield break;
@@ -151,12 +156,16 @@ public sealed class LevelRunner : Component
         else States.SwitchToState(new GameMenuState(GameMenuHud.Homebase));
         yield return WaitUntil(() => States.Current is GameMenuState, "the menu");
         line.Credited += Hub.Model.Cash - cashBefore;
+        if (_error != null) yield break;
+        yield return DeliverBricks();
     }
 
     /// <summary>Spends the coins in the armory as <see cref="ShoppingPolicy"/> says, one upgrade at a time through the
     /// cards and the entity screen's buttons.</summary>
     private IEnumerator Spend(LevelLine line)
     {
+        yield return Tab(GameMenuHud.Armory);
+        if (_error != null) yield break;
         var armory = Huds.Find<ArmoryHudMediator>() ?? Huds.ShowAdditional<ArmoryHudMediator>()!;
         yield return null;
         while (ShoppingPolicy.Next(armory, Hub.Model.Cash) is { } pick)
@@ -182,8 +191,44 @@ public sealed class LevelRunner : Component
             yield return Press(() => entity.View.CloseButton, "close");
             if (_error != null) yield break;
         }
-        Huds.HideAdditional<ArmoryHudMediator>();
-        yield return null;
+        yield return Tab(GameMenuHud.Homebase);
+    }
+
+    /// <summary>Selects a tab of the menu through its button.</summary>
+    private IEnumerator Tab(GameMenuHud tab)
+    {
+        var menu = Huds.Find<GameMenuHudMediator>();
+        if (menu == null || menu.CurrentButton == (int)tab) yield break;
+        yield return Press(() => Huds.Find<GameMenuHudMediator>()?.View._menuButtons[(int)tab].Button, tab + " tab");
+    }
+
+    /// <summary>With the brick delivery screen up, presses its button and waits until the bricks have landed.</summary>
+    private IEnumerator DeliverBricks()
+    {
+        if (Huds.Find<TryCompleteLevelHudMediator>() == null) yield break;
+        yield return Press(() => Huds.Find<TryCompleteLevelHudMediator>()?.View._spawnBricksButton, "BUILD");
+        if (_error != null) yield break;
+        yield return WaitUntil(() => Huds.Find<TryCompleteLevelHudMediator>() == null
+                                     && States.Current is GameMenuState { IsChangingHomebase: false }, "the bricks to land");
+    }
+
+    /// <summary>Minutes the clock was moved on to refill energy for a level.</summary>
+    public double MinutesWaited { get; private set; }
+
+    /// <summary>Short of energy for a level, moves the wall clock on to the refill that brings enough and lets the
+    /// menu catch up; only with a movable clock (the launcher installs one for --autoplay).</summary>
+    private void WaitForEnergy(GameManager hub)
+    {
+        var model = hub.Model;
+        if (model.Energy >= Energy.kLevelCost || World.TimeProvider is not MovableClock clock) return;
+        var now = clock.GetLocalNow();
+        var since = DateText.TryParse(hub.Preferences.GetString(GameConstants.EnergyTimeKey), out var stored) ? stored : now;
+        var wait = since.AddSeconds((Energy.kLevelCost - model.Energy) * (double)Energy.kRefillSeconds) - now;
+        if (wait < TimeSpan.Zero) wait = TimeSpan.Zero;
+        wait += TimeSpan.FromSeconds(1);
+        clock.Advance(wait);
+        MinutesWaited += wait.TotalMinutes;
+        model.SetChanged();
     }
 
     /// <summary>Presses <paramref name="find"/>'s button as a finger would: down on its centre for a frame, then up.

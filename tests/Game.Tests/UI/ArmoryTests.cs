@@ -23,6 +23,7 @@ public class ArmoryTests
         public Armory(Action<GameManager>? prepare = null)
         {
             Game.Frame(3);
+            Game.SkipSplash();
             var context = Game.World.FindFirst<GameStartBehaviour>()!.Context!;
             Hub = context.Get<GameManager>();
             Huds = context.Get<HudManager>();
@@ -30,9 +31,13 @@ public class ArmoryTests
             Open();
         }
 
+        /// <summary>The menu's armory tab, as a player opens it, with the armory built afresh from the hub.</summary>
         public void Open()
         {
+            Huds.HideAdditional<ArmoryHudMediator>();
             Mediator = Huds.ShowAdditional<ArmoryHudMediator>()!;
+            var menu = Huds.Find<GameMenuHudMediator>()!;
+            if (menu.CurrentButton != (int)GameMenuHud.Armory) Game.Tap(menu.View._menuButtons[(int)GameMenuHud.Armory].Button);
             Game.Frame();
         }
 

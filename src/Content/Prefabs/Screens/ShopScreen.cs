@@ -14,7 +14,7 @@ namespace Content.Prefabs.Screens;
 /// coins-for-energy exchange. Each card carries the offer record of the configuration it shows.</summary>
 public static class ShopScreen
 {
-    private static readonly Color Backdrop = Color.FromHex("5FB8F0");
+    public static readonly Color Backdrop = Color.FromHex("5FB8F0");
     private static readonly Color CoinRim = Color.FromHex("FFD66B");
     private static readonly Color EnergyRim = Color.FromHex("8FE0FF");
     private static readonly Color ExchangeRim = Color.FromHex("C9F29B");
