@@ -50,6 +50,13 @@ public class SettingsTests
         Assert.Equal(1f, time.TimeScale);
         s.Game.Frame(10);
         Assert.True(time.Time > levelTime);
+
+        // An advert takes the focus on purpose: that is no reason to pause.
+        s.Context.Get<AdsManager>().ShowRewarded("Test");
+        var adverts = s.Game.World.Adverts;
+        Assert.NotNull(adverts.Current);
+        for (var i = 0; i < 200 && adverts.Current != null; i++) s.Game.Frame();
+        Assert.Null(Settings(s));
     }
 
     [Fact]
@@ -61,20 +68,21 @@ public class SettingsTests
         Assert.NotNull(Settings(s));
         Assert.Single(s.Context.Get<HudManager>().AdditionalHuds.OfType<SettingsHudMediator>());
 
-        var input = s.Game.World.Input;
-        input.KeyDown(Key.Escape);
-        s.Game.Frame();
-        input.KeyUp(Key.Escape);
-        s.Game.Frame();
+        Press(s, Key.Escape);
         Assert.Null(Settings(s));
         Assert.Equal(1f, s.Game.World.Time.TimeScale);
 
-        input.KeyDown(Key.P);
-        s.Game.Frame();
-        input.KeyUp(Key.P);
-        s.Game.Frame();
+        Press(s, Key.P);
         Assert.NotNull(Settings(s));
         Assert.Equal(0f, s.Game.World.Time.TimeScale);
+    }
+
+    private static void Press(ShopGame s, Key key)
+    {
+        s.Game.World.Input.KeyDown(key);
+        s.Game.Frame();
+        s.Game.World.Input.KeyUp(key);
+        s.Game.Frame();
     }
 
     [Fact]

@@ -50,12 +50,20 @@ public class ScreenPictureTests(WindowFixture window)
         game.MatchesReference("buff-choice", frames: 10);
     }
 
-    [DisplayTheory]
-    [InlineData(true)]
-    [InlineData(false)]
-    public void Result(bool win)
+    /// <summary>A paid boost plays its video on the desktop advert overlay, over the paused level.</summary>
+    [DisplayFact]
+    public void BuffVideo()
     {
         using var game = new GameScreens(window);
+        game.World.Preferences.SetInt(global::Game.GameConstants.FirstBuffKey, 1);
+        var panel = BuffPanel(game);
+        game.Tap(panel.SpeedBtn);
+        Assert.Equal(AdKind.Rewarded, game.World.Adverts.Current?.Kind);
+        game.MatchesReference("buff-video", frames: 20);
+    }
+
+    private static GameOverHudMediator ResultScreen(GameScreens game, bool win)
+    {
         game.Tap(BuffPanel(game).CloseBtn);
         game.Frames(30);
         if (win) GameManager.Instance!.FireEnemyDied();
@@ -67,7 +75,29 @@ public class ScreenPictureTests(WindowFixture window)
             screen = game.Huds.Find<GameOverHudMediator>();
         }
         Assert.NotNull(screen);
+        return screen;
+    }
+
+    [DisplayTheory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Result(bool win)
+    {
+        using var game = new GameScreens(window);
+        ResultScreen(game, win);
         game.MatchesReference(win ? "result-win" : "result-loss", frames: 40);
+    }
+
+    /// <summary>Coins bursting out of the result screen toward the coin counter.</summary>
+    [DisplayFact]
+    public void RewardFlight()
+    {
+        using var game = new GameScreens(window);
+        var screen = ResultScreen(game, true);
+        game.Frames(40);
+        game.Tap(screen.View._closeButton);
+        GameManager.Instance!.FireGetCashReward(300);
+        game.MatchesReference("reward-flight", frames: 40);
     }
 
     [DisplayFact]
@@ -94,5 +124,63 @@ public class ScreenPictureTests(WindowFixture window)
         var armory = game.Huds.ShowAdditional<ArmoryHudMediator>()!;
         game.Frames(2);
         return armory;
+    }
+
+    /// <summary>A wall clock that stands still, so that countdowns draw the same every run.</summary>
+    private sealed class StillTime(DateTimeOffset now) : TimeProvider
+    {
+        public override DateTimeOffset GetUtcNow() => now;
+        public override TimeZoneInfo LocalTimeZone => TimeZoneInfo.Utc;
+    }
+
+    private static readonly DateTimeOffset Noon = new(2026, 3, 10, 12, 0, 0, TimeSpan.Zero);
+
+    [DisplayFact]
+    public void ShopWithALockedOffer()
+    {
+        using var game = new GameScreens(window);
+        game.World.TimeProvider = new StillTime(Noon);
+        var preferences = game.World.Preferences;
+        preferences.SetString("CoinsPouchscenarioDate", Noon.AddMinutes(9.5).UtcTicks.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        var shop = game.Huds.ShowAdditional<ShopHudMediator>()!;
+        Assert.False(shop.View.ProductForAds[0].IsInteractable);
+        game.MatchesReference("shop");
+        Assert.StartsWith(" 0hr 9min", shop.View.ProductForAds[0].PriceText.Content);
+    }
+
+    [DisplayFact]
+    public void CheckinOnTheThirdDay()
+    {
+        using var game = new GameScreens(window);
+        game.World.TimeProvider = new StillTime(Noon);
+        game.World.Preferences.SetInt(global::Game.GameConstants.ConsecutiveDaysKey, 2);
+        game.World.Preferences.SetString(global::Game.GameConstants.LastSignDayKey, global::Game.DateText.Format(Noon.Date.AddDays(-1)));
+        var checkin = game.Huds.ShowAdditional<CheckinHudMediator>()!;
+        game.MatchesReference("checkin");
+        Assert.False(checkin.View.Checkin.HasSignedToday);
+    }
+
+    [DisplayFact]
+    public void LuckyWheelMidSpin()
+    {
+        using var game = new GameScreens(window);
+        var wheel = game.Huds.ShowAdditional<LuckyWheelHudMediator>()!.View.Wheel;
+        // Without the random error the spin draws the same every run.
+        wheel.errorRange = 0f;
+        game.Frames(1);
+        wheel.Pointer.RotationDegrees = 0f;
+        wheel.SpinToSector(5);
+        game.MatchesReference("wheel-spinning");
+        Assert.True(wheel.isSpinning);
+    }
+
+    [DisplayFact]
+    public void Settings()
+    {
+        using var game = new GameScreens(window);
+        var settings = game.Huds.ShowAdditional<SettingsHudMediator>()!;
+        game.MatchesReference("settings");
+        Assert.Equal(0f, game.World.Time.TimeScale);
+        Assert.False(settings.View._developerTools!.ActiveSelf);
     }
 }

@@ -17,14 +17,15 @@ public sealed class ShopHudView : BaseHudWithModel<GameModel>
     public ShopProductView[] _productForAds = [];
     public ShopProductView[] _productForEnergy = [];
     public ShopProductView[] _coinForEnergy = [];
-    public Button _close = null!;
+    /// <summary>Closes the shop where it opens on its own; absent where the menu hosts it in a tab.</summary>
+    public Button? _close;
     public Text? _cashText;
     public Text? _energyText;
 
     public ShopProductView[] ProductForAds => _productForAds;
     public ShopProductView[] ProductForEnergy => _productForEnergy;
     public ShopProductView[] CoinForEnergy => _coinForEnergy;
-    public Button Close => _close;
+    public Button? Close => _close;
 
     protected override void OnModelChanged(GameModel model)
     {
@@ -96,7 +97,7 @@ public sealed class ShopHudMediator : Mediator<ShopHudView>
         _adsManager.ON_REWARDED_WATCHED += OnRewardedWatched;
         _energyManager.ON_REWARDED_WATCHED += OnRewardedWatched;
         _view.ON_APPLICATION_FOCUS += OnApplicationFocus;
-        _view.Close.OnClick.AddListener(OnCloseClick);
+        _view.Close?.OnClick.AddListener(OnCloseClick);
         _timer.TICK += OnTick;
         _isShowed = true;
     }
@@ -109,7 +110,7 @@ public sealed class ShopHudMediator : Mediator<ShopHudView>
         _adsManager.ON_REWARDED_WATCHED -= OnRewardedWatched;
         _energyManager.ON_REWARDED_WATCHED -= OnRewardedWatched;
         _view.ON_APPLICATION_FOCUS -= OnApplicationFocus;
-        _view.Close.OnClick.RemoveListener(OnCloseClick);
+        _view.Close?.OnClick.RemoveListener(OnCloseClick);
         _timer.TICK -= OnTick;
         _view.Model = null;
         _isShowed = false;
