@@ -20,6 +20,8 @@ public sealed class RaylibBackend : IBackend
     private Rectangle _view;
     private bool _focused = true;
     private int _appliedFps = int.MinValue;
+    private bool _fullscreenKeyDown;
+    private WindowPlacement? _windowed;
 
     public RaylibBackend(int width = 540, int height = 960, bool hiddenWindow = false)
     {
@@ -35,6 +37,9 @@ public sealed class RaylibBackend : IBackend
 
     /// <summary>Where the game view sits inside the window, in window pixels.</summary>
     public Rectangle ViewRect => _view;
+
+    /// <summary>A point of the world's screen (pixels, origin bottom-left) in window pixels (origin top-left).</summary>
+    public Vector2 ToWindow(Vector2 screenPoint) => new(_view.X + screenPoint.X, _view.Y + _view.Height - screenPoint.Y);
 
     /// <summary>Draw every frame through an off-screen copy of the game view, even when the view fills the window,
     /// so that <see cref="SaveScreenshot"/> can read the last frame. Off, a view that fills the window is drawn
@@ -107,6 +112,10 @@ public sealed class RaylibBackend : IBackend
     public void PollInput(World world)
     {
         if (RL.WindowShouldClose()) ShouldClose = true;
+        // Read as an edge of the held state: a key press shorter than a frame still toggles once.
+        var fullscreenKey = RL.IsKeyDown(KeyboardKey.F11);
+        if (fullscreenKey && !_fullscreenKeyDown) ToggleFullscreen();
+        _fullscreenKeyDown = fullscreenKey;
         if (RL.IsWindowResized()) UpdateView(world);
         var fps = world.Application.TargetFrameRate;
         if (fps != _appliedFps)
@@ -173,11 +182,33 @@ public sealed class RaylibBackend : IBackend
         }
     }
 
-    /// <summary>Where the window sits on the desktop and its size, in screen pixels.</summary>
+    /// <summary>Whether the window covers its monitor (F11 switches).</summary>
+    public bool IsFullscreen => _windowed != null;
+
+    /// <summary>Switches between the window and a borderless window covering the whole monitor; leaving it puts the
+    /// window back where it was.</summary>
+    public void ToggleFullscreen()
+    {
+        if (_hidden) return;
+        if (_windowed is { } back)
+        {
+            RL.ToggleBorderlessWindowed();
+            RL.SetWindowSize(back.Width, back.Height);
+            RL.SetWindowPosition(back.X, back.Y);
+            _windowed = null;
+            return;
+        }
+        _windowed = Placement;
+        RL.ToggleBorderlessWindowed();
+    }
+
+    /// <summary>Where the window sits on the desktop and its size, in screen pixels; while it covers the monitor,
+    /// the window's place before that.</summary>
     public WindowPlacement Placement
     {
         get
         {
+            if (_windowed is { } windowed) return windowed;
             var position = RL.GetWindowPosition();
             return new WindowPlacement((int)position.X, (int)position.Y, RL.GetScreenWidth(), RL.GetScreenHeight());
         }

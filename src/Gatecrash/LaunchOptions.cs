@@ -28,6 +28,10 @@ public sealed record LaunchOptions
     public (int First, int Last)? Levels { get; init; }
     /// <summary>With --levels: play each level with the upgrades a player would have bought before it.</summary>
     public bool Upgrades { get; init; }
+    /// <summary>Show the frame-rate readout.</summary>
+    public bool Fps { get; init; }
+    /// <summary>Write where each pressable control is on screen to this file, every frame (for scripted players).</summary>
+    public string? UiMap { get; init; }
 
     /// <summary>$XDG_DATA_HOME/gatecrash, else ~/.local/share/gatecrash.</summary>
     public static string DefaultDataDir()
@@ -68,18 +72,26 @@ public sealed record LaunchOptions
             Description = "with --levels: at the start, give the first mob, champion and cannon the levels a player would have bought before level A",
         };
 
+        private readonly Option<bool> _fps = new("--fps") { Description = "show the frame rate in the top-left corner" };
+        private readonly Option<string?> _uiMap = new("--ui-map")
+        {
+            Description = "write where each pressable button is in the window to FILE, every frame (for scripted players)",
+            HelpName = "FILE",
+        };
+
         public Parser()
         {
             _frames.CustomParser = r => WholeNumber(r, 0);
             _seed.CustomParser = r => WholeNumber(r, int.MinValue);
             _dataDir.CustomParser = r => FullPath(r, "a folder");
             _screenshot.CustomParser = r => FullPath(r, "a file name");
+            _uiMap.CustomParser = r => FullPath(r, "a file name");
             _ads.CustomParser = ParseAds;
             _window.CustomParser = ParseSize;
             _levels.CustomParser = ParseRange;
             _demo.AcceptOnlyFromAmong(Demos.DemoRegistry.All.Keys.ToArray());
             Root = new RootCommand("Gatecrash: a cannon-defence-runner. Slide the cannon, fire waves of units, bring down the enemy base.");
-            foreach (var option in new Option[] { _headless, _frames, _dataDir, _seed, _demo, _screenshot, _ads, _window, _autoplay, _levels, _upgrades })
+            foreach (var option in new Option[] { _headless, _frames, _dataDir, _seed, _demo, _screenshot, _ads, _window, _autoplay, _levels, _upgrades, _fps, _uiMap })
                 Root.Options.Add(option);
             Root.Validators.Add(CheckCombinations);
         }
@@ -103,6 +115,8 @@ public sealed record LaunchOptions
             Autoplay = result.GetValue(_autoplay),
             Levels = result.GetValue(_levels),
             Upgrades = result.GetValue(_upgrades),
+            Fps = result.GetValue(_fps),
+            UiMap = result.GetValue(_uiMap),
         };
 
         private void CheckCombinations(CommandResult command)
@@ -113,6 +127,8 @@ public sealed record LaunchOptions
             if (Given(_upgrades) && !Given(_levels)) command.AddError("--upgrades needs --levels.");
             if (Given(_headless) && Given(_window)) command.AddError("--window sets the window's size; there is no window with --headless.");
             if (Given(_headless) && Given(_screenshot)) command.AddError("--screenshot saves the window's last frame; there is no window with --headless.");
+            if (Given(_headless) && Given(_fps)) command.AddError("--fps shows the frame rate in the window; there is no window with --headless.");
+            if (Given(_headless) && Given(_uiMap)) command.AddError("--ui-map tells where buttons are in the window; there is no window with --headless.");
             if (Given(_screenshot) && !Given(_frames)) command.AddError("--screenshot needs --frames N: the picture is taken of frame N, then the game quits.");
             if (Given(_screenshot) && command.GetValue(_frames) == 0) command.AddError("--screenshot needs --frames of at least 1: with 0 frames there is no picture to take.");
         }

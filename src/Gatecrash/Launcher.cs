@@ -112,6 +112,12 @@ public static class Launcher
             {
                 world.Audio.Device = new RaylibAudioDevice(log);
                 raylib.AddStandardPasses(world);
+                if (options.Fps) raylib.AddPass(new RaylibFrameRateOverlay());
+                if (options.UiMap != null)
+                {
+                    var map = new UiMap(options.UiMap, raylib);
+                    host.FrameEnded += map.Write;
+                }
             }
             if (options.Demo == "battle") Demos.BattleDemo.Build(world, backend, options.Autoplay);
             else if (options.Demo != null)

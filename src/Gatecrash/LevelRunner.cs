@@ -129,11 +129,15 @@ public sealed class LevelRunner : Component
         var startTime = World.Time.Time;
         var peak = 0;
         line.Buff = "none";
+        var panel = World.FindFirst<BuffChoose>(includeInactive: true);
+        // The panel still holds the last level's choice until it opens for this one.
+        var panelOpened = false;
         while (!play.ResultShown && World.Time.Time - startTime < TimeLimitSeconds)
         {
             var units = play.GetModule<UnitsModule>();
             if (units != null && units.UnitCount > peak) peak = units.UnitCount;
-            if (World.FindFirst<BuffChoose>(includeInactive: true) is { BattleStarted: true, Chosen.Length: > 0 } panel) line.Buff = panel.Chosen;
+            if (panel != null && panel.GameObject.ActiveInHierarchy) panelOpened = true;
+            if (panelOpened && panel!.BattleStarted) line.Buff = panel.Chosen.Length > 0 ? panel.Chosen : "none";
             yield return null;
         }
         line.Attempts++;

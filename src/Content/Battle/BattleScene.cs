@@ -75,6 +75,7 @@ public static class BattleScene
         overlay.IsActive = false;
 
         var banner = StageBanner(canvasRect);
+        FirstRunHint(canvasRect, gameView);
 
         gameView.Huds = [.. gameView.Huds, overlay, banner];
         Prefabs.Screens.RewardFlights.Attach(gameView);
@@ -150,6 +151,39 @@ public static class BattleScene
 
     private static readonly Color kInk = Color.FromHex("1B2430");
     private static readonly Color kGold = Color.FromHex("FFD54A");
+
+    // The newcomer's hint above the press area: a dark rounded panel, a gold outlined title and a white line. It
+    // takes no presses.
+    private static void FirstRunHint(RectTransform canvasRect, GameView gameView)
+    {
+        var sprites = Prefabs.Screens.ScreenKit.Sprites(canvasRect.World);
+        var hint = canvasRect.CreateChild("FirstRunHint").Add<FirstRunHintView>();
+        var rect = hint.Rect();
+        rect.Place(new Vector2(0.5f, 0f), new Vector2(0f, 660f), new Vector2(760f, 230f));
+        var group = rect.Add<CanvasGroup>();
+        group.BlocksRaycasts = false;
+        group.Alpha = 0f;
+        var panel = rect.AddImage("Panel", sprites.Get("PanelDark"));
+        panel.Type = ImageType.Sliced;
+        panel.RaycastTarget = false;
+        panel.Rect().Stretch();
+        var title = rect.AddLabel(FirstRunHintView.kHoldTitle, 76f, "Title");
+        title.Rect().Place(new Vector2(0.5f, 1f), new Vector2(0f, -20f), new Vector2(740f, 110f), new Vector2(0.5f, 1f));
+        title.Alignment = TextAnchor.MiddleCenter;
+        title.Bold = true;
+        title.Color = kGold;
+        title.WithOutline(kInk, 7f);
+        title.RaycastTarget = false;
+        var line = rect.AddLabel(FirstRunHintView.kHoldLine, 46f, "Line");
+        line.Rect().Place(new Vector2(0.5f, 0f), new Vector2(0f, 24f), new Vector2(740f, 80f), new Vector2(0.5f, 0f));
+        line.Alignment = TextAnchor.MiddleCenter;
+        line.Bold = true;
+        line.RaycastTarget = false;
+        hint._gameView = gameView;
+        hint._title = title;
+        hint._line = line;
+        hint._group = group;
+    }
 
     // The stage-cleared banner: a dark rounded panel with a gold title, the enemy base's icon in a ring beside its
     // name, and one bar per stage below.

@@ -114,6 +114,8 @@ public class AroundTheBattleTests
             for (var i = 0; i < 60 * 120 && !play.ResultShown; i++) game.Frame();
             Assert.True(play.ResultShown && play.IsWin, "the bot did not win level 1");
             var screen = context.Get<HudManager>().Find<GameOverHudMediator>()!;
+            // The result screen's interstitial is on the overlay first; the bot waits for it to close.
+            Assert.Equal(AdKind.Interstitial, game.World.Adverts.Current?.Kind);
             game.WaitForAdvert();
             game.Frame();
             var view = screen.View;
@@ -207,6 +209,30 @@ public class AroundTheBattleTests
         }
 
         [Fact]
+        public void A_skipped_claim_video_pays_nothing_and_leaves_both_buttons_usable()
+        {
+            var (game, context) = LoadLevel(AdKinds.Rewarded);
+            using var run = game;
+            game.PassBuffChoice();
+            var screen = Result(game, context, win: true);
+            var before = GameManager.Instance!.Model.Cash;
+            game.Tap(screen.View._claimButton);
+            Assert.True(screen.ClaimPending && screen.View.Frozen);
+            game.World.Input.KeyDown(Key.Escape);
+            game.Frame();
+            game.World.Input.KeyUp(Key.Escape);
+            game.Frame(3);
+            Assert.False(screen.ClaimPending);
+            Assert.False(screen.FlowStarted);
+            Assert.False(screen.View.Frozen);
+            Assert.Equal(before, GameManager.Instance.Model.Cash);
+            var coins = screen.View.CoinAmount;
+            game.Tap(screen.View._closeButton);
+            UntilMenu(game, context);
+            Assert.Equal(before + coins, GameManager.Instance!.Model.Cash);
+        }
+
+        [Fact]
         public void Without_adverts_the_claim_fails_with_the_toast_and_close_still_pays()
         {
             var (game, context) = LoadLevel(AdKinds.None);
@@ -285,6 +311,21 @@ public class AroundTheBattleTests
             GameManager.Instance!.FireGetCashReward(reward);
             game.Frame(60 * 3);
             Assert.Equal(credited, module.CashCredited);
+        }
+
+        [Theory]
+        [InlineData(0, 0)]
+        [InlineData(30, 30)]
+        public void An_energy_flight_credits_its_amount_without_a_ceiling(int reward, int credited)
+        {
+            var (game, _, module) = Playing();
+            using var run = game;
+            var model = GameManager.Instance!.Model;
+            var before = model.Energy;
+            GameManager.Instance.FireGetEnergyReward(reward);
+            game.Frame(60 * 3);
+            Assert.Equal(credited, module.EnergyCredited);
+            Assert.Equal(before + credited, model.Energy);
         }
 
         [Fact]
@@ -417,6 +458,22 @@ public class AroundTheBattleTests
     }
 
     [Collection("GameStatics")]
+    public class LeavingWithThePanelOpen
+    {
+        [Fact]
+        public void Leaving_the_level_while_the_buff_choice_is_open_hides_it_and_unpauses()
+        {
+            var (game, context) = LoadLevel();
+            using var run = game;
+            var panel = OpenPanel(game);
+            context.Get<GameStateManager>().SwitchToState(new GameMenuState(GameMenuHud.Homebase));
+            game.Frame(2);
+            Assert.False(panel.GameObject.ActiveSelf);
+            Assert.Equal(1f, game.World.Time.TimeScale);
+        }
+    }
+
+    [Collection("GameStatics")]
     public class TheSplash
     {
         [Fact]
@@ -451,5 +508,33 @@ public class AroundTheBattleTests
             Assert.False(splash.View.IsActive);
             Assert.False(splash.View.Buff.ActiveSelf);
         }
+    }
+}
+
+[Collection("GameStatics")]
+public class NotificationTests
+{
+    [Fact]
+    public void A_label_rises_100_to_150_pixels_for_two_and_a_half_seconds_and_disposing_takes_all_back()
+    {
+        using var game = GameTestWorld.Create().Boot();
+        game.Frame(3);
+        var view = game.World.FindFirst<Game.UI.GameView>()!.GetComponent<UINotificationModuleView>()!;
+        var module = new UINotificationModule();
+        module.SetView(view);
+        var start = new System.Numerics.Vector3(300, 400, 0);
+        var label = module.Show(start, "Area locked", 7);
+        Assert.Equal("7", label._lvlText.Content);
+        Assert.InRange(label.Rise, 100f, 150f);
+        game.Frame(60 * 2 + 20);
+        Assert.Contains(label, view.UINotification.InUse);
+        game.Frame(20);
+        Assert.DoesNotContain(label, view.UINotification.InUse);
+        Assert.Equal(start.Y + label.Rise, label._rectTransform.Position.Y, 0.5f);
+
+        module.Show(start, "Area locked", 3);
+        module.Show(start, "Area locked", 4);
+        module.Dispose();
+        Assert.Empty(view.UINotification.InUse);
     }
 }

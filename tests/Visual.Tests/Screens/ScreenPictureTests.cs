@@ -52,12 +52,20 @@ public class ScreenPictureTests(WindowFixture window)
         game.MatchesReference("buff-choice", frames: 10);
     }
 
-    [DisplayTheory]
-    [InlineData(true)]
-    [InlineData(false)]
-    public void Result(bool win)
+    /// <summary>A paid boost plays its video on the desktop advert overlay, over the paused level.</summary>
+    [DisplayFact]
+    public void BuffVideo()
     {
         using var game = new GameScreens(window);
+        game.World.Preferences.SetInt(global::Game.GameConstants.FirstBuffKey, 1);
+        var panel = BuffPanel(game);
+        game.Tap(panel.SpeedBtn);
+        Assert.Equal(AdKind.Rewarded, game.World.Adverts.Current?.Kind);
+        game.MatchesReference("buff-video", frames: 20);
+    }
+
+    private static GameOverHudMediator ResultScreen(GameScreens game, bool win)
+    {
         game.Tap(BuffPanel(game).CloseBtn);
         game.Frames(30);
         if (win) GameManager.Instance!.FireEnemyDied();
@@ -69,7 +77,29 @@ public class ScreenPictureTests(WindowFixture window)
             screen = game.Huds.Find<GameOverHudMediator>();
         }
         Assert.NotNull(screen);
+        return screen;
+    }
+
+    [DisplayTheory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Result(bool win)
+    {
+        using var game = new GameScreens(window);
+        ResultScreen(game, win);
         game.MatchesReference(win ? "result-win" : "result-loss", frames: 40);
+    }
+
+    /// <summary>Coins bursting out of the result screen toward the coin counter.</summary>
+    [DisplayFact]
+    public void RewardFlight()
+    {
+        using var game = new GameScreens(window);
+        var screen = ResultScreen(game, true);
+        game.Frames(40);
+        game.Tap(screen.View._closeButton);
+        GameManager.Instance!.FireGetCashReward(300);
+        game.MatchesReference("reward-flight", frames: 40);
     }
 
     [DisplayFact]

@@ -52,6 +52,12 @@ public sealed class BuffChoose : Component
 
     protected override void Start() => Wire();
 
+    // Hidden without starting the fight (the level was left, the scene reloaded): the game must not stay paused.
+    protected override void OnDisable()
+    {
+        if (CloseBtn != null && !_battleStarted) World.Time.TimeScale = 1f;
+    }
+
     private void Wire()
     {
         if (_wired) return;

@@ -162,6 +162,8 @@ public sealed class GamePlayState : GameBaseState
         DisposeLevelModules();
         _hudManager.HideAdditional<GamePlayHudMediator>();
         _hudManager.HideAdditional<GameOverHudMediator>();
+        // A buff choice still open belongs to this level.
+        _world.FindFirst<BuffChoose>()?.GameObject.SetActive(false);
         if (_cannon != null)
         {
             _cannon.Dispose();

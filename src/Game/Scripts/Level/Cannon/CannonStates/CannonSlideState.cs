@@ -108,8 +108,12 @@ public sealed class CannonSlideState : CannonState
     {
         var model = _cannon.Model;
         model.SpawnTime += TimeOf(_gameView).DeltaTime;
-        if (model.SpawnTime < model.SpawnRate * Buff.instance.SpeedUp) return;
-        model.SpawnTime = 0f;
+        var period = model.SpawnRate * Buff.instance.SpeedUp;
+        if (model.SpawnTime < period) return;
+        // The overshoot counts towards the next shot, so the rate of fire does not depend on the frame rate; the
+        // first shot of a slide (and a frame long enough for two shots) starts the count afresh.
+        model.SpawnTime -= period;
+        if (model.SpawnTime >= period) model.SpawnTime = 0f;
         var mob = FindUnitConfig(EntityType.Mob);
         if (mob == null) return;
         model.UnitSpawned += 1;
