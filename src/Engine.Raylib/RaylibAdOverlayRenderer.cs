@@ -22,8 +22,13 @@ public sealed class RaylibAdOverlayRenderer : IRenderPass
         EnsureFont();
         float w = world.Screen.Width, h = world.Screen.Height;
         var layout = AdOverlayLayout.For(w, h);
+        // Over a 3D scene the depth buffer still holds the scene: flat overlay shapes must not be tested against it.
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableDepthTest();
         if (ads.BannerVisible) DrawBanner(layout.Banner, h);
         if (ads.Current != null) DrawAdvert(ads.Current, layout, w, h);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthTest();
     }
 
     private void EnsureFont()

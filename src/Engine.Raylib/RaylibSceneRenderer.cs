@@ -205,11 +205,12 @@ public sealed partial class RaylibSceneRenderer : IRenderPass, IDisposable
         _transparent.Clear();
         _drawList.Gather(rendering, camera);
         var items = _drawList.Items;
-        for (var i = 0; i < items.Length; i++)
+        var kinds = _drawList.Kinds;
+        for (var i = 0; i < kinds.Length; i++)
         {
-            ref readonly var item = ref items[i];
-            var kind = item.Kind;
+            var kind = kinds[i];
             if (kind == DrawKinds.None) continue;
+            ref readonly var item = ref items[i];
             if ((kind & DrawKinds.Shadow) != 0)
             {
                 if (_shadowCount == _shadows.Length) Array.Resize(ref _shadows, _shadows.Length * 2);

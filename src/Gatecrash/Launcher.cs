@@ -91,6 +91,8 @@ public static class Launcher
             RandomSeed = options.Seed ?? Environment.TickCount,
         });
         world.Adverts.Readiness = options.Ads;
+        // The bot waits for energy by moving the wall clock on.
+        if (options.Autoplay) world.TimeProvider = new MovableClock(TimeProvider.System);
         world.Preferences = preferences;
         world.Application.IsDebugBuild = Game.BuildFlavor.IsDevelopment;
         var exitCode = 0;
@@ -138,6 +140,7 @@ public static class Launcher
                 {
                     var gameObject = world.FindFirst<Game.UI.GameView>()!.GameObject;
                     gameObject.AddComponent<Game.Level.Autoplay.BattleAutoplay>();
+                    gameObject.AddComponent<Game.Level.Autoplay.ScreenAutoplay>();
                     if (options.Levels is var (from, to))
                         gameObject.Attach(new LevelRunner { FirstLevel = from, LastLevel = to, Output = stdout, Upgrade = options.Upgrades });
                 }

@@ -16,7 +16,8 @@ namespace Gatecrash;
 
 /// <summary>Plays a range of levels as a player would, through the real buttons, and prints one JSON line per level:
 /// from the menu it presses play, watches the battle (which <see cref="Game.Level.Autoplay.BattleAutoplay"/> plays),
-/// takes the reward, and between levels spends its coins in the armory (<see cref="ShoppingPolicy"/>). A lost level
+/// goes through the buff choice and the result screen (which
+/// <see cref="Game.Level.Autoplay.ScreenAutoplay"/> presses), and between levels spends its coins in the armory (<see cref="ShoppingPolicy"/>). A lost level
 /// is played again; the line of a level counts its retries. A level that does not end within
 /// <see cref="TimeLimitSeconds"/> of game time counts as lost. Quits the application after the last level (or starts
 /// again, see <see cref="Repeat"/>), or after <see cref="MaxAttempts"/> attempts at one level (with an "error"
@@ -118,17 +119,29 @@ public sealed class LevelRunner : Component
     /// <summary>One attempt: press play on the home screen, watch the battle, take the reward back to the menu.</summary>
     private IEnumerator PlayOnce(LevelLine line)
     {
-        yield return Press(() => Huds.Find<MenuHomeHudMediator>()?.View._playButton, "PLAY");
+        yield return DeliverBricks();
+        if (_error != null) yield break;
+        yield return Tab(GameMenuHud.Homebase);
+        if (_error != null) yield break;
+        line.WaitedMinutes += WaitForEnergy(Hub);
+        yield return Press(() => Huds.Find<HomebaseHudMediator>()?.View._playButton, "PLAY");
         if (_error != null) yield break;
         yield return WaitUntil(() => States.Current is GamePlayState, "the level to start");
         if (_error != null) yield break;
         var play = (GamePlayState)States.Current!;
+        var cashBefore = Hub.Model.Cash;
         var startTime = World.Time.Time;
         var peak = 0;
+        line.Buff = "none";
+        var panel = World.FindFirst<BuffChoose>(includeInactive: true);
+        // The panel still holds the last level's choice until it opens for this one.
+        var panelOpened = false;
         while (!play.ResultShown && World.Time.Time - startTime < TimeLimitSeconds)
         {
             var units = play.GetModule<UnitsModule>();
             if (units != null && units.UnitCount > peak) peak = units.UnitCount;
+            if (panel != null && panel.GameObject.ActiveInHierarchy) panelOpened = true;
+            if (panelOpened && panel!.BattleStarted) line.Buff = panel.Chosen.Length > 0 ? panel.Chosen : "none";
             yield return null;
         }
         line.Attempts++;
@@ -138,17 +151,25 @@ public sealed class LevelRunner : Component
         line.Result = play.ResultShown && play.IsWin ? "win" : "loss";
         if (play.ResultShown)
         {
-            yield return Press(() => Huds.Find<LevelResultHudMediator>()?.View._continueButton, "CONTINUE");
+            // The screen bot claims or collects; the coins fly and land, then the menu comes back.
+            var result = Huds.Find<GameOverHudMediator>();
+            yield return WaitUntil(() => { if (result is { FlowStarted: true }) line.Multiple = result.PaidMultiple; return States.Current is GameMenuState; },
+                "the result screen to return to the menu");
             if (_error != null) yield break;
         }
         else States.SwitchToState(new GameMenuState(GameMenuHud.Homebase));
         yield return WaitUntil(() => States.Current is GameMenuState, "the menu");
+        line.Credited += Hub.Model.Cash - cashBefore;
+        if (_error != null) yield break;
+        yield return DeliverBricks();
     }
 
     /// <summary>Spends the coins in the armory as <see cref="ShoppingPolicy"/> says, one upgrade at a time through the
     /// cards and the entity screen's buttons.</summary>
     private IEnumerator Spend(LevelLine line)
     {
+        yield return Tab(GameMenuHud.Armory);
+        if (_error != null) yield break;
         var armory = Huds.Find<ArmoryHudMediator>() ?? Huds.ShowAdditional<ArmoryHudMediator>()!;
         yield return null;
         while (ShoppingPolicy.Next(armory, Hub.Model.Cash) is { } pick)
@@ -174,8 +195,45 @@ public sealed class LevelRunner : Component
             yield return Press(() => entity.View.CloseButton, "close");
             if (_error != null) yield break;
         }
-        Huds.HideAdditional<ArmoryHudMediator>();
-        yield return null;
+        yield return Tab(GameMenuHud.Homebase);
+    }
+
+    /// <summary>Selects a tab of the menu through its button.</summary>
+    private IEnumerator Tab(GameMenuHud tab)
+    {
+        var menu = Huds.Find<GameMenuHudMediator>();
+        if (menu == null || menu.CurrentButton == (int)tab) yield break;
+        yield return Press(() => Huds.Find<GameMenuHudMediator>()?.View._menuButtons[(int)tab].Button, tab + " tab");
+    }
+
+    /// <summary>With the brick delivery screen up, presses its button and waits until the bricks have landed.</summary>
+    private IEnumerator DeliverBricks()
+    {
+        if (Huds.Find<TryCompleteLevelHudMediator>() == null) yield break;
+        yield return Press(() => Huds.Find<TryCompleteLevelHudMediator>()?.View._spawnBricksButton, "BUILD");
+        if (_error != null) yield break;
+        yield return WaitUntil(() => Huds.Find<TryCompleteLevelHudMediator>() == null
+                                     && States.Current is GameMenuState { IsChangingHomebase: false }, "the bricks to land");
+    }
+
+    /// <summary>Minutes the clock was moved on to refill energy for a level.</summary>
+    public double MinutesWaited { get; private set; }
+
+    /// <summary>Short of energy for a level, moves the wall clock on to the refill that brings enough and lets the
+    /// menu catch up; only with a movable clock (the launcher installs one for --autoplay).</summary>
+    private double WaitForEnergy(GameManager hub)
+    {
+        var model = hub.Model;
+        if (model.Energy >= Energy.kLevelCost || World.TimeProvider is not MovableClock clock) return 0;
+        var now = clock.GetLocalNow();
+        var since = DateText.TryParse(hub.Preferences.GetString(GameConstants.EnergyTimeKey), out var stored) ? stored : now;
+        var wait = since.AddSeconds((Energy.kLevelCost - model.Energy) * (double)Energy.kRefillSeconds) - now;
+        if (wait < TimeSpan.Zero) wait = TimeSpan.Zero;
+        wait += TimeSpan.FromSeconds(1);
+        clock.Advance(wait);
+        MinutesWaited += wait.TotalMinutes;
+        model.SetChanged();
+        return wait.TotalMinutes;
     }
 
     /// <summary>Presses <paramref name="find"/>'s button as a finger would: down on its centre for a frame, then up.
@@ -244,8 +302,14 @@ public sealed class LevelRunner : Component
         public int PeakUnits;
         public int Stages;
         public int Attempts;
+        public string Buff = "none";
+        public float Multiple;
+        /// <summary>Coins the level's attempts credited (the result screens' flights).</summary>
+        public int Credited;
         public int Earned;
         public int Spent;
+        /// <summary>Minutes the clock was moved on before the level's attempts for their energy.</summary>
+        public double WaitedMinutes;
         public readonly List<string> Upgrades = new();
 
         public void Write(TextWriter output, GameManager hub)
@@ -253,7 +317,7 @@ public sealed class LevelRunner : Component
             var m = hub.Model;
             var upgrades = string.Join(",", Upgrades.Select(Json));
             output.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"{{\"level\":{Level},\"result\":\"{Result}\",\"seconds\":{Seconds:0.0},\"peakUnits\":{PeakUnits},\"stages\":{Stages},\"retries\":{Attempts - 1},\"earned\":{Earned},\"spent\":{Spent},\"coins\":{m.Cash},\"energy\":{m.Energy},\"bricks\":{m.Bricks},\"homebase\":{m.Homebase},\"upgrades\":[{upgrades}]}}"));
+                $"{{\"level\":{Level},\"result\":\"{Result}\",\"seconds\":{Seconds:0.0},\"peakUnits\":{PeakUnits},\"stages\":{Stages},\"retries\":{Attempts - 1},\"earned\":{Earned},\"spent\":{Spent},\"coins\":{m.Cash},\"energy\":{m.Energy},\"bricks\":{m.Bricks},\"homebase\":{m.Homebase},\"upgrades\":[{upgrades}],\"buff\":\"{Buff}\",\"multiple\":{Multiple:0.##},\"credited\":{Credited},\"waitedMinutes\":{WaitedMinutes:0.#}}}"));
             output.Flush();
         }
     }

@@ -61,6 +61,30 @@ public sealed class GameTestWorld : IDisposable
         Frame();
     }
 
+    /// <summary>Waits (at most <paramref name="maxFrames"/> frames) for the buff choice after a level load and
+    /// taps its close button, or the boost button <paramref name="choose"/> picks: the fight starts.</summary>
+    public BuffChoose PassBuffChoice(Func<BuffChoose, Button>? choose = null, int maxFrames = 600)
+    {
+        var panel = World.FindFirst<BuffChoose>(includeInactive: true);
+        Assert.NotNull(panel);
+        for (var i = 0; i < maxFrames && !panel.GameObject.ActiveInHierarchy; i++) Frame();
+        Assert.True(panel.GameObject.ActiveInHierarchy, "The buff choice did not open.");
+        Tap(choose?.Invoke(panel) ?? panel.CloseBtn);
+        return panel;
+    }
+
+    /// <summary>Steps frames while an advert is on screen (at most <paramref name="maxFrames"/>).</summary>
+    public void WaitForAdvert(int maxFrames = 1200)
+    {
+        for (var i = 0; i < maxFrames && World.Adverts.Current != null; i++) Frame();
+    }
+
+    /// <summary>Steps until the menu's loading screen has closed (at most a few seconds of frames).</summary>
+    public void SkipSplash()
+    {
+        for (var i = 0; i < 600 && World.FindFirst<Game.UI.Hud.SplashScreenHudView>() != null; i++) Frame();
+    }
+
     public IEnumerable<string> InfoLines => LogLines.Where(l => l.Level == LogLevel.Info).Select(l => l.Line);
 
     public void Dispose()

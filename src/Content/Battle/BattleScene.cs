@@ -78,6 +78,7 @@ public static class BattleScene
         FirstRunHint(canvasRect, gameView);
 
         gameView.Huds = [.. gameView.Huds, overlay, banner];
+        Prefabs.Screens.RewardFlights.Attach(gameView);
     }
 
     // The charge gauge: a dark rounded frame with a bar that fills green and turns gold when the charge is full,

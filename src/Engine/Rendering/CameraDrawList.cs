@@ -65,6 +65,7 @@ public sealed class CameraDrawList
     private readonly Action<int, int> _judgeRange;
     private readonly Vector4[] _planes = new Vector4[5];
     private DrawItem[] _items = [];
+    private DrawKinds[] _kinds = [];
     private int _count;
     private int _pass;
     private Camera? _camera;
@@ -84,14 +85,27 @@ public sealed class CameraDrawList
     /// kind <see cref="DrawKinds.None"/> are not drawn and hold nothing else.</summary>
     public ReadOnlySpan<DrawItem> Items => _items.AsSpan(0, _count);
 
+    /// <summary>The kinds of <see cref="Items"/> alone, for walking past what is not drawn without touching the
+    /// items.</summary>
+    public ReadOnlySpan<DrawKinds> Kinds => _kinds.AsSpan(0, _count);
+
     /// <summary>Judges every renderer of <paramref name="rendering"/> for <paramref name="camera"/>.</summary>
     public void Gather(SceneRendering rendering, Camera camera)
     {
         var renderers = rendering.RendererList;
         var n = renderers.Count;
-        if (_items.Length < n) _items = new DrawItem[(int)BitOperations.RoundUpToPowerOf2((uint)n)];
+        if (_items.Length < n)
+        {
+            var size = (int)BitOperations.RoundUpToPowerOf2((uint)n);
+            _items = new DrawItem[size];
+            _kinds = new DrawKinds[size];
+        }
         // Slots past the scene's end let go of what they held.
-        if (_count > n) Array.Clear(_items, n, _count - n);
+        if (_count > n)
+        {
+            Array.Clear(_items, n, _count - n);
+            Array.Clear(_kinds, n, _count - n);
+        }
         _count = n;
         _pass++;
         _camera = camera;
@@ -106,30 +120,32 @@ public sealed class CameraDrawList
     }
 
     /// <summary>Judges renderers [start, end) into their items; runs on several threads at once, so it writes only
-    /// its own items and the level-of-detail choice of their groups (see <see cref="ChosenLevels"/>).</summary>
+    /// its own items and the level-of-detail choice of their groups (see <see cref="ChosenLevels"/>). A renderer not
+    /// drawn costs its kind alone; its item is cleared only when it held a drawn one.</summary>
     private void JudgeRange(int start, int end)
     {
         var renderers = CollectionsMarshal.AsSpan(_renderers);
         var camera = _camera!;
         var items = _items;
+        var kinds = _kinds;
         for (var i = start; i < end; i++)
         {
-            ref var item = ref items[i];
             var r = renderers[i];
             // The level of detail first: it skips most renderers of a crowd without touching their objects.
             if (r.Lod is { Live: true } lod && (ChosenLevels(lod) & r.LodMask) == 0
                 || r.DrawnMesh is not { } mesh || r.Material is not { } material
                 || !r.Visible || !camera.Draws(r.GameObject))
             {
-                item = default;
+                Skip(items, kinds, i);
                 continue;
             }
             var world = r.Transform.LocalToWorldMatrix;
             if (!InFrustum(mesh.Bounds, world))
             {
-                item = default;
+                Skip(items, kinds, i);
                 continue;
             }
+            ref var item = ref items[i];
             var impostor = (r as ImpostorRenderer)?.Impostor;
             var kind = material.IsTransparent && impostor == null ? DrawKinds.Transparent : DrawKinds.Opaque;
             item.Renderer = r;
@@ -148,7 +164,15 @@ public sealed class CameraDrawList
                 item.Shadow = ShadowSquare(r.BlobShadowRadius, world, _groundY);
             }
             item.Kind = kind;
+            kinds[i] = kind;
         }
+    }
+
+    private static void Skip(DrawItem[] items, DrawKinds[] kinds, int i)
+    {
+        if (kinds[i] == DrawKinds.None) return;
+        kinds[i] = DrawKinds.None;
+        items[i] = default;
     }
 
     /// <summary>The blob shadow's unit square under an object at <paramref name="world"/>, on the ground.</summary>

@@ -108,7 +108,11 @@ public class CameraDrawListTests
         // The next pass chooses again: close by, the fine level shows.
         f.Camera.Transform.Position = new Vector3(0f, 0f, depth - 2f);
         Assert.NotEqual(DrawKinds.None, f.Judge(fine).Kind);
-        Assert.Equal(DrawKinds.None, f.Judge(coarse).Kind);
+        var undrawn = f.Judge(coarse);
+        Assert.Equal(DrawKinds.None, undrawn.Kind);
+        // A slot that held a drawn renderer lets go of it.
+        Assert.Null(undrawn.Renderer);
+        Assert.Equal(DrawKinds.None, f.List.Kinds[f.W.World.Rendering.Renderers.ToList().IndexOf(coarse)]);
     }
 
     [Fact]

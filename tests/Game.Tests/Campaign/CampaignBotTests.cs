@@ -18,6 +18,7 @@ public class CampaignBotTests
         var output = new StringWriter();
         var host = game.World.FindFirst<Game.UI.GameView>()!.GameObject;
         host.AddComponent<BattleAutoplay>();
+        host.AddComponent<ScreenAutoplay>();
         var runner = new LevelRunner { FirstLevel = 1, LastLevel = 2, Output = output };
         host.Attach(runner);
         for (var frame = 0; frame < 60 * 400 && !game.World.Application.QuitRequested; frame++) game.Frame();
@@ -26,6 +27,10 @@ public class CampaignBotTests
         var lines = output.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries).Select(l => JsonDocument.Parse(l).RootElement).ToArray();
         Assert.Equal([1, 2], lines.Select(l => l.GetProperty("level").GetInt32()));
         Assert.All(lines, l => Assert.Equal("win", l.GetProperty("result").GetString()));
+        // The screen bot took a boost and claimed through the result screen: the flights credited the coins.
+        Assert.All(lines, l => Assert.Equal("speed", l.GetProperty("buff").GetString()));
+        Assert.All(lines, l => Assert.True(l.GetProperty("credited").GetInt32() > 1));
+        Assert.All(lines, l => Assert.Equal(3.5, l.GetProperty("multiple").GetDouble()));
 
         var config = GameManager.Instance!.Config;
         var saved = GameModel.Load(config, game.World.Preferences);

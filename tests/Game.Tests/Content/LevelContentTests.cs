@@ -36,6 +36,7 @@ public sealed class LevelContentTests
         context.Get<GameStateManager>().SwitchToState(typeof(GameLoadLevelState));
         game.Frame(5);
         Assert.IsType<GamePlayState>(context.Get<GameStateManager>().Current);
+        game.PassBuffChoice();
 
         var config = context.Get<GameConfig>();
         var plan = LevelPlans.For(config.LevelData, level);

@@ -81,6 +81,9 @@ public class AdsManagerTests
 
         ads.ShowInterstitial();
         Assert.Equal(isNoAds ? [] : ["Show ad fake_keyInterstitial", "Interstitial watched"], linesAtRaise);
+        // The interstitial is seen: the desktop overlay shows it until it is closed.
+        Assert.Equal(isNoAds ? null : AdKind.Interstitial, game.World.Adverts.Current?.Kind);
+        game.World.Adverts.Close();
 
         ads.ShowBanner();
         ads.ShowRewarded("ShopCoin");

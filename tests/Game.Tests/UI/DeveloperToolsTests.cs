@@ -81,3 +81,24 @@ public class DeveloperToolsTests
         Assert.Equal(1f, mover.Transform.Position.X, 0.2f);
     }
 }
+
+[Collection("GameStatics")]
+public sealed class ToolsDemoTests
+{
+    [Fact]
+    public void TheToolsDemoRunsHeadless()
+    {
+        var data = Directory.CreateTempSubdirectory("gatecrash-tools").FullName;
+        var previous = Log.Target;
+        try
+        {
+            var code = Gatecrash.Launcher.Run(["--headless", "--demo", "tools", "--frames", "120", "--data-dir", data], TextWriter.Null, TextWriter.Null);
+            Assert.Equal(0, code);
+        }
+        finally
+        {
+            Log.Target = previous;
+            Directory.Delete(data, true);
+        }
+    }
+}

@@ -11,11 +11,12 @@ public class SettingsTests
     /// <summary>Taps play on the home screen and steps until the level is played with its overlay up.</summary>
     private static GamePlayHudView EnterLevel(ShopGame s)
     {
-        s.Game.Tap(s.Context.Get<HudManager>().Find<MenuHomeHudMediator>()!.View._playButton);
+        s.Game.Tap(s.Context.Get<HudManager>().Find<HomebaseHudMediator>()!.View._playButton);
         var huds = s.Context.Get<HudManager>();
-        for (var i = 0; i < 600 && !(s.Context.Get<GameStateManager>().Current is GamePlayState && s.Game.World.Time.TimeScale > 0f); i++)
+        for (var i = 0; i < 600 && s.Context.Get<GameStateManager>().Current is not GamePlayState; i++)
             s.Game.Frame();
         Assert.IsType<GamePlayState>(s.Context.Get<GameStateManager>().Current);
+        s.Game.PassBuffChoice();
         var overlay = huds.Find<GamePlayHudMediator>()!.View;
         Assert.True(overlay.IsActive);
         s.Game.Frame(30);
@@ -49,6 +50,13 @@ public class SettingsTests
         Assert.Equal(1f, time.TimeScale);
         s.Game.Frame(10);
         Assert.True(time.Time > levelTime);
+
+        // An advert takes the focus on purpose: that is no reason to pause.
+        s.Context.Get<AdsManager>().ShowRewarded("Test");
+        var adverts = s.Game.World.Adverts;
+        Assert.NotNull(adverts.Current);
+        for (var i = 0; i < 200 && adverts.Current != null; i++) s.Game.Frame();
+        Assert.Null(Settings(s));
     }
 
     [Fact]
@@ -60,20 +68,21 @@ public class SettingsTests
         Assert.NotNull(Settings(s));
         Assert.Single(s.Context.Get<HudManager>().AdditionalHuds.OfType<SettingsHudMediator>());
 
-        var input = s.Game.World.Input;
-        input.KeyDown(Key.Escape);
-        s.Game.Frame();
-        input.KeyUp(Key.Escape);
-        s.Game.Frame();
+        Press(s, Key.Escape);
         Assert.Null(Settings(s));
         Assert.Equal(1f, s.Game.World.Time.TimeScale);
 
-        input.KeyDown(Key.P);
-        s.Game.Frame();
-        input.KeyUp(Key.P);
-        s.Game.Frame();
+        Press(s, Key.P);
         Assert.NotNull(Settings(s));
         Assert.Equal(0f, s.Game.World.Time.TimeScale);
+    }
+
+    private static void Press(ShopGame s, Key key)
+    {
+        s.Game.World.Input.KeyDown(key);
+        s.Game.Frame();
+        s.Game.World.Input.KeyUp(key);
+        s.Game.Frame();
     }
 
     [Fact]

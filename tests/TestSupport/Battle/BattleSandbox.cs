@@ -78,7 +78,7 @@ public sealed class BattleSandbox : IDisposable
         Preferences = new MemoryPreferences();
         Context = new Context();
         Context.Install(new Injector(Context), new GameStateManager(), new ResourcesManager(world), new HudManager(),
-            new AdsManager(), new VibrationManager(), Timer, world, GameView, Config, new GameManager(Config, Preferences));
+            new AdsManager(), new EnergyManager(), new VibrationManager(), Timer, world, GameView, Config, new GameManager(Config, Preferences));
         Context.Get<VibrationManager>().Initialize(true);
         Context.ApplyInstall();
     }
@@ -128,7 +128,7 @@ public sealed class BattleSandbox : IDisposable
             Context.ApplyInstall();
         }
         GameManager.Model.Level = level;
-        States.SwitchToState(new GameLoadLevelState { StartBattleAtOnce = startBattle });
+        States.SwitchToState(new GameLoadLevelState { StartBattleAtOnce = startBattle, ShowBuff = false });
     }
 
     private void BuildStartScene(Scene scene)

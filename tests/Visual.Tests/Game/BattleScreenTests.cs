@@ -40,9 +40,12 @@ public class BattleScreenTests(WindowFixture window)
             var states = _game.Context.Get<GameStateManager>();
             Until(() => states.Current is GameMenuState && GameManager.Instance != null, 10f);
             GameManager.Instance!.Model.Level = level;
-            _game.Huds.Find<MenuHomeHudMediator>()!.Play();
+            _game.Huds.Find<HomebaseHudMediator>()!.OnPlayButtonClick();
             Until(() => states.Current is GamePlayState, 10f);
-            if (Cannon.CurrentState == null) GamePlayState.StartBattle(World);
+            // Past the loading bar, the buff choice: go without a boost, as a player may.
+            var panel = World.FindFirst<BuffChoose>(includeInactive: true)!;
+            Until(() => panel.GameObject.ActiveInHierarchy, 10f);
+            _game.Tap(panel.CloseBtn);
             Until(() => Cannon.CurrentState is CannonWaitSlideState, 20f);
         }
 

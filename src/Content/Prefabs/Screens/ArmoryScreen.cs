@@ -9,16 +9,17 @@ using static Content.Prefabs.Screens.ScreenKit;
 
 namespace Content.Prefabs.Screens;
 
-/// <summary>The armory tab: a title, the coins, and a scrolled column of three sections (mobs, champions,
-/// cannons), each a four-column grid of cards on a panel. Also builds the card template.</summary>
+/// <summary>The armory tab, built into its window of the menu frame (whose counters and tab bar stand over it): a
+/// title and a scrolled column of three sections (mobs, champions, cannons), each a four-column grid of cards on a
+/// panel. Also builds the card template.</summary>
 public static class ArmoryScreen
 {
     public const int kColumns = 4;
-    public static readonly Vector2 CardSize = new(228, 300);
+    public static readonly Vector2 CardSize = new(228, 276);
     public static readonly Vector2 CardSpacing = new(16, 24);
-    public const float kGridMargin = 24f;
+    public const float kGridMargin = 18f;
     /// <summary>Canvas units kept clear at the top (title, counters) and at the bottom (the menu's tab bar).</summary>
-    public const float kTop = 300f, kBottom = 250f;
+    public const float kTop = 330f, kBottom = 250f;
 
     private static readonly (EntityType Type, string Title)[] Sections =
     [
@@ -37,12 +38,12 @@ public static class ArmoryScreen
         var view = rect.Add<ArmoryHudView>();
 
         var title = rect.AddLabel("ARMORY", 116, "Title");
-        title.Rect().Place(new Vector2(0.5f, 1f), new Vector2(0, -200), new Vector2(1000, 150));
+        title.Rect().Place(new Vector2(0.5f, 1f), new Vector2(0, -175), new Vector2(1000, 150));
         title.Alignment = TextAnchor.MiddleCenter;
         title.WithOutline(Ink, 8f);
         title.ShadowColor = Ink.WithAlpha(0.45f);
         title.ShadowOffset = new Vector2(0, -8);
-        view._cashText = Counter(rect, "Coin", 24);
+        // The menu frame's counters show the coins above every tab.
 
         var viewport = rect.CreateChild("Viewport");
         viewport.Stretch();
@@ -134,12 +135,12 @@ public static class ArmoryScreen
         var icon = rect.AddImage("Icon", null);
         icon.RaycastTarget = false;
         icon.PreserveAspect = true;
-        icon.Rect().Place(new Vector2(0.5f, 1f), new Vector2(0, -8), new Vector2(208, 208), new Vector2(0.5f, 1f));
+        icon.Rect().Place(new Vector2(0.5f, 1f), new Vector2(0, -6), new Vector2(190, 190), new Vector2(0.5f, 1f));
         card._icon = icon;
 
         var band = rect.AddImage("NameBand", s.Get("PanelDark"));
         band.RaycastTarget = false;
-        band.Rect().Place(new Vector2(0.5f, 0f), new Vector2(0, 6), new Vector2(CardSize.X - 12, 84), new Vector2(0.5f, 0f));
+        band.Rect().Place(new Vector2(0.5f, 0f), new Vector2(0, 6), new Vector2(CardSize.X - 12, 78), new Vector2(0.5f, 0f));
         var name = band.Rect().AddLabel("", 38, "Label");
         name.Alignment = TextAnchor.MiddleCenter;
         name.Rect().OffsetMin = new Vector2(8, 4);
@@ -168,10 +169,10 @@ public static class ArmoryScreen
         // The lock dims the picture and leaves the name readable.
         var locked = rect.AddImage("Locked", s.Get(RarityName(QualityConditionType.Green)), Ink.WithAlpha(0.6f));
         locked.RaycastTarget = false;
-        locked.Rect().OffsetMin = new Vector2(0, 84);
+        locked.Rect().OffsetMin = new Vector2(0, 78);
         var padlock = locked.Rect().AddImage("Lock", s.Get("Lock"));
         padlock.RaycastTarget = false;
-        padlock.Rect().Place(new Vector2(0.5f, 1f), new Vector2(0, -34), new Vector2(110, 110), new Vector2(0.5f, 1f));
+        padlock.Rect().Place(new Vector2(0.5f, 1f), new Vector2(0, -26), new Vector2(104, 104), new Vector2(0.5f, 1f));
         card._lockedHolder = locked.GameObject;
 
         var coin = locked.Rect().AddImage("UnlockByCoin", s.Get("PanelDark"));

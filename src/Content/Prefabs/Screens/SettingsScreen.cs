@@ -19,14 +19,14 @@ public static class SettingsScreen
         rect.GameObject.SetActive(false);
         var view = rect.Add<SettingsHudView>();
 
-        var panel = Panel(rect, s, "SETTINGS", new Vector2(900, 960), new Vector2(0, 160));
+        var panel = Panel(rect, s, "SETTINGS", new Vector2(900, 960), new Vector2(0, 170));
         view._closeBtn = CloseButton(panel, s);
-        view.BgmTog = Row(panel, s, "MUSIC", "Play the music", -200);
-        view.SeTog = Row(panel, s, "SOUND", "Play the sound effects", -370);
-        view._vibrationToggle = Row(panel, s, "VIBRATION", "Shake on big moments", -540);
+        view.BgmTog = Row(panel, s, "MUSIC", "Play the music", -190);
+        view.SeTog = Row(panel, s, "SOUND", "Play the sound effects", -350);
+        view._vibrationToggle = Row(panel, s, "VIBRATION", "Shake on big moments", -510);
 
-        view.quit = PanelKit.Button(panel, s, "Quit", "ButtonRed", "QUIT LEVEL", 64, new Vector2(0.5f, 0f), new Vector2(0, 46), new Vector2(560, 160));
-        PlainLabel(panel, "The game is paused", 40, new Vector2(0.5f, 0f), new Vector2(0, 232), new Vector2(800, 60));
+        view.quit = PanelKit.Button(panel, s, "Quit", "ButtonRed", "QUIT LEVEL", 64, new Vector2(0.5f, 0f), new Vector2(0, 40), new Vector2(560, 150));
+        PlainLabel(panel, "The game is paused", 40, new Vector2(0.5f, 0f), new Vector2(0, 206), new Vector2(800, 60));
 
         var tools = rect.AddImage("DeveloperTools", s.Get("PanelDark"));
         tools.Rect().Place(new Vector2(0.5f, 0.5f), new Vector2(0, -510), new Vector2(900, 300));

@@ -14,12 +14,13 @@ namespace Content.Prefabs.Screens;
 /// coins-for-energy exchange. Each card carries the offer record of the configuration it shows.</summary>
 public static class ShopScreen
 {
-    private static readonly Color Backdrop = Color.FromHex("5FB8F0");
+    public static readonly Color Backdrop = Color.FromHex("5FB8F0");
     private static readonly Color CoinRim = Color.FromHex("FFD66B");
     private static readonly Color EnergyRim = Color.FromHex("8FE0FF");
     private static readonly Color ExchangeRim = Color.FromHex("C9F29B");
 
-    public static ShopHudView Build(RectTransform root, SpriteRegistry s, GameConfig? config)
+    /// <param name="closable">Whether the window has its own close button (not where a menu tab hosts it).</param>
+    public static ShopHudView Build(RectTransform root, SpriteRegistry s, GameConfig? config, bool closable = true)
     {
         var rect = root.CreateChild("ShopHud");
         rect.Stretch();
@@ -34,7 +35,7 @@ public static class ShopScreen
         var view = rect.Add<ShopHudView>();
         view._cashText = Counter(rect, "Coin", 24);
         view._energyText = Counter(rect, "Energy", 380);
-        view._close = CloseButton(rect, s, new Vector2(-24, -12));
+        if (closable) view._close = CloseButton(rect, s, new Vector2(-24, -12));
 
         var title = Label(rect, "SHOP", 130, new Vector2(0.5f, 1f), new Vector2(0, -232), new Vector2(900, 170), Gold);
         title.ShadowColor = Ink.WithAlpha(0.45f);

@@ -4,7 +4,7 @@ using Engine.UI;
 using Game;
 
 /// <summary>The toast: shows a short message ("Ad failed to load", "Not Enough Coin", "Not Enough Enerty") on
-/// <see cref="tip"/> for 3 seconds of game time; a new message replaces the shown one and restarts the 3
+/// <see cref="tip"/> for 3 seconds (unscaled: it also hides while the game is paused); a new message replaces the shown one and restarts the 3
 /// seconds. Anyone shows one with <see cref="GetADText"/>; with no toast in the scene nothing is shown.</summary>
 public sealed class GetADPool : Component
 {
@@ -45,7 +45,7 @@ public sealed class GetADPool : Component
     private IEnumerator ShowThenHide()
     {
         tip?.SetActive(true);
-        yield return new WaitForSeconds(kShowSeconds);
+        yield return new WaitForSecondsRealtime(kShowSeconds);
         tip?.SetActive(false);
         IE = null;
     }

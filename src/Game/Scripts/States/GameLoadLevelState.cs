@@ -2,6 +2,7 @@ using Engine;
 using Game.Config;
 using Game.Level.Enemy;
 using Game.Managers;
+using Game.UI.Hud;
 using Injection;
 
 namespace Game.States;
@@ -20,15 +21,27 @@ public sealed class GameLoadLevelState : GameState
     [Inject] private Context _context = null!;
     [Inject] private GameStateManager _gameStateManager = null!;
     [Inject] private World _world = null!;
+    [Inject] private HudManager _hudManager = null!;
     private int level;
+    private bool _buffShown;
 
     public int Level => level;
 
-    /// <summary>Whether the play state starts the fight at once; false when a buff choice before the fight starts it.</summary>
+    /// <summary>Whether the play state starts the fight at once when no buff choice is shown.</summary>
     public bool StartBattleAtOnce { get; init; } = true;
+
+    /// <summary>Shows the loading bar and then the buff choice, which starts the fight.</summary>
+    public bool ShowBuff { get; init; } = true;
 
     public override void Initialize()
     {
+        if (ShowBuff)
+        {
+            _hudManager.HideAdditional<SplashScreenHudMediator>();
+            var splash = _hudManager.ShowAdditional(new SplashScreenHudMediator());
+            if (splash != null) splash.ShowBuff = true;
+            _buffShown = splash != null;
+        }
         _ = new Buff();
         level = _gameManager.Model.Level;
         if (level >= _gameConfig.LevelData.levels.Count)
@@ -61,7 +74,7 @@ public sealed class GameLoadLevelState : GameState
             if (enemyView != null) break;
         }
         _context.Install(enemyView ?? throw new InvalidOperationException($"Level {level} has no enemy view at its root."));
-        _gameStateManager.SwitchToState(new GamePlayState { StartBattleAtOnce = StartBattleAtOnce });
+        _gameStateManager.SwitchToState(new GamePlayState { StartBattleAtOnce = StartBattleAtOnce && !_buffShown });
     }
 
     public override void Dispose() => _world.Scenes.SceneLoaded -= OnSceneLoaded;

@@ -81,6 +81,8 @@ public sealed class GamePlayState : GameBaseState
         AddModule<UnitsMultiplierModule>();
         AddModule<UnitsModule>(_gameView.GetComponent<UnitsModuleView>()
                                 ?? throw new InvalidOperationException("The game view's object has no UnitsModuleView."));
+        AddModule<UISpritesModule>(_gameView.GetComponent<UISpritesModuleView>()
+                                   ?? throw new InvalidOperationException("The game view's object has no UISpritesModuleView."));
     }
 
     /// <summary>Starts the fight of the loaded level, as the buff choice does when it closes: time runs again, the
@@ -117,7 +119,6 @@ public sealed class GamePlayState : GameBaseState
         {
             _timer.TICK += MoveCamera;
             _gameManager.Model.Level += 1;
-            _gameManager.Model.Homebase += 1;
             _gameManager.Model.Save();
         }
         else
@@ -152,7 +153,7 @@ public sealed class GamePlayState : GameBaseState
         preferences.Save();
         ResultShown = true;
         ON_SHOW_RESULT?.Invoke(isWin);
-        _hudManager.ShowAdditional(new LevelResultHudMediator(isWin));
+        _hudManager.ShowAdditional(new GameOverHudMediator(isWin));
     }
 
     public override void Dispose()
@@ -160,6 +161,9 @@ public sealed class GamePlayState : GameBaseState
         _timer.TICK -= MoveCamera;
         DisposeLevelModules();
         _hudManager.HideAdditional<GamePlayHudMediator>();
+        _hudManager.HideAdditional<GameOverHudMediator>();
+        // A buff choice still open belongs to this level.
+        _world.FindFirst<BuffChoose>()?.GameObject.SetActive(false);
         if (_cannon != null)
         {
             _cannon.Dispose();

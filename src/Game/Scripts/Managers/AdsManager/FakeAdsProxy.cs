@@ -3,7 +3,8 @@ using Game.Core;
 namespace Game.Managers;
 
 /// <summary>The proxy that runs: rewarded videos go through the advert bridge, whose completion pays the reward;
-/// an interstitial counts as watched at once without showing anything; banners and loading do nothing.</summary>
+/// an interstitial is shown through the bridge when one is ready and counts as watched at once; banners and
+/// loading do nothing.</summary>
 public sealed class FakeAdsProxy(Timer timer) : BaseAdsProxy(timer)
 {
     private const string _fakeInterstitialId = "fake_keyInterstitial";
@@ -32,6 +33,7 @@ public sealed class FakeAdsProxy(Timer timer) : BaseAdsProxy(timer)
     {
         Log.Info("Show ad " + _fakeInterstitialId);
         FireInterstitialWatched();
+        if (ADControlQuillfenTolbrook.Instance != null && ADControlQuillfenTolbrook.IsIntersReady()) ADControlQuillfenTolbrook.theNext();
     }
 
     public override void OnPostTick() { }

@@ -131,3 +131,41 @@ public sealed class ComponentPoolFactory(Func<ObjectPool> createPool) : ICompone
         else component.GameObject.SetActive(false);
     }
 }
+
+/// <summary>A pool of one template's component: pooled objects live under <see cref="Pool"/>, are shown when handed
+/// out and hidden when given back. Set up by the scene builder.</summary>
+public sealed class ComponentPool<T> where T : Component
+{
+    private readonly HashSet<T> _inUse = new();
+
+    public ComponentPool(ObjectPool pool, T template)
+    {
+        Pool = pool;
+        Template = template;
+    }
+
+    public ObjectPool Pool { get; }
+    public T Template { get; }
+
+    /// <summary>The components handed out and not yet given back.</summary>
+    public IReadOnlyCollection<T> InUse => _inUse;
+
+    public T Get()
+    {
+        var component = Pool.GetPooledObject(Template.GameObject).GetRequiredComponent<T>();
+        _inUse.Add(component);
+        return component;
+    }
+
+    public void Release(T component)
+    {
+        _inUse.Remove(component);
+        Pool.Release(component.GameObject);
+    }
+
+    /// <summary>Gives back every component still handed out.</summary>
+    public void ReleaseAll()
+    {
+        foreach (var c in _inUse.ToArray()) Release(c);
+    }
+}

@@ -17,14 +17,15 @@ public sealed class ShopHudView : BaseHudWithModel<GameModel>
     public ShopProductView[] _productForAds = [];
     public ShopProductView[] _productForEnergy = [];
     public ShopProductView[] _coinForEnergy = [];
-    public Button _close = null!;
+    /// <summary>Closes the shop where it opens on its own; absent where the menu hosts it in a tab.</summary>
+    public Button? _close;
     public Text? _cashText;
     public Text? _energyText;
 
     public ShopProductView[] ProductForAds => _productForAds;
     public ShopProductView[] ProductForEnergy => _productForEnergy;
     public ShopProductView[] CoinForEnergy => _coinForEnergy;
-    public Button Close => _close;
+    public Button? Close => _close;
 
     protected override void OnModelChanged(GameModel model)
     {
@@ -52,9 +53,9 @@ public sealed class ShopHudMediator : Mediator<ShopHudView>
     private const string _priceTimerFormat = "{0} {1}";
     private const string _adsWord = "FREE";
     public const string kCoinPlacement = "ShopCoin";
-    public const int kExchangeCoins = 500;
-    public const int kExchangeEnergy = 30;
-    public const string kNotEnoughCoinText = "Not Enough Coin";
+    public const int kExchangeCoins = Energy.kExchangeCoins;
+    public const int kExchangeEnergy = Energy.kExchangeEnergy;
+    public const string kNotEnoughCoinText = Energy.kNotEnoughCoin;
 
     [Inject] private GameManager _gameManager = null!;
     [Inject] private GameConfig _config = null!;
@@ -96,7 +97,7 @@ public sealed class ShopHudMediator : Mediator<ShopHudView>
         _adsManager.ON_REWARDED_WATCHED += OnRewardedWatched;
         _energyManager.ON_REWARDED_WATCHED += OnRewardedWatched;
         _view.ON_APPLICATION_FOCUS += OnApplicationFocus;
-        _view.Close.OnClick.AddListener(OnCloseClick);
+        _view.Close?.OnClick.AddListener(OnCloseClick);
         _timer.TICK += OnTick;
         _isShowed = true;
     }
@@ -109,7 +110,7 @@ public sealed class ShopHudMediator : Mediator<ShopHudView>
         _adsManager.ON_REWARDED_WATCHED -= OnRewardedWatched;
         _energyManager.ON_REWARDED_WATCHED -= OnRewardedWatched;
         _view.ON_APPLICATION_FOCUS -= OnApplicationFocus;
-        _view.Close.OnClick.RemoveListener(OnCloseClick);
+        _view.Close?.OnClick.RemoveListener(OnCloseClick);
         _timer.TICK -= OnTick;
         _view.Model = null;
         _isShowed = false;
@@ -132,19 +133,7 @@ public sealed class ShopHudMediator : Mediator<ShopHudView>
     }
 
     /// <summary>The exchange: 500 coins for 30 energy, credited through the energy flight without a ceiling.</summary>
-    private void OnCoinForEnergyClick(string productID, string str)
-    {
-        var model = _gameManager.Model;
-        if (model.Cash < kExchangeCoins)
-        {
-            GetADPool.GetADText(kNotEnoughCoinText);
-            return;
-        }
-        model.Cash -= kExchangeCoins;
-        _gameManager.FireGetEnergyReward(kExchangeEnergy);
-        model.Save();
-        model.SetChanged();
-    }
+    private void OnCoinForEnergyClick(string productID, string str) => Energy.ExchangeCoins(_gameManager);
 
     private void OnTick()
     {
