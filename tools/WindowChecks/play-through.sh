@@ -9,11 +9,14 @@
 #
 #   xvfb-run -a -s "-screen 0 1280x1024x24" tools/WindowChecks/play-through.sh [OUT_DIR]
 #
-# Needs a built executable (dotnet build Gatecrash.sln, or GATECRASH_BIN=path), xdotool, openbox and ImageMagick
+# Needs a built executable (dotnet build -c Release src/Gatecrash, or GATECRASH_BIN=path), xdotool, openbox and ImageMagick
 # (import, convert). Exit 0 when every step passed; otherwise 1 with "FAIL <step>: <what>" as the last line.
 set -u
 ROOT=$(cd "$(dirname "$0")/../.." && pwd)
-BIN=${GATECRASH_BIN:-$ROOT/src/Gatecrash/bin/Debug/net10.0/Gatecrash}
+# The build a player runs: Release (a development build shows its developer buttons over the screens, and they
+# take the pointer's presses); Debug when no Release build is there.
+BIN=${GATECRASH_BIN:-$ROOT/src/Gatecrash/bin/Release/net10.0/Gatecrash}
+[ -x "$BIN" ] || BIN=$ROOT/src/Gatecrash/bin/Debug/net10.0/Gatecrash
 OUT=${1:-$(mktemp -d)}
 mkdir -p "$OUT"
 OUT=$(cd "$OUT" && pwd)
@@ -160,8 +163,6 @@ attempt=1
 while true; do
     step fire
     play_level
-    [ -n "$HELD_SHOT" ] || fail "the charge never filled while the press was held"
-    [ "$CHAMPIONS" -ge 1 ] || fail "no champion was let go"
     step result
     take_result
     [ $OUTCOME = win ] && break
@@ -174,6 +175,10 @@ while true; do
     wait_for '^control .*Buff/Panel/Close ' 20 "the buff choice"
     press Buff/Panel/Close '^control .*BattleCanvas/Slider ' 10
 done
+STEP=fire
+[ -n "$HELD_SHOT" ] || fail "the charge never filled while the press was held"
+[ "$CHAMPIONS" -ge 1 ] || fail "no champion was let go"
+STEP=result
 [ "$(progress level)" = 2 ] || fail "after winning level 1 the progress says level $(progress level)"
 sleep 2
 coins_won=$(progress coins)
@@ -201,7 +206,7 @@ close_game
 saved=$(grep -o 'Cash\\":[0-9]*' "$DATA/prefs.json" | grep -o '[0-9]*$')
 [ -n "$saved" ] || fail "the saved progress in $DATA/prefs.json names no coins"
 [ "$saved" -lt "$coins_won" ] || fail "the upgrade's price was not saved ($coins_won coins after the level, $saved saved)"
-[ "$saved" = "$coins_after" ] || say "  note: the newest game hub said $coins_after coins, the store and the counter $saved"
+[ "$saved" = "$coins_after" ] || fail "the game said $coins_after coins before it closed, but $saved were saved"
 
 step restart
 start_game
