@@ -14,9 +14,7 @@ public static class ScreenKit
     /// <summary>The world's sprites, with the generated UI art registered on first use.</summary>
     public static SpriteRegistry Sprites(World world)
     {
-        var ui = world.GetSystem<UiSystem>();
-        if (ui.Sprites.Count == 0) Art.GameUiArt.RegisterAll(ui.Sprites);
-        return ui.Sprites;
+        return Art.GameUiArt.Ensure(world.GetSystem<UiSystem>().Sprites);
     }
 
     /// <summary>A dark pill at the top of the screen with an icon and a number, <paramref name="x"/> canvas units from
