@@ -123,7 +123,7 @@ public sealed class LevelRunner : Component
         if (_error != null) yield break;
         yield return Tab(GameMenuHud.Homebase);
         if (_error != null) yield break;
-        WaitForEnergy(Hub);
+        line.WaitedMinutes += WaitForEnergy(Hub);
         yield return Press(() => Huds.Find<HomebaseHudMediator>()?.View._playButton, "PLAY");
         if (_error != null) yield break;
         yield return WaitUntil(() => States.Current is GamePlayState, "the level to start");
@@ -221,10 +221,10 @@ public sealed class LevelRunner : Component
 
     /// <summary>Short of energy for a level, moves the wall clock on to the refill that brings enough and lets the
     /// menu catch up; only with a movable clock (the launcher installs one for --autoplay).</summary>
-    private void WaitForEnergy(GameManager hub)
+    private double WaitForEnergy(GameManager hub)
     {
         var model = hub.Model;
-        if (model.Energy >= Energy.kLevelCost || World.TimeProvider is not MovableClock clock) return;
+        if (model.Energy >= Energy.kLevelCost || World.TimeProvider is not MovableClock clock) return 0;
         var now = clock.GetLocalNow();
         var since = DateText.TryParse(hub.Preferences.GetString(GameConstants.EnergyTimeKey), out var stored) ? stored : now;
         var wait = since.AddSeconds((Energy.kLevelCost - model.Energy) * (double)Energy.kRefillSeconds) - now;
@@ -233,6 +233,7 @@ public sealed class LevelRunner : Component
         clock.Advance(wait);
         MinutesWaited += wait.TotalMinutes;
         model.SetChanged();
+        return wait.TotalMinutes;
     }
 
     /// <summary>Presses <paramref name="find"/>'s button as a finger would: down on its centre for a frame, then up.
@@ -307,6 +308,8 @@ public sealed class LevelRunner : Component
         public int Credited;
         public int Earned;
         public int Spent;
+        /// <summary>Minutes the clock was moved on before the level's attempts for their energy.</summary>
+        public double WaitedMinutes;
         public readonly List<string> Upgrades = new();
 
         public void Write(TextWriter output, GameManager hub)
@@ -314,7 +317,7 @@ public sealed class LevelRunner : Component
             var m = hub.Model;
             var upgrades = string.Join(",", Upgrades.Select(Json));
             output.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"{{\"level\":{Level},\"result\":\"{Result}\",\"seconds\":{Seconds:0.0},\"peakUnits\":{PeakUnits},\"stages\":{Stages},\"retries\":{Attempts - 1},\"earned\":{Earned},\"spent\":{Spent},\"coins\":{m.Cash},\"energy\":{m.Energy},\"bricks\":{m.Bricks},\"homebase\":{m.Homebase},\"upgrades\":[{upgrades}],\"buff\":\"{Buff}\",\"multiple\":{Multiple:0.##},\"credited\":{Credited}}}"));
+                $"{{\"level\":{Level},\"result\":\"{Result}\",\"seconds\":{Seconds:0.0},\"peakUnits\":{PeakUnits},\"stages\":{Stages},\"retries\":{Attempts - 1},\"earned\":{Earned},\"spent\":{Spent},\"coins\":{m.Cash},\"energy\":{m.Energy},\"bricks\":{m.Bricks},\"homebase\":{m.Homebase},\"upgrades\":[{upgrades}],\"buff\":\"{Buff}\",\"multiple\":{Multiple:0.##},\"credited\":{Credited},\"waitedMinutes\":{WaitedMinutes:0.#}}}"));
             output.Flush();
         }
     }
