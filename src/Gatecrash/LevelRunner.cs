@@ -70,6 +70,7 @@ public sealed class LevelRunner : Component
         while (true)
         {
             var line = new LevelLine(level);
+            var cashBefore = Hub.Model.Cash;
             while (true)
             {
                 yield return PlayOnce(line);
@@ -82,11 +83,14 @@ public sealed class LevelRunner : Component
                 }
             }
             if (_error != null) break;
+            var cashPlayed = Hub.Model.Cash;
+            line.Earned = cashPlayed - cashBefore;
             if (Shop)
             {
                 yield return Spend(line);
                 if (_error != null) break;
             }
+            line.Spent = cashPlayed - Hub.Model.Cash;
             line.Write(Output, Hub);
             LevelsPlayed++;
             // Compared before counting on, so a last level of int.MaxValue cannot wrap the counter.
@@ -304,6 +308,8 @@ public sealed class LevelRunner : Component
         public int Credited;
         /// <summary>Minutes the clock was moved on before the level's attempts for their energy.</summary>
         public double WaitedMinutes;
+        public int Earned;
+        public int Spent;
         public readonly List<string> Upgrades = new();
 
         public void Write(TextWriter output, GameManager hub)
@@ -311,7 +317,7 @@ public sealed class LevelRunner : Component
             var m = hub.Model;
             var upgrades = string.Join(",", Upgrades.Select(Json));
             output.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"{{\"level\":{Level},\"result\":\"{Result}\",\"seconds\":{Seconds:0.0},\"peakUnits\":{PeakUnits},\"stages\":{Stages},\"retries\":{Attempts - 1},\"coins\":{m.Cash},\"energy\":{m.Energy},\"bricks\":{m.Bricks},\"homebase\":{m.Homebase},\"upgrades\":[{upgrades}],\"buff\":\"{Buff}\",\"multiple\":{Multiple:0.##},\"credited\":{Credited},\"waitedMinutes\":{WaitedMinutes:0.#}}}"));
+                $"{{\"level\":{Level},\"result\":\"{Result}\",\"seconds\":{Seconds:0.0},\"peakUnits\":{PeakUnits},\"stages\":{Stages},\"retries\":{Attempts - 1},\"earned\":{Earned},\"spent\":{Spent},\"coins\":{m.Cash},\"energy\":{m.Energy},\"bricks\":{m.Bricks},\"homebase\":{m.Homebase},\"upgrades\":[{upgrades}],\"buff\":\"{Buff}\",\"multiple\":{Multiple:0.##},\"credited\":{Credited},\"waitedMinutes\":{WaitedMinutes:0.#}}}"));
             output.Flush();
         }
     }
