@@ -111,6 +111,9 @@ public class EnergyTests
         Assert.True(Energy.ExchangeCoins(m.Hub));
         Assert.Equal([30], granted);
         Assert.Equal(20, m.Saved.Cash);
+        // The points fly into the counter and are credited without the ceiling.
+        for (var i = 0; i < 600 && m.Model.Energy < 58; i++) m.Game.Frame();
+        Assert.Equal((58, " 58/30", ""), (m.Saved.Energy, m.EnergyText, m.Countdown));
         Assert.False(Energy.ExchangeCoins(m.Hub));
         Assert.Equal(["Not Enough Coin"], m.Toasts);
         Assert.Equal(20, m.Saved.Cash);
