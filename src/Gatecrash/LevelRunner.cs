@@ -123,7 +123,7 @@ public sealed class LevelRunner : Component
         if (_error != null) yield break;
         yield return Tab(GameMenuHud.Homebase);
         if (_error != null) yield break;
-        line.MinutesWaited += WaitForEnergy(Hub);
+        line.WaitedMinutes += WaitForEnergy(Hub);
         yield return Press(() => Huds.Find<HomebaseHudMediator>()?.View._playButton, "PLAY");
         if (_error != null) yield break;
         yield return WaitUntil(() => States.Current is GamePlayState, "the level to start");
@@ -312,8 +312,8 @@ public sealed class LevelRunner : Component
         public int Credited;
         public int Earned;
         public int Spent;
-        /// <summary>Minutes the clock was moved on for energy before this level's attempts.</summary>
-        public double MinutesWaited;
+        /// <summary>Minutes the clock was moved on before the level's attempts for their energy.</summary>
+        public double WaitedMinutes;
         /// <summary>Home bases that this level's bricks completed.</summary>
         public int HomebasesCompleted;
         public readonly List<string> Upgrades = new();
@@ -323,7 +323,7 @@ public sealed class LevelRunner : Component
             var m = hub.Model;
             var upgrades = string.Join(",", Upgrades.Select(Json));
             output.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"{{\"level\":{Level},\"result\":\"{Result}\",\"seconds\":{Seconds:0.0},\"peakUnits\":{PeakUnits},\"stages\":{Stages},\"retries\":{Attempts - 1},\"earned\":{Earned},\"spent\":{Spent},\"coins\":{m.Cash},\"energy\":{m.Energy},\"bricks\":{m.Bricks},\"homebase\":{m.Homebase},\"homebasesCompleted\":{HomebasesCompleted},\"minutesWaited\":{MinutesWaited:0},\"upgrades\":[{upgrades}],\"buff\":\"{Buff}\",\"multiple\":{Multiple:0.##},\"credited\":{Credited}}}"));
+                $"{{\"level\":{Level},\"result\":\"{Result}\",\"seconds\":{Seconds:0.0},\"peakUnits\":{PeakUnits},\"stages\":{Stages},\"retries\":{Attempts - 1},\"earned\":{Earned},\"spent\":{Spent},\"coins\":{m.Cash},\"energy\":{m.Energy},\"bricks\":{m.Bricks},\"homebase\":{m.Homebase},\"homebasesCompleted\":{HomebasesCompleted},\"upgrades\":[{upgrades}],\"buff\":\"{Buff}\",\"multiple\":{Multiple:0.##},\"credited\":{Credited},\"waitedMinutes\":{WaitedMinutes:0.#}}}"));
             output.Flush();
         }
     }

@@ -30,6 +30,43 @@ public class HomebaseTests
         Assert.Equal((int)GameMenuHud.Homebase, m.Menu.CurrentButton);
         Assert.Equal(0f, X(GameMenuHud.Homebase));
         Assert.True(view._menuButtons[2]._clickedImage.ActiveSelf);
+
+        // The selected tab again changes nothing, even where a window was moved by hand.
+        view.Window(GameMenuHud.Shop).AnchoredPosition = new Vector2(5f, 0f);
+        m.Game.Tap(view._menuButtons[2].Button);
+        Assert.Equal(5f, X(GameMenuHud.Shop));
+    }
+
+    [Theory]
+    [InlineData("not a date", true)]
+    [InlineData("", true)]
+    [InlineData("yesterday", true)]
+    [InlineData("today", false)]
+    public void TheCheckInDotShowsUnlessTodaysClaimIsMade(string lastSign, bool dot)
+    {
+        var stored = lastSign switch
+        {
+            "yesterday" => DateText.Format(MenuGame.Start.AddDays(-1)),
+            "today" => DateText.Format(MenuGame.Start.AddHours(-1)),
+            _ => lastSign,
+        };
+        using var m = new MenuGame(store: p => p.SetString(GameConstants.LastSignDayKey, stored));
+        Assert.Equal(dot, m.Home.View._checkInRedPoint.ActiveSelf);
+    }
+
+    [Fact]
+    public void EquippingAnotherChampionChangesItsCardAndTheHeroInTheBase()
+    {
+        using var m = new MenuGame();
+        var champion = m.Hub.Config.Champions[1];
+        m.Hub.Storage.SaveEquippedIndex(EntityType.Champion, 1);
+        var model = new Domain.UnitWithUnlockConditionModel(champion, 0, m.Hub) { IsEquipped = true };
+        m.Hub.FireEquippedChanged(model);
+        Assert.Equal(champion.Label, m.Home.EquippedSlots[EntityType.Champion]._labelText.Content);
+        m.Game.Frame();
+        var view = m.Hub.Homebase!.View;
+        Assert.Equal(champion.Prefab!.Name, view.ShownHero!.Name);
+        Assert.Single(view.Objs, o => o.ActiveSelf);
     }
 
     [Fact]
