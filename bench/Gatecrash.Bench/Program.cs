@@ -12,6 +12,7 @@ public static class Program
         {
             return Report.Run(args.Length > 1 ? args[1] : null);
         }
+        if (args.Length == 3 && args[0] == "report-one") return Report.RunOne(args[1], args[2]);
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
         return 0;
     }

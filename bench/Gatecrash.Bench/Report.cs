@@ -15,6 +15,7 @@ public static class Report
     private const double kWarmUpSeconds = 0.4;
     private const double kMeasureSeconds = 1.5;
     private const int kMinCalls = 20;
+    private const int kMaxCalls = 200_000;
 
     /// <summary>Parameter values of the report where they differ from the benchmark's own.</summary>
     private static readonly Dictionary<(string Type, string Property), object[]> Overrides = new()
@@ -28,7 +29,7 @@ public static class Report
     public static int Run(string? filter)
     {
         var display = DisplayProbe.WhyNoDisplay();
-        Console.WriteLine($"Gatecrash performance report: {Environment.ProcessorCount} processors, .NET {Environment.Version}, {(display == null ? "display " + Environment.GetEnvironmentVariable("DISPLAY") : "no display")}");
+        Console.WriteLine($"Gatecrash performance report: {Environment.ProcessorCount} processors, .NET {Environment.Version}, {(display == null ? "display " + Environment.GetEnvironmentVariable("DISPLAY") : "no display")}, load average {LoadAverage()}");
         Console.WriteLine();
         Console.WriteLine($"| {"figure",-62} | {"median",12} | {"allocated",12} |");
         Console.WriteLine($"|{new string('-', 64)}|{new string('-', 14)}|{new string('-', 14)}|");
@@ -41,6 +42,16 @@ public static class Report
                 if (DrawingBenchmarks.Contains(type.Name) && display != null)
                 {
                     Add($"{type.Name}{label}", "needs a display", "");
+                    continue;
+                }
+                if (DrawingBenchmarks.Contains(type.Name))
+                {
+                    // In a process of its own, tried up to twice more when it dies: GLFW now and then fails to reach a
+                    // display that is there, and takes the process down with it.
+                    var (rows, failure) = MeasureApart(type, parameters);
+                    for (var retry = 0; retry < 2 && rows.Count == 0 && failure == null; retry++) (rows, failure) = MeasureApart(type, parameters);
+                    foreach (var row in rows) Add($"{type.Name}.{row.Method}{label}", Time(row.Median), Bytes(row.Allocated));
+                    if (rows.Count == 0) Add($"{type.Name}{label}", "failed: " + (failure ?? "the process died"), "");
                     continue;
                 }
                 try
@@ -59,6 +70,40 @@ public static class Report
         if (filter == null || "campaign".Contains(filter, StringComparison.OrdinalIgnoreCase))
             Add("headless campaign, levels 1-10, game time per real time", CampaignSpeed(), "");
         return 0;
+    }
+
+    /// <summary>Measures one benchmark with <paramref name="parameters"/> in this process and prints one line per
+    /// method for <see cref="MeasureApart"/>.</summary>
+    public static int RunOne(string typeName, string parameterText)
+    {
+        var type = typeof(Report).Assembly.GetTypes().Single(t => t.Name == typeName);
+        var parameters = parameterText.Length == 0 ? new Dictionary<string, object>()
+            : parameterText.Split(',').Select(p => p.Split('=')).ToDictionary(p => p[0],
+                p => Convert.ChangeType(p[1], type.GetProperty(p[0])!.PropertyType, CultureInfo.InvariantCulture));
+        foreach (var (method, median, allocated) in Measure(type, parameters))
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"ROW {method} {median:R} {allocated:R}"));
+        return 0;
+    }
+
+    private static (List<(string Method, double Median, double Allocated)> Rows, string? Failure) MeasureApart(Type type, Dictionary<string, object> parameters)
+    {
+        var text = string.Join(',', parameters.Select(p => string.Create(CultureInfo.InvariantCulture, $"{p.Key}={p.Value}")));
+        var start = new ProcessStartInfo(Environment.ProcessPath!) { RedirectStandardOutput = true, RedirectStandardError = true };
+        if (Path.GetFileNameWithoutExtension(Environment.ProcessPath!) == "dotnet") start.ArgumentList.Add(typeof(Report).Assembly.Location);
+        foreach (var a in new[] { "report-one", type.Name, text }) start.ArgumentList.Add(a);
+        using var process = Process.Start(start)!;
+        var error = process.StandardError.ReadToEndAsync();
+        var output = process.StandardOutput.ReadToEnd();
+        process.WaitForExit();
+        var rows = new List<(string, double, double)>();
+        foreach (var line in output.Split('\n', StringSplitOptions.RemoveEmptyEntries))
+        {
+            var parts = line.Trim().Split(' ');
+            if (parts.Length == 4 && parts[0] == "ROW")
+                rows.Add((parts[1], double.Parse(parts[2], CultureInfo.InvariantCulture), double.Parse(parts[3], CultureInfo.InvariantCulture)));
+        }
+        var failure = process.ExitCode == 0 ? null : error.Result.Split('\n').LastOrDefault(l => l.Contains("Exception", StringComparison.Ordinal))?.Trim();
+        return (rows, failure);
     }
 
     private static void Add(string what, string median, string allocated)
@@ -100,10 +145,13 @@ public static class Report
         {
             foreach (var method in type.GetMethods().Where(m => m.GetCustomAttribute<BenchmarkAttribute>() != null))
             {
-                var run = (Action)(() => method.Invoke(instance, null));
+                // A compiled call, so that the figures hold no cost or allocation of reflection.
+                var run = System.Linq.Expressions.Expression.Lambda<Action>(
+                    System.Linq.Expressions.Expression.Call(System.Linq.Expressions.Expression.Constant(instance), method)).Compile();
                 var warm = Stopwatch.StartNew();
                 while (warm.Elapsed.TotalSeconds < kWarmUpSeconds) run();
-                var times = new List<double>();
+                // Made at full size before counting, so that its growth is not counted as the benchmark's.
+                var times = new List<double>(kMaxCalls);
                 var allocatedBefore = GC.GetTotalAllocatedBytes(precise: true);
                 var total = Stopwatch.StartNew();
                 while (times.Count < kMinCalls || total.Elapsed.TotalSeconds < kMeasureSeconds)
@@ -111,7 +159,7 @@ public static class Report
                     var one = Stopwatch.GetTimestamp();
                     run();
                     times.Add(Stopwatch.GetElapsedTime(one).TotalMilliseconds);
-                    if (times.Count >= 200_000) break;
+                    if (times.Count >= kMaxCalls) break;
                 }
                 var allocated = (GC.GetTotalAllocatedBytes(precise: true) - allocatedBefore) / (double)times.Count;
                 times.Sort();
@@ -206,6 +254,19 @@ public static class Report
         wall.Stop();
         var gameSeconds = game.World.Time.UnscaledTime;
         return string.Create(CultureInfo.InvariantCulture, $"{gameSeconds / wall.Elapsed.TotalSeconds:0}x ({gameSeconds:0} s in {wall.Elapsed.TotalSeconds:0.0} s)");
+    }
+
+    // The machine's load when the report starts: the figures are only as steady as it is.
+    private static string LoadAverage()
+    {
+        try
+        {
+            return string.Join(' ', File.ReadAllText("/proc/loadavg").Split(' ').Take(3));
+        }
+        catch (IOException)
+        {
+            return "unknown";
+        }
     }
 
     private static string RepositoryRoot()
