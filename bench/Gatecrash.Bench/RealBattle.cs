@@ -85,6 +85,10 @@ public sealed class RealBattle : IDisposable
         _cannon = (CannonController)hub.Cannon!;
         _enemy = (EnemyController)hub.Enemy!;
         _units = ((GamePlayState)States().Current!).GetModule<UnitsModule>()!;
+        // The level waits for the boost choice; the benchmarks go without one, as the panel's close button does.
+        var boosts = World.FindFirst<BuffChoose>(includeInactive: true)!;
+        StepUntil(() => boosts.GameObject.ActiveInHierarchy, "the boost choice");
+        boosts.GeneralMethod();
         StepUntil(() => _cannon.CurrentState is CannonWaitSlideState or CannonSlideState && _enemy.SubEnemy != null, "the battle");
         _mob = hub.Config.Mobs[0];
         _enemyKinds = [_enemy.View.UnitConfigs[0], _enemy.View.UnitConfigs[^1]];
