@@ -306,10 +306,10 @@ public sealed class LevelRunner : Component
         public float Multiple;
         /// <summary>Coins the level's attempts credited (the result screens' flights).</summary>
         public int Credited;
-        /// <summary>Minutes the clock was moved on before the level's attempts for their energy.</summary>
-        public double WaitedMinutes;
         public int Earned;
         public int Spent;
+        /// <summary>Minutes the clock was moved on before the level's attempts for their energy.</summary>
+        public double WaitedMinutes;
         public readonly List<string> Upgrades = new();
 
         public void Write(TextWriter output, GameManager hub)

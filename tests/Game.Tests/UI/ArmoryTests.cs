@@ -159,7 +159,7 @@ public class ArmoryTests
         Assert.Equal("2", armory.Card(EntityType.Mob, 0)._lvlText.Content);
         Assert.Equal("UPGRADE " + runner.Lvls[2].UpgradePrice, view._upgradeButtonText.Content);
         Assert.Equal(Row("HEALTH", runner.Lvls[1].Health, runner.Lvls[2].Health), view._healthText.Content);
-        Assert.Equal("0", armory.Mediator.View._cashText!.Content);
+        Assert.Equal(GameConstants.CashIcon + " 0", armory.Huds.Find<GameMenuHudMediator>()!.View._cashText.Content);
         Assert.Null(armory.Toast);
 
         // Short of the next price: nothing is spent or raised.
