@@ -22,8 +22,7 @@ public static class GameContent
         Units.UnitTemplates.Register(world);
         Art.ModelIcons.Register(world);
         Levels.LevelLayouts.Register(world, LevelCount(ConfigPath));
-        // Last, so that every real builder registered above takes precedence.
-        ConfigPlaceholders.RegisterMissing(world);
+        Art.HomebaseModels.Register(world);
     }
 
     /// <summary>The configuration data file, copied beside the program at build time.</summary>
@@ -63,6 +62,7 @@ public static class GameContent
             menuLight.AddComponent<Light>().Intensity = 1f;
             gameView.MenuLight = menuLight;
         }
+        Art.HomebaseStage.Attach(gameView);
         Prefabs.Screens.MenuCanvas.Attach(gameView);
         go.AddComponent<Game.Controls.KeyboardSlider>();
         // Development builds only: the coins-and-energy panel and C for a screenshot.

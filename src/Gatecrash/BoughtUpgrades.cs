@@ -4,11 +4,14 @@ using Game.Managers;
 namespace Gatecrash;
 
 /// <summary>The upgrade levels a player would own when starting a level: the levels before it each pay their reward
-/// (<c>40 + 8 × level</c> coins, the last stage's cash reward of the level plans) on top of the starting cash, and
-/// every coin goes to the cheapest next upgrade of the first mob, champion and cannon. Coins from damage and shop
-/// rewards are left out, so this is a modest player.</summary>
+/// (<c>40 + 8 × level</c> coins, the last stage's cash reward of the level plans) claimed at
+/// <see cref="kClaimedMultiple"/> on top of the starting cash, and every coin goes to the cheapest next upgrade of the
+/// first mob, champion and cannon, as the autoplay bot spends them. Shop rewards are left out.</summary>
 public static class BoughtUpgrades
 {
+    /// <summary>The result screen's best zone, which the autoplay bot claims with a video after every level.</summary>
+    public const float kClaimedMultiple = 3.5f;
+
     /// <summary>Levels of the first mob, champion and cannon at the start of <paramref name="level"/> (from 1).</summary>
     public static (int Mob, int Champion, int Cannon) Before(GameConfig config, int level)
     {
@@ -22,7 +25,7 @@ public static class BoughtUpgrades
         var cash = config.DefaultCash;
         for (var played = 1; played < level; played++)
         {
-            cash += 40 + 8 * played;
+            cash += (int)(kClaimedMultiple * (40 + 8 * played));
             while (true)
             {
                 var cheapest = -1;

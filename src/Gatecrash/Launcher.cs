@@ -93,6 +93,8 @@ public static class Launcher
             RandomSeed = options.Seed ?? Environment.TickCount,
         });
         world.Adverts.Readiness = options.Ads;
+        // The bot waits for energy by moving the wall clock on.
+        if (options.Autoplay) world.TimeProvider = new MovableClock(TimeProvider.System);
         world.Preferences = preferences;
         world.Application.IsDebugBuild = Game.BuildFlavor.IsDevelopment;
         var exitCode = 0;

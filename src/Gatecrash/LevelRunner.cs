@@ -70,6 +70,7 @@ public sealed class LevelRunner : Component
         while (true)
         {
             var line = new LevelLine(level);
+            var cashBefore = Hub.Model.Cash;
             while (true)
             {
                 yield return PlayOnce(line);
@@ -82,11 +83,14 @@ public sealed class LevelRunner : Component
                 }
             }
             if (_error != null) break;
+            var cashPlayed = Hub.Model.Cash;
+            line.Earned = cashPlayed - cashBefore;
             if (Shop)
             {
                 yield return Spend(line);
                 if (_error != null) break;
             }
+            line.Spent = cashPlayed - Hub.Model.Cash;
             line.Write(Output, Hub);
             LevelsPlayed++;
             // Compared before counting on, so a last level of int.MaxValue cannot wrap the counter.
@@ -115,7 +119,12 @@ public sealed class LevelRunner : Component
     /// <summary>One attempt: press play on the home screen, watch the battle, take the reward back to the menu.</summary>
     private IEnumerator PlayOnce(LevelLine line)
     {
-        yield return Press(() => Huds.Find<MenuHomeHudMediator>()?.View._playButton, "PLAY");
+        yield return DeliverBricks(line);
+        if (_error != null) yield break;
+        yield return Tab(GameMenuHud.Homebase);
+        if (_error != null) yield break;
+        line.WaitedMinutes += WaitForEnergy(Hub);
+        yield return Press(() => Huds.Find<HomebaseHudMediator>()?.View._playButton, "PLAY");
         if (_error != null) yield break;
         yield return WaitUntil(() => States.Current is GamePlayState, "the level to start");
         if (_error != null) yield break;
@@ -151,12 +160,16 @@ public sealed class LevelRunner : Component
         else States.SwitchToState(new GameMenuState(GameMenuHud.Homebase));
         yield return WaitUntil(() => States.Current is GameMenuState, "the menu");
         line.Credited += Hub.Model.Cash - cashBefore;
+        if (_error != null) yield break;
+        yield return DeliverBricks(line);
     }
 
     /// <summary>Spends the coins in the armory as <see cref="ShoppingPolicy"/> says, one upgrade at a time through the
     /// cards and the entity screen's buttons.</summary>
     private IEnumerator Spend(LevelLine line)
     {
+        yield return Tab(GameMenuHud.Armory);
+        if (_error != null) yield break;
         var armory = Huds.Find<ArmoryHudMediator>() ?? Huds.ShowAdditional<ArmoryHudMediator>()!;
         yield return null;
         while (ShoppingPolicy.Next(armory, Hub.Model.Cash) is { } pick)
@@ -182,8 +195,49 @@ public sealed class LevelRunner : Component
             yield return Press(() => entity.View.CloseButton, "close");
             if (_error != null) yield break;
         }
-        Huds.HideAdditional<ArmoryHudMediator>();
-        yield return null;
+        yield return Tab(GameMenuHud.Homebase);
+    }
+
+    /// <summary>Selects a tab of the menu through its button.</summary>
+    private IEnumerator Tab(GameMenuHud tab)
+    {
+        var menu = Huds.Find<GameMenuHudMediator>();
+        if (menu == null || menu.CurrentButton == (int)tab) yield break;
+        yield return Press(() => Huds.Find<GameMenuHudMediator>()?.View._menuButtons[(int)tab].Button, tab + " tab");
+    }
+
+    /// <summary>With the brick delivery screen up, presses its button and waits until the bricks have landed; counts
+    /// a home base completed when the delivery filled it (its bricks start again from 0).</summary>
+    private IEnumerator DeliverBricks(LevelLine line)
+    {
+        if (Huds.Find<TryCompleteLevelHudMediator>() == null) yield break;
+        var delivering = Hub.Model.BricksToAdd;
+        yield return Press(() => Huds.Find<TryCompleteLevelHudMediator>()?.View._spawnBricksButton, "BUILD");
+        if (_error != null) yield break;
+        yield return WaitUntil(() => Huds.Find<TryCompleteLevelHudMediator>() == null
+                                     && States.Current is GameMenuState { IsChangingHomebase: false }, "the bricks to land");
+        if (_error == null && delivering > 0 && Hub.Model.Bricks == 0) line.HomebasesCompleted++;
+    }
+
+    /// <summary>Minutes the clock was moved on to refill energy for a level.</summary>
+    public double MinutesWaited { get; private set; }
+
+    /// <summary>Short of energy for a level, moves the wall clock on to the refill that brings enough and lets the
+    /// menu catch up; only with a movable clock (the launcher installs one for --autoplay). Returns the minutes
+    /// waited.</summary>
+    private double WaitForEnergy(GameManager hub)
+    {
+        var model = hub.Model;
+        if (model.Energy >= Energy.kLevelCost || World.TimeProvider is not MovableClock clock) return 0;
+        var now = clock.GetLocalNow();
+        var since = DateText.TryParse(hub.Preferences.GetString(GameConstants.EnergyTimeKey), out var stored) ? stored : now;
+        var wait = since.AddSeconds((Energy.kLevelCost - model.Energy) * (double)Energy.kRefillSeconds) - now;
+        if (wait < TimeSpan.Zero) wait = TimeSpan.Zero;
+        wait += TimeSpan.FromSeconds(1);
+        clock.Advance(wait);
+        MinutesWaited += wait.TotalMinutes;
+        model.SetChanged();
+        return wait.TotalMinutes;
     }
 
     /// <summary>Presses <paramref name="find"/>'s button as a finger would: down on its centre for a frame, then up.
@@ -256,6 +310,12 @@ public sealed class LevelRunner : Component
         public float Multiple;
         /// <summary>Coins the level's attempts credited (the result screens' flights).</summary>
         public int Credited;
+        /// <summary>Minutes the clock was moved on before the level's attempts for their energy.</summary>
+        public double WaitedMinutes;
+        public int Earned;
+        public int Spent;
+        /// <summary>Home bases that this level's bricks completed.</summary>
+        public int HomebasesCompleted;
         public readonly List<string> Upgrades = new();
 
         public void Write(TextWriter output, GameManager hub)
@@ -263,7 +323,7 @@ public sealed class LevelRunner : Component
             var m = hub.Model;
             var upgrades = string.Join(",", Upgrades.Select(Json));
             output.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"{{\"level\":{Level},\"result\":\"{Result}\",\"seconds\":{Seconds:0.0},\"peakUnits\":{PeakUnits},\"stages\":{Stages},\"retries\":{Attempts - 1},\"coins\":{m.Cash},\"energy\":{m.Energy},\"bricks\":{m.Bricks},\"homebase\":{m.Homebase},\"upgrades\":[{upgrades}],\"buff\":\"{Buff}\",\"multiple\":{Multiple:0.##},\"credited\":{Credited}}}"));
+                $"{{\"level\":{Level},\"result\":\"{Result}\",\"seconds\":{Seconds:0.0},\"peakUnits\":{PeakUnits},\"stages\":{Stages},\"retries\":{Attempts - 1},\"earned\":{Earned},\"spent\":{Spent},\"coins\":{m.Cash},\"energy\":{m.Energy},\"bricks\":{m.Bricks},\"homebase\":{m.Homebase},\"homebasesCompleted\":{HomebasesCompleted},\"upgrades\":[{upgrades}],\"buff\":\"{Buff}\",\"multiple\":{Multiple:0.##},\"credited\":{Credited},\"waitedMinutes\":{WaitedMinutes:0.#}}}"));
             output.Flush();
         }
     }

@@ -19,6 +19,7 @@ namespace Gatecrash;
 /// state GameMenuState
 /// screen MenuHomeHudMediator
 /// progress level 2 coins 98 energy 25 bricks 3 homebase 1
+/// battle charge full units 14 over no
 /// control Canvas/MenuHome/Play PLAY 270 744
 /// </code></summary>
 public sealed class UiMap
@@ -42,7 +43,14 @@ public sealed class UiMap
         var context = world.FindFirst<GameStartBehaviour>()?.Context;
         if (context != null && context.Contains(typeof(GameStateManager)))
         {
-            Line($"state {context.Get<GameStateManager>().Current?.GetType().Name ?? "none"}");
+            var state = context.Get<GameStateManager>().Current;
+            Line($"state {state?.GetType().Name ?? "none"}");
+            if (state is GamePlayState play)
+            {
+                var full = world.FindFirst<Game.UI.GameView>()?.CannonHud?.ReleaseText is { } release && release.GameObject.ActiveInHierarchy;
+                var units = play.GetModule<Game.Modules.UnitsModule>()?.UnitCount ?? 0;
+                Line($"battle charge {(full ? "full" : "filling")} units {units} over {(play.IsOver ? (play.IsWin ? "win" : "loss") : "no")}");
+            }
             var huds = context.Get<HudManager>();
             if (huds.OpenedHud != null) Line($"screen {huds.OpenedHud.GetType().Name}");
             foreach (var hud in huds.AdditionalHuds) Line($"screen {hud.GetType().Name}");

@@ -79,6 +79,12 @@ public sealed class GameTestWorld : IDisposable
         for (var i = 0; i < maxFrames && World.Adverts.Current != null; i++) Frame();
     }
 
+    /// <summary>Steps until the menu's loading screen has closed (at most a few seconds of frames).</summary>
+    public void SkipSplash()
+    {
+        for (var i = 0; i < 600 && World.FindFirst<Game.UI.Hud.SplashScreenHudView>() != null; i++) Frame();
+    }
+
     public IEnumerable<string> InfoLines => LogLines.Where(l => l.Level == LogLevel.Info).Select(l => l.Line);
 
     public void Dispose()

@@ -21,6 +21,10 @@ public sealed class ArtMaterials
     public Material GateBlue { get; } = new("Art/GateBlue") { Color = Color.FromBytes(70, 160, 255).WithAlpha(GateAlpha) };
     public Material GateRed { get; } = new("Art/GateRed") { Color = Color.FromBytes(255, 74, 66).WithAlpha(GateAlpha) };
 
+    /// <summary>The home bases' buildings: lit and vertex-coloured, ghosted above the fill line that the home base
+    /// view sets per renderer ("_MeshHeight", "_FillRate").</summary>
+    public Material HomebaseFill { get; } = new("Art/HomebaseFill", ShaderKind.Fill);
+
     /// <summary>A lightly see-through water surface.</summary>
     public Material Water { get; } = new("Art/Water") { Color = new Color(1f, 1f, 1f, 0.85f) };
 

@@ -40,6 +40,12 @@ public static class ArtModels
             CannonModels.Build(parent, cannon);
             return Palette.ChampionBlue;
         }
+        if (key.StartsWith(HomebaseModels.IconPrefix, StringComparison.Ordinal)
+            && Enum.TryParse<HomeBuildingLook>(key[HomebaseModels.IconPrefix.Length..], out var home))
+        {
+            HomebaseModels.BuildPiece(parent, home);
+            return Palette.MobBlue;
+        }
         if (Enum.TryParse<BuildingLook>(key, out var building))
         {
             BuildingModels.Build(parent, building);
@@ -62,7 +68,7 @@ public static class ModelIcons
         if (world.Resources.LoadOrNull(path) is Sprite cached) return cached;
         var template = world.CreateTemplate(modelName);
         // Buildings face the player (-Z); icons look at a model's front from +Z, so turn them round.
-        var faceAway = Enum.TryParse<BuildingLook>(modelName, out _);
+        var faceAway = Enum.TryParse<BuildingLook>(modelName, out _) || modelName.StartsWith(HomebaseModels.IconPrefix, StringComparison.Ordinal);
         var holder = ArtKit.Child(template.Transform, "Holder", Vector3.Zero, faceAway ? ArtKit.Rot(0f, 180f, 0f) : null);
         var color = ArtModels.Build(holder.Transform, modelName);
         var renderer = world.Application.IsHeadless ? null : world.Icons.Renderer;

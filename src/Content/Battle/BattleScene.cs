@@ -159,7 +159,8 @@ public static class BattleScene
         var sprites = Prefabs.Screens.ScreenKit.Sprites(canvasRect.World);
         var hint = canvasRect.CreateChild("FirstRunHint").Add<FirstRunHintView>();
         var rect = hint.Rect();
-        rect.Place(new Vector2(0.5f, 0f), new Vector2(0f, 660f), new Vector2(760f, 230f));
+        // Above the charge gauge and its "RELEASE!", below the enemy base.
+        rect.Place(new Vector2(0.5f, 0f), new Vector2(0f, 1040f), new Vector2(760f, 230f));
         var group = rect.Add<CanvasGroup>();
         group.BlocksRaycasts = false;
         group.Alpha = 0f;

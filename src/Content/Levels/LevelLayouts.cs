@@ -77,7 +77,7 @@ public static class LevelLayouts
         var stage = view.AddComponent<SubEnemyView>();
         var go = Child(world, view, "Layout", -origin);
         stage.Index = plan.Index;
-        stage._config = new SubEnemyConfig { AttackDelay = plan.AttackDelay, CashReward = plan.CashReward };
+        stage._config = new SubEnemyConfig { AttackDelay = plan.AttackDelay, CashReward = plan.CashReward, BricksReward = plan.BricksReward };
         var line = Child(world, go, "ShootingLine", new Vector3(0f, 0f, plan.ShootingLineZ));
         line.Transform.LocalRotation = MathEx.Euler(0f, plan.Facing, 0f);
         stage._shootingLine = line.Transform;

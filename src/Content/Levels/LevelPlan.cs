@@ -32,6 +32,8 @@ public sealed record LevelPlan(
 /// <param name="CashReward">The stage's <see cref="SubEnemyConfig.CashReward"/>. The level-end coin reward reads
 /// the current stage's value, so each stage carries the reward earned up to and including itself and the last
 /// stage carries the level's whole reward.</param>
+/// <param name="BricksReward">The stage's <see cref="SubEnemyConfig.BricksReward"/>: bricks won per destroyed
+/// building (the level's "bricks").</param>
 public sealed record StagePlan(
     int Index,
     float ShootingLineZ,
@@ -42,7 +44,8 @@ public sealed record StagePlan(
     IReadOnlyList<GatePlan> Gates,
     IReadOnlyList<BlockPlan> Blocks,
     IReadOnlyList<KillVolumePlan> KillVolumes,
-    IReadOnlyList<ObstaclePlan> Obstacles);
+    IReadOnlyList<ObstaclePlan> Obstacles,
+    int BricksReward = 0);
 
 /// <summary>A building of a stage, listed in the stage's building order.</summary>
 /// <param name="Look">One of <see cref="BuildingLooks"/>.</param>

@@ -132,7 +132,7 @@ public static class LevelPlans
 
             healthSoFar += indices.Sum(i => info.bossHp[i]);
             var reward = s == info.stages - 1 || healthTotal <= 0 ? total : Math.Max(1, total * healthSoFar / healthTotal);
-            stages.Add(sketch.ToPlan(s, AttackDelay(level, s, tier), reward));
+            stages.Add(sketch.ToPlan(s, AttackDelay(level, s, tier), reward, info.bricks));
         }
 
         var mainZ = stages[^1].ShootingLineZ + kMainBuildingOffset;

@@ -39,6 +39,6 @@ internal sealed class StageSketch(float lineZ)
     public void Obstacle(ObstacleKind kind, float x, float dz, float width, float depth) =>
         Obstacles.Add(new ObstaclePlan(x, LineZ + dz, new Vector2(width, depth), kind));
 
-    public StagePlan ToPlan(int index, float attackDelay, int cashReward) =>
-        new(index, LineZ, 0f, attackDelay, cashReward, Buildings, Gates, Blocks, KillVolumes, Obstacles);
+    public StagePlan ToPlan(int index, float attackDelay, int cashReward, int bricksReward) =>
+        new(index, LineZ, 0f, attackDelay, cashReward, Buildings, Gates, Blocks, KillVolumes, Obstacles, bricksReward);
 }

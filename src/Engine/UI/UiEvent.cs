@@ -8,14 +8,22 @@ public sealed class UiEvent
     private Action[] _snapshot = [];
     private bool _changed = true;
 
+    // The last raise's copy goes at once, so that a removed listener (and all it holds) is not kept alive until the
+    // next raise; a raise under way goes on over the copy it took.
+    private void Changed()
+    {
+        _changed = true;
+        _snapshot = [];
+    }
+
     /// <summary>The number of listeners.</summary>
     public int ListenerCount => _listeners.Count;
     /// <summary>Adds a listener.</summary>
     public void AddListener(Action listener) { _listeners.Add(listener); _changed = true; }
     /// <summary>Removes a listener (a listener not added is ignored).</summary>
-    public void RemoveListener(Action listener) { if (_listeners.Remove(listener)) _changed = true; }
+    public void RemoveListener(Action listener) { if (_listeners.Remove(listener)) Changed(); }
     /// <summary>Removes every listener.</summary>
-    public void RemoveAllListeners() { _listeners.Clear(); _changed = true; }
+    public void RemoveAllListeners() { _listeners.Clear(); Changed(); }
 
     /// <summary>Calls the listeners in the order added.</summary>
     public void Invoke()
@@ -36,14 +44,22 @@ public sealed class UiEvent<T>
     private Action<T>[] _snapshot = [];
     private bool _changed = true;
 
+    // The last raise's copy goes at once, so that a removed listener (and all it holds) is not kept alive until the
+    // next raise; a raise under way goes on over the copy it took.
+    private void Changed()
+    {
+        _changed = true;
+        _snapshot = [];
+    }
+
     /// <summary>The number of listeners.</summary>
     public int ListenerCount => _listeners.Count;
     /// <summary>Adds a listener.</summary>
     public void AddListener(Action<T> listener) { _listeners.Add(listener); _changed = true; }
     /// <summary>Removes a listener (a listener not added is ignored).</summary>
-    public void RemoveListener(Action<T> listener) { if (_listeners.Remove(listener)) _changed = true; }
+    public void RemoveListener(Action<T> listener) { if (_listeners.Remove(listener)) Changed(); }
     /// <summary>Removes every listener.</summary>
-    public void RemoveAllListeners() { _listeners.Clear(); _changed = true; }
+    public void RemoveAllListeners() { _listeners.Clear(); Changed(); }
 
     /// <summary>Calls the listeners in the order added with <paramref name="value"/>.</summary>
     public void Invoke(T value)

@@ -9,7 +9,7 @@ namespace Game.Tests.Battle;
 public sealed class PlayStateTests
 {
     [Fact]
-    public void A_win_advances_the_level_and_the_home_base_before_the_result_after_the_camera_glide()
+    public void A_win_advances_the_level_but_not_the_home_base_before_the_result_after_the_camera_glide()
     {
         using var s = BattleTestKit.Settled();
         var model = s.GameManager.Model;
@@ -17,11 +17,12 @@ public sealed class PlayStateTests
         (int, int)? atResult = null;
         s.PlayState!.ON_SHOW_RESULT += win => atResult = (model.Level, model.Homebase);
         foreach (var b in s.Buildings()) s.Enemy.Damage(b, 100);
-        Assert.Equal((level + 1, homebase + 1), (model.Level, model.Homebase));
+        // The home base moves on only when it is full, in the menu.
+        Assert.Equal((level + 1, homebase), (model.Level, model.Homebase));
         Assert.Null(atResult);
         Assert.True(StableCameraController.CloseControl);
         Assert.True(s.StepUntil(() => atResult != null, 10f));
-        Assert.Equal((level + 1, homebase + 1), atResult);
+        Assert.Equal((level + 1, homebase), atResult);
         Assert.Equal(s.Enemy.View.CameraWinPosition, s.GameView.CameraController!.Position, new Near(0.05f));
         Assert.Equal(0f, s.Preferences.GetFloat(GameConstants.BestProcessKey));
     }
@@ -69,6 +70,36 @@ public sealed class PlayStateTests
         var overlay = Assert.Single(s.GameView.Huds.OfType<GamePlayHudView>());
         Assert.True(overlay.IsActive);
         Assert.Equal((" 250", " 35/30", " 4"), (overlay.CashLine, overlay.EnergyLine, overlay.BricksLine));
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Each_destroyed_building_adds_its_stage_bricks_shown_at_once_and_kept_win_or_lose(bool win)
+    {
+        using var s = BattleTestKit.Settled(new BattleSandboxOptions
+        {
+            Hp20Schedule = [], BossHp = [[20, 20, 20, 20]],
+            Levels = [[new StageSpec(2, BricksReward: 3), new StageSpec(2, BricksReward: 5)]],
+        });
+        var model = s.GameManager.Model;
+        var overlay = Assert.Single(s.GameView.Huds.OfType<GamePlayHudView>());
+        var first = s.Buildings();
+        s.Enemy.Damage(first[0], 10);
+        Assert.Equal(0, model.BricksToAdd);
+        s.Enemy.Damage(first[0], 100);
+        Assert.Equal((3, " 3"), (model.BricksToAdd, overlay.BricksLine));
+        s.Enemy.Damage(first[0], 100);
+        Assert.Equal(3, model.BricksToAdd);
+        s.Enemy.Damage(first[1], 100);
+        Assert.Equal(6, model.BricksToAdd);
+        Assert.True(s.StepUntil(() => s.Enemy.SubEnemy != null && s.Enemy.SubEnemy.Buildings != first, 10f));
+        s.Enemy.Damage(s.Buildings()[0], 100);
+        Assert.Equal((11, " 11"), (model.BricksToAdd, overlay.BricksLine));
+        if (win) s.Enemy.Damage(s.Buildings()[1], 100);
+        else s.Cannon.Die();
+        var saved = Game.Domain.GameModel.Load(s.Config, s.Preferences);
+        Assert.Equal(win ? 16 : 11, saved.BricksToAdd);
     }
 
     [Fact]

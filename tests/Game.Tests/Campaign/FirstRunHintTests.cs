@@ -15,6 +15,7 @@ public class FirstRunHintTests
         game.Boot();
         var host = game.World.FindFirst<Game.UI.GameView>()!.GameObject;
         host.AddComponent<BattleAutoplay>();
+        host.AddComponent<ScreenAutoplay>();
         host.Attach(new LevelRunner { FirstLevel = 1, LastLevel = 1, Output = TextWriter.Null, Shop = false });
         var hint = game.World.FindFirst<FirstRunHintView>(includeInactive: true)!;
         var shown = false;

@@ -16,6 +16,7 @@ public class FrameRateTests
         var output = new StringWriter();
         var host = game.World.FindFirst<Game.UI.GameView>()!.GameObject;
         host.AddComponent<BattleAutoplay>();
+        host.AddComponent<ScreenAutoplay>();
         host.Attach(new LevelRunner { FirstLevel = 1, LastLevel = 1, Output = output, Shop = false });
         for (var frame = 0; frame < framesPerSecond * 300 && !game.World.Application.QuitRequested; frame++) game.Frame();
         Assert.True(game.World.Application.QuitRequested, $"{framesPerSecond} fps: the level did not end ({output})");

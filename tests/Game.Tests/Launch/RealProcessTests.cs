@@ -63,7 +63,16 @@ public sealed class RealProcessTests : IDisposable
                 Assert.True(waited.Elapsed < TimeSpan.FromSeconds(60), "the first game did not reach its menu");
                 await Task.Delay(100);
             }
+            // The menu's screens store their first values as they open: wait until the file stands still.
             var progress = File.ReadAllBytes(Path.Combine(Data, FilePreferences.DefaultFileName));
+            for (var still = 0; still < 5;)
+            {
+                await Task.Delay(100);
+                var now = File.ReadAllBytes(Path.Combine(Data, FilePreferences.DefaultFileName));
+                still = now.AsSpan().SequenceEqual(progress) ? still + 1 : 0;
+                progress = now;
+                Assert.True(waited.Elapsed < TimeSpan.FromSeconds(60), "the first game kept writing its progress");
+            }
 
             using var second = Start(Program, "--headless", "--frames", "5", "--data-dir", Data);
             var (code, err) = await Finish(second);

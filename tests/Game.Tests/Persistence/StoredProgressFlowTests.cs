@@ -23,7 +23,7 @@ public class StoredProgressFlowTests
         game.Frame(3);
         var context = game.World.FindFirst<GameStartBehaviour>()!.Context!;
         game.World.FindFirst<Game.UI.GameView>()!.GameObject.AddComponent<BattleAutoplay>();
-        context.Get<HudManager>().Find<MenuHomeHudMediator>()!.Play();
+        context.Get<HudManager>().Find<HomebaseHudMediator>()!.OnPlayButtonClick();
         game.Frame(900);
 
         var states = context.Get<GameStateManager>();

@@ -23,6 +23,7 @@ public class ArmoryTests
         public Armory(Action<GameManager>? prepare = null)
         {
             Game.Frame(3);
+            Game.SkipSplash();
             var context = Game.World.FindFirst<GameStartBehaviour>()!.Context!;
             Hub = context.Get<GameManager>();
             Huds = context.Get<HudManager>();
@@ -30,9 +31,13 @@ public class ArmoryTests
             Open();
         }
 
+        /// <summary>The menu's armory tab, as a player opens it, with the armory built afresh from the hub.</summary>
         public void Open()
         {
+            Huds.HideAdditional<ArmoryHudMediator>();
             Mediator = Huds.ShowAdditional<ArmoryHudMediator>()!;
+            var menu = Huds.Find<GameMenuHudMediator>()!;
+            if (menu.CurrentButton != (int)GameMenuHud.Armory) Game.Tap(menu.View._menuButtons[(int)GameMenuHud.Armory].Button);
             Game.Frame();
         }
 
@@ -154,7 +159,7 @@ public class ArmoryTests
         Assert.Equal("2", armory.Card(EntityType.Mob, 0)._lvlText.Content);
         Assert.Equal("UPGRADE " + runner.Lvls[2].UpgradePrice, view._upgradeButtonText.Content);
         Assert.Equal(Row("HEALTH", runner.Lvls[1].Health, runner.Lvls[2].Health), view._healthText.Content);
-        Assert.Equal("0", armory.Mediator.View._cashText!.Content);
+        Assert.Equal(GameConstants.CashIcon + " 0", armory.Huds.Find<GameMenuHudMediator>()!.View._cashText.Content);
         Assert.Null(armory.Toast);
 
         // Short of the next price: nothing is spent or raised.
@@ -275,6 +280,19 @@ public class ArmoryTests
         Assert.Equal(-1, armory.Game.World.Preferences.GetInt("target_watch_ads_timesChampion1", 0));
         Assert.False(card._lockedHolder.ActiveSelf);
         Assert.True(view._unlockedHolder.GameObject.ActiveSelf);
+    }
+
+    [Fact]
+    public void ACountedAdvertReevaluatesTheAdvertUnlocksOfTheOpenArmory()
+    {
+        using var armory = new Armory();
+        var giant = armory.Card(EntityType.Champion, 1);
+        Assert.True(giant._lockedHolder.ActiveSelf);
+        // Another screen's video paid this unlock; the count of watched adverts going up tells the armory.
+        armory.Game.World.Preferences.SetInt("target_watch_ads_timesChampion1", -1);
+        armory.Hub.SaveWatchAdsTimes();
+        Assert.False(giant._lockedHolder.ActiveSelf);
+        Assert.True(armory.Card(EntityType.Champion, 2)._lockedHolder.ActiveSelf);
     }
 
     private static string Row(string word, object current, object? next = null) =>

@@ -80,6 +80,30 @@ public class AroundTheBattleTests
     public class TheResultScreen
     {
         [Fact]
+        public void Closing_the_game_on_the_result_screen_keeps_the_coins_for_the_next_start()
+        {
+            var (game, context) = LoadLevel();
+            int cash, reward;
+            var copy = game.DataDir + "-next";
+            using (game)
+            {
+                game.PassBuffChoice(p => p.SpeedBtn);
+                var screen = Result(game, context, win: true);
+                cash = GameManager.Instance!.Model.Cash;
+                reward = screen.View.CoinAmount;
+                Assert.True(reward > 1);
+                // The window closes here: only what is in the store survives.
+                Directory.CreateDirectory(copy);
+                File.Copy(Path.Combine(game.DataDir, FilePreferences.DefaultFileName), Path.Combine(copy, FilePreferences.DefaultFileName));
+            }
+            using var next = GameTestWorld.Create(copy).Boot();
+            next.Frame(3);
+            Assert.Equal(cash + reward, GameManager.Instance!.Model.Cash);
+            Assert.Equal(cash + reward, Game.Domain.GameModel.Load(GameManager.Instance.Config, next.World.Preferences).Cash);
+            Assert.False(next.World.Preferences.HasKey(GameConstants.PendingCashKey));
+        }
+
+        [Fact]
         public void A_level_won_by_the_bot_pays_the_shown_coins_through_the_flights_once()
         {
             var (game, context) = LoadLevel();

@@ -85,14 +85,19 @@ public class HudManagerTests
     }
 
     [Fact]
-    public void AScreenThatClosedItselfRunsHideAgainWhenRemoved()
+    public void AScreenThatClosedItselfLeavesTheListAndIsNoLongerShown()
     {
+        // Kept, a closed screen would count as shown and hold its level's objects for the rest of the run.
         using var f = new Fixture();
         var m = f.Huds.ShowAdditional<PanelMediator>()!;
         m.InternalHide();
-        Assert.Single(f.Huds.AdditionalHuds);
+        Assert.Empty(f.Huds.AdditionalHuds);
+        Assert.False(f.Huds.IsShown<PanelMediator>());
+        Assert.Null(f.Huds.Find<PanelMediator>());
         f.Huds.HideAdditional<PanelMediator>();
-        Assert.Equal(2, f.Journal.Lines.Count(l => l.StartsWith("hide", StringComparison.Ordinal)));
+        Assert.Equal(1, f.Journal.Lines.Count(l => l.StartsWith("hide", StringComparison.Ordinal)));
+        Assert.NotNull(f.Huds.ShowAdditional<PanelMediator>());
+        Assert.Single(f.Huds.AdditionalHuds);
     }
 
     [Fact]

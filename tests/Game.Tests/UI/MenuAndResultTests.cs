@@ -18,15 +18,16 @@ public class MenuAndResultTests
         var start = game.World.FindFirst<GameStartBehaviour>()!;
         var context = start.Context!;
         var first = context.Get<GameManager>();
-        var home = context.Get<HudManager>().Find<MenuHomeHudMediator>();
+        var home = context.Get<HudManager>().Find<HomebaseHudMediator>();
         Assert.NotNull(home);
         Assert.True(home.View.IsActive);
-        Assert.Equal("LEVEL " + first.Model.Level, home.View._levelText.Content);
+        Assert.Equal("Lv." + first.Model.Level, home.View._homebaseLabel.Content);
 
         context.Get<GameStateManager>().SwitchToState(new GameMenuState(GameMenuHud.Homebase));
         Assert.NotSame(first, context.Get<GameManager>());
         Assert.Same(GameManager.Instance, context.Get<GameManager>());
-        Assert.Single(context.Get<HudManager>().AdditionalHuds.OfType<MenuHomeHudMediator>());
+        Assert.Single(context.Get<HudManager>().AdditionalHuds.OfType<HomebaseHudMediator>());
+        Assert.Single(context.Get<HudManager>().AdditionalHuds.OfType<GameMenuHudMediator>());
     }
 
     [Fact]
@@ -51,11 +52,12 @@ public class MenuAndResultTests
         Assert.IsType<GameMenuState>(context.Get<GameStateManager>().Current);
     }
 
-    private static (Injection.Context, MenuHomeHudMediator) HomeScreen(GameTestWorld game)
+    private static (Injection.Context, HomebaseHudMediator) HomeScreen(GameTestWorld game)
     {
         game.Frame(3);
+        game.SkipSplash();
         var context = game.World.FindFirst<GameStartBehaviour>()!.Context!;
-        return (context, context.Get<HudManager>().Find<MenuHomeHudMediator>()!);
+        return (context, context.Get<HudManager>().Find<HomebaseHudMediator>()!);
     }
 
     [Theory]

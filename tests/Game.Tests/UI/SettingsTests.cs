@@ -11,7 +11,7 @@ public class SettingsTests
     /// <summary>Taps play on the home screen and steps until the level is played with its overlay up.</summary>
     private static GamePlayHudView EnterLevel(ShopGame s)
     {
-        s.Game.Tap(s.Context.Get<HudManager>().Find<MenuHomeHudMediator>()!.View._playButton);
+        s.Game.Tap(s.Context.Get<HudManager>().Find<HomebaseHudMediator>()!.View._playButton);
         var huds = s.Context.Get<HudManager>();
         for (var i = 0; i < 600 && s.Context.Get<GameStateManager>().Current is not GamePlayState; i++)
             s.Game.Frame();

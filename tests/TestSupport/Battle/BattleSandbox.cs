@@ -78,7 +78,7 @@ public sealed class BattleSandbox : IDisposable
         Preferences = new MemoryPreferences();
         Context = new Context();
         Context.Install(new Injector(Context), new GameStateManager(), new ResourcesManager(world), new HudManager(),
-            new AdsManager(), new VibrationManager(), Timer, world, GameView, Config, new GameManager(Config, Preferences));
+            new AdsManager(), new EnergyManager(), new VibrationManager(), Timer, world, GameView, Config, new GameManager(Config, Preferences));
         Context.Get<VibrationManager>().Initialize(true);
         Context.ApplyInstall();
     }

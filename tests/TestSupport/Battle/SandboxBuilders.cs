@@ -17,7 +17,7 @@ public sealed record GateSpec(float X, float Z, int Multiplier, TeamIDType Team 
 /// <summary>A stage of a test level: how many buildings stand how far up the lane from the stage's origin, and its gates
 /// (positions relative to the stage's origin).</summary>
 public sealed record StageSpec(int Buildings = 1, float BuildingDistance = 24f, float AttackDelay = 0f, int CashReward = 1,
-    GateSpec[]? Gates = null);
+    GateSpec[]? Gates = null, int BricksReward = 0);
 
 /// <summary>Minimal object templates for a sandbox battle, built in code: plain low-poly shapes with the components
 /// and fields the battle reads, for tests and benchmarks.</summary>
@@ -122,7 +122,7 @@ public static class SandboxBuilders
             var stageGo = Child(world, root, $"Stage {s + 1}", new Vector3(0f, 0f, s * kStageLength));
             var stage = stageGo.AddComponent<SubEnemyView>();
             stage.Index = s;
-            stage._config = new SubEnemyConfig { AttackDelay = spec.AttackDelay, CashReward = spec.CashReward };
+            stage._config = new SubEnemyConfig { AttackDelay = spec.AttackDelay, CashReward = spec.CashReward, BricksReward = spec.BricksReward };
             stage._shootingLine = Child(world, stageGo, "ShootingLine", new Vector3(0f, 0f, 2f)).Transform;
             for (var b = 0; b < spec.Buildings; b++)
             {

@@ -40,7 +40,7 @@ public class BattleScreenTests(WindowFixture window)
             var states = _game.Context.Get<GameStateManager>();
             Until(() => states.Current is GameMenuState && GameManager.Instance != null, 10f);
             GameManager.Instance!.Model.Level = level;
-            _game.Huds.Find<MenuHomeHudMediator>()!.Play();
+            _game.Huds.Find<HomebaseHudMediator>()!.OnPlayButtonClick();
             Until(() => states.Current is GamePlayState, 10f);
             // Past the loading bar, the buff choice: go without a boost, as a player may.
             var panel = World.FindFirst<BuffChoose>(includeInactive: true)!;

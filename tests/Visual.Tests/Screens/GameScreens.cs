@@ -25,12 +25,19 @@ public sealed class GameScreens : IDisposable
         global::Content.GameContent.Register(World, window.Backend);
         global::Content.GameContent.Boot(World);
         Frames(3);
+        SkipSplash();
     }
 
     /// <summary>The running game's injection context.</summary>
     public Context Context => World.FindFirst<GameStartBehaviour>()!.Context!;
 
     public HudManager Huds => Context.Get<HudManager>();
+
+    /// <summary>Steps until the menu's loading screen has closed.</summary>
+    public void SkipSplash()
+    {
+        for (var i = 0; i < 600 && World.FindFirst<global::Game.UI.Hud.SplashScreenHudView>() != null; i++) Frames(1);
+    }
 
     public void Frames(int count)
     {

@@ -1,5 +1,7 @@
 using Engine;
+using Game.Config;
 using Game.Managers;
+using Game.States;
 using Game.UI.Hud;
 
 namespace Visual.Tests.Screens;
@@ -12,7 +14,7 @@ public class ScreenPictureTests(WindowFixture window)
     public void MenuHome()
     {
         using var game = new GameScreens(window);
-        Assert.NotNull(game.Huds.Find<MenuHomeHudMediator>());
+        Assert.NotNull(game.Huds.Find<HomebaseHudMediator>());
         game.MatchesReference("menu-home");
     }
 
@@ -20,7 +22,7 @@ public class ScreenPictureTests(WindowFixture window)
     private static void Play(GameScreens game)
     {
         game.World.Adverts.Readiness = AdKinds.Rewarded;
-        game.Tap(game.Huds.Find<MenuHomeHudMediator>()!.View._playButton);
+        game.Tap(game.Huds.Find<HomebaseHudMediator>()!.View._playButton);
     }
 
     private static BuffChoose BuffPanel(GameScreens game)
@@ -118,12 +120,47 @@ public class ScreenPictureTests(WindowFixture window)
         game.MatchesReference("entity");
     }
 
-    // The armory on its own, as its tab shows it.
+    /// <summary>The home-base tab after a few levels: the second base, partly built, with the play button and the
+    /// equipped cards.</summary>
+    [DisplayFact]
+    public void HomebaseTab()
+    {
+        using var game = new GameScreens(window);
+        var hub = GameManager.Instance!;
+        hub.Model.Level = 7;
+        hub.Model.Homebase = 1;
+        hub.Model.Bricks = 33;
+        hub.Model.Save();
+        game.Context.Get<GameStateManager>().SwitchToState(new GameMenuState(GameMenuHud.Homebase));
+        game.SkipSplash();
+        game.MatchesReference("homebase");
+    }
+
+    /// <summary>The brick delivery screen with the bricks of a level waiting over the first base.</summary>
+    [DisplayFact]
+    public void BrickDelivery()
+    {
+        using var game = new GameScreens(window);
+        var hub = GameManager.Instance!;
+        hub.Model.Bricks = 12;
+        hub.Model.BricksToAdd = 14;
+        hub.Model.Save();
+        game.Context.Get<GameStateManager>().SwitchToState(new GameMenuState(GameMenuHud.Homebase));
+        Assert.NotNull(game.Huds.Find<TryCompleteLevelHudMediator>());
+        game.Frames(2);
+        game.MatchesReference("brick-delivery");
+    }
+
+    private static GameMenuHudMediator Menu(GameScreens game) => game.Huds.Find<GameMenuHudMediator>()!;
+
+    private static HomebaseHudView Home(GameScreens game) => game.Huds.Find<HomebaseHudMediator>()!.View;
+
+    // The armory as its tab shows it.
     private static ArmoryHudMediator OpenArmory(GameScreens game)
     {
-        var armory = game.Huds.ShowAdditional<ArmoryHudMediator>()!;
+        game.Tap(Menu(game).View._menuButtons[(int)GameMenuHud.Armory].Button);
         game.Frames(2);
-        return armory;
+        return game.Huds.Find<ArmoryHudMediator>()!;
     }
 
     /// <summary>A wall clock that stands still, so that countdowns draw the same every run.</summary>
@@ -142,7 +179,10 @@ public class ScreenPictureTests(WindowFixture window)
         game.World.TimeProvider = new StillTime(Noon);
         var preferences = game.World.Preferences;
         preferences.SetString("CoinsPouchscenarioDate", Noon.AddMinutes(9.5).UtcTicks.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        // The shop reads its locks when it opens: open it afresh, then its tab.
+        game.Huds.HideAdditional<ShopHudMediator>();
         var shop = game.Huds.ShowAdditional<ShopHudMediator>()!;
+        game.Tap(Menu(game).View._menuButtons[(int)GameMenuHud.Shop].Button);
         Assert.False(shop.View.ProductForAds[0].IsInteractable);
         game.MatchesReference("shop");
         Assert.StartsWith(" 0hr 9min", shop.View.ProductForAds[0].PriceText.Content);
@@ -155,7 +195,9 @@ public class ScreenPictureTests(WindowFixture window)
         game.World.TimeProvider = new StillTime(Noon);
         game.World.Preferences.SetInt(global::Game.GameConstants.ConsecutiveDaysKey, 2);
         game.World.Preferences.SetString(global::Game.GameConstants.LastSignDayKey, global::Game.DateText.Format(Noon.Date.AddDays(-1)));
-        var checkin = game.Huds.ShowAdditional<CheckinHudMediator>()!;
+        game.SkipSplash();
+        game.Tap(Home(game)._checkInButton!);
+        var checkin = game.Huds.Find<CheckinHudMediator>()!;
         game.MatchesReference("checkin");
         Assert.False(checkin.View.Checkin.HasSignedToday);
     }
@@ -164,7 +206,9 @@ public class ScreenPictureTests(WindowFixture window)
     public void LuckyWheelMidSpin()
     {
         using var game = new GameScreens(window);
-        var wheel = game.Huds.ShowAdditional<LuckyWheelHudMediator>()!.View.Wheel;
+        game.SkipSplash();
+        game.Tap(Home(game)._luckyWheelButton!);
+        var wheel = game.Huds.Find<LuckyWheelHudMediator>()!.View.Wheel;
         // Without the random error the spin draws the same every run.
         wheel.errorRange = 0f;
         game.Frames(1);
@@ -178,7 +222,9 @@ public class ScreenPictureTests(WindowFixture window)
     public void Settings()
     {
         using var game = new GameScreens(window);
-        var settings = game.Huds.ShowAdditional<SettingsHudMediator>()!;
+        game.SkipSplash();
+        game.Tap(Home(game)._settingsButton);
+        var settings = game.Huds.Find<SettingsHudMediator>()!;
         game.MatchesReference("settings");
         Assert.Equal(0f, game.World.Time.TimeScale);
         Assert.False(settings.View._developerTools!.ActiveSelf);

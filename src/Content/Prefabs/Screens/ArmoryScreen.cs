@@ -9,8 +9,9 @@ using static Content.Prefabs.Screens.ScreenKit;
 
 namespace Content.Prefabs.Screens;
 
-/// <summary>The armory tab: a title, the coins, and a scrolled column of three sections (mobs, champions,
-/// cannons), each a four-column grid of cards on a panel. Also builds the card template.</summary>
+/// <summary>The armory tab, built into its window of the menu frame (whose counters and tab bar stand over it): a
+/// title and a scrolled column of three sections (mobs, champions, cannons), each a four-column grid of cards on a
+/// panel. Also builds the card template.</summary>
 public static class ArmoryScreen
 {
     public const int kColumns = 4;
@@ -42,7 +43,7 @@ public static class ArmoryScreen
         title.WithOutline(Ink, 8f);
         title.ShadowColor = Ink.WithAlpha(0.45f);
         title.ShadowOffset = new Vector2(0, -8);
-        view._cashText = Counter(rect, "Coin", 24);
+        // The menu frame's counters show the coins above every tab.
 
         var viewport = rect.CreateChild("Viewport");
         viewport.Stretch();

@@ -114,13 +114,13 @@ public static class EntityScreen
         view._unlockedHolder = holder;
 
         var equip = holder.AddButton("Equip", s.Get("ButtonBlue"), "EQUIP", 68);
-        equip.Rect().Place(new Vector2(0f, 0.5f), Vector2.Zero, new Vector2(380, 210), new Vector2(0f, 0.5f));
+        equip.Rect().Place(new Vector2(0f, 0.5f), Vector2.Zero, new Vector2(360, 210), new Vector2(0f, 0.5f));
         equip.GameObject.AddComponent<ButtonAnimation>();
         view._equipButton = equip;
 
         var equipped = holder.AddImage("Equipped", s.Get("PanelDark"));
         equipped.RaycastTarget = false;
-        equipped.Rect().Place(new Vector2(0f, 0.5f), new Vector2(0, 8), new Vector2(380, 180), new Vector2(0f, 0.5f));
+        equipped.Rect().Place(new Vector2(0f, 0.5f), new Vector2(0, 8), new Vector2(360, 180), new Vector2(0f, 0.5f));
         var check = equipped.Rect().AddImage("Check", s.Get("Check"));
         check.RaycastTarget = false;
         check.Rect().Place(new Vector2(0f, 0.5f), new Vector2(22, 0), new Vector2(90, 90), new Vector2(0f, 0.5f));
@@ -132,13 +132,14 @@ public static class EntityScreen
         view._equippedHolder = equipped.Rect();
 
         var upgrade = holder.AddButton("Upgrade", s.Get("ButtonGreen"), "UPGRADE 0", 58);
-        upgrade.Rect().Place(new Vector2(1f, 0.5f), Vector2.Zero, new Vector2(480, 210), new Vector2(1f, 0.5f));
+        upgrade.Rect().Place(new Vector2(1f, 0.5f), Vector2.Zero, new Vector2(500, 210), new Vector2(1f, 0.5f));
         upgrade.GameObject.AddComponent<ButtonAnimation>();
         var upgradeText = upgrade.GetComponentInChildren<Text>()!;
-        upgradeText.Rect().OffsetMax = new Vector2(-96, -12);
+        upgradeText.Rect().OffsetMax = new Vector2(-112, -12);
+        upgradeText.Wrap = false;
         upgradeText.BestFit = true;
         upgradeText.MinSize = 30;
-        upgradeText.MaxSize = 58;
+        upgradeText.MaxSize = 54;
         var coin = upgrade.Rect().AddImage("Coin", s.Get("Coin"));
         coin.RaycastTarget = false;
         coin.Rect().Place(new Vector2(1f, 0.5f), new Vector2(-24, 8), new Vector2(84, 84), new Vector2(1f, 0.5f));
@@ -147,7 +148,7 @@ public static class EntityScreen
 
         var max = holder.AddImage("UpgradeMax", s.Get("PanelDark"));
         max.RaycastTarget = false;
-        max.Rect().Place(new Vector2(1f, 0.5f), new Vector2(0, 8), new Vector2(480, 180), new Vector2(1f, 0.5f));
+        max.Rect().Place(new Vector2(1f, 0.5f), new Vector2(0, 8), new Vector2(500, 180), new Vector2(1f, 0.5f));
         var maxText = max.Rect().AddLabel("MAX LEVEL", 56, "Label");
         maxText.Color = Gold;
         maxText.WithOutline(Ink, 4f);

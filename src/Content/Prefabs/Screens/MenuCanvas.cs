@@ -1,6 +1,8 @@
 using Engine;
 using Engine.UI;
+using Game.Config;
 using Game.UI;
+using Game.UI.Hud;
 
 namespace Content.Prefabs.Screens;
 
@@ -14,16 +16,19 @@ public static class MenuCanvas
         var sprites = ScreenKit.Sprites(world);
         var canvas = world.CreateCanvas("MenuCanvas", sortOrder: 50);
         var root = canvas.RectTransform;
+        var menu = MainMenuScreen.Build(root, canvas, sprites);
         gameView.Huds =
         [
             .. gameView.Huds,
-            MenuHomeScreen.Build(root, sprites),
+            menu,
+            HomebaseScreen.Build(menu.Window(GameMenuHud.Homebase), sprites),
+            ShopScreen.Build(MainMenuScreen.AboveTabBar(menu.Window(GameMenuHud.Shop), ShopScreen.Backdrop), sprites, world.Resources.LoadOrNull(GameConfig.kResourceName) as GameConfig, standalone: false),
+            ArmoryScreen.Build(menu.Window(GameMenuHud.Armory), sprites),
+            TryCompleteLevelScreen.Build(root, sprites),
             GameOverScreen.Build(root, sprites),
             SplashScreen.Build(root, sprites),
-            ShopScreen.Build(root, sprites, world.Resources.LoadOrNull(Game.Config.GameConfig.kResourceName) as Game.Config.GameConfig),
             CheckinScreen.Build(root, sprites),
             LuckyWheelScreen.Build(root, sprites),
-            ArmoryScreen.Build(root, sprites),
             EntityScreen.Build(root, sprites),
             SettingsScreen.Build(root, sprites),
         ];

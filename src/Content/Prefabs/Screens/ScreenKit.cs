@@ -10,11 +10,26 @@ public static class ScreenKit
     /// <summary>The dark outline and shadow colour of every label.</summary>
     public static readonly Color Ink = Color.FromHex("1B2430");
     public static readonly Color Gold = Color.FromHex("FFD54A");
+    /// <summary>The sky behind the home base, also behind its picture before the first frame is drawn.</summary>
+    public static readonly Color HomebaseSky = Color.FromHex("8ED2FA");
 
     /// <summary>The world's sprites, with the generated UI art registered on first use.</summary>
     public static SpriteRegistry Sprites(World world)
     {
         return Art.GameUiArt.Ensure(world.GetSystem<UiSystem>().Sprites);
+    }
+
+    /// <summary>The home base's live picture over the whole of <paramref name="parent"/>, covering it at the screen's
+    /// shape; the screen's mediator gives it the home-base camera's texture.</summary>
+    public static (RawImage Image, AspectRatioFitter Fitter) HomebasePicture(RectTransform parent)
+    {
+        var picture = parent.CreateChild("Picture");
+        picture.Stretch();
+        var image = picture.Add<RawImage>();
+        image.RaycastTarget = false;
+        var fitter = picture.Add<AspectRatioFitter>();
+        fitter.Mode = AspectMode.EnvelopeParent;
+        return (image, fitter);
     }
 
     /// <summary>A dark pill at the top of the screen with an icon and a number, <paramref name="x"/> canvas units from

@@ -76,6 +76,8 @@ public sealed class SubEnemyConfig
     public int BrickHealth;
     public float AttackDelay;
     public int CashReward = 1;
+    /// <summary>Bricks each building of the stage adds to <c>GameModel.BricksToAdd</c> when it is destroyed.</summary>
+    public int BricksReward;
 }
 
 public sealed class HomebaseConfig

@@ -24,6 +24,8 @@ public static class GameConstants
     /// <summary>1 once the newcomer's hint of the first level has done its work.</summary>
     public const string FirstRunHintKey = "FirstRunHint";
     public const string EnergyTimeKey = "EnergtTime";
+    /// <summary>int, a level's coin reward shown on its result screen and not yet credited.</summary>
+    public const string PendingCashKey = "PendingCash";
     public const string ScenarioIndexSuffix = "scenarioIndex";
     public const string ScenarioDateSuffix = "scenarioDate";
     public const string AllScenariosDateSuffix = "allScenariosDate";

@@ -4,6 +4,7 @@ using Game.Config;
 using Game.Domain;
 using Game.Level.Cannon;
 using Game.Level.Enemy;
+using Game.Level.Homebase;
 using Game.Level.Unit;
 
 namespace Game.Managers;
@@ -52,7 +53,7 @@ public sealed class GameManager : IDisposable
     /// <summary>The current level's enemy base controller; set by the enemy module.</summary>
     public EnemyController? Enemy { get; set; }
     /// <summary>The home base controller shown in the menu; set by the menu state.</summary>
-    public object? Homebase { get; set; }
+    public HomebaseController? Homebase { get; set; }
     public GameState GameStateType { get; set; }
     /// <summary>The equipped entity's model by kind; filled by the armory and home base screens.</summary>
     public Dictionary<EntityType, EntityWithUnlockConditionModel> EntityEquippedMap { get; }
@@ -71,6 +72,37 @@ public sealed class GameManager : IDisposable
         Model = GameModel.Load(config, preferences);
         Storage = Storage.Load(config, preferences);
         EntityEquippedMap = new Dictionary<EntityType, EntityWithUnlockConditionModel>();
+        CreditPendingCash();
+    }
+
+    /// <summary>Keeps a level's coin reward in the store from the moment its result shows until its coins land, so
+    /// that closing the game on the result screen loses nothing.</summary>
+    public void StorePendingCash(int amount)
+    {
+        Preferences.SetInt(GameConstants.PendingCashKey, Math.Max(amount, 0));
+        Preferences.Save();
+    }
+
+    /// <summary>The level's coins have been credited (and saved) by their flight.</summary>
+    public void ClearPendingCash()
+    {
+        if (!Preferences.HasKey(GameConstants.PendingCashKey)) return;
+        Preferences.DeleteKey(GameConstants.PendingCashKey);
+        Preferences.Save();
+    }
+
+    // A reward whose flight never landed (the game was closed on the result screen) is paid on the next start.
+    private void CreditPendingCash()
+    {
+        var pending = Preferences.GetInt(GameConstants.PendingCashKey);
+        if (!Preferences.HasKey(GameConstants.PendingCashKey)) return;
+        if (pending > 0)
+        {
+            Model.AddCash(pending);
+            Model.Save();
+            Log.Info($"Credited {pending} coins of a level whose result screen was closed.");
+        }
+        ClearPendingCash();
     }
 
     /// <summary>The store the model and storage live in; also the one for every other key of the game.</summary>
@@ -103,6 +135,9 @@ public sealed class GameManager : IDisposable
     public void FireGetEnergyReward(int amount) => GET_ENERGY_REWARD?.Invoke(amount);
     public void FireCashRewardEnd() => ON_CASH_REWARD_END?.Invoke();
     public void FireAddBricks() => ON_ADD_BRICKS?.Invoke();
+
+    /// <summary>Whether anything answers <see cref="ON_ADD_BRICKS"/> (the brick flights), so that a delivery can start.</summary>
+    public bool CarriesBricks => ON_ADD_BRICKS != null;
     public void FireAddBricksEnd() => ON_ADD_BRICKS_END?.Invoke();
     public void FireHomebaseChanged() => ON_HOMEBASE_CHANGED?.Invoke();
     public void FireAddUnitToMultiply(UnitController unit) => ON_ADD_UNIT_TO_MULTIPLY?.Invoke(unit);

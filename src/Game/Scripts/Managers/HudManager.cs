@@ -13,7 +13,14 @@ public sealed class HudManager : IDisposable
     private readonly List<Mediator> _additionalHuds = new();
 
     /// <summary>The open additional screens, in opening order.</summary>
-    public IReadOnlyList<Mediator> AdditionalHuds => _additionalHuds;
+    public IReadOnlyList<Mediator> AdditionalHuds
+    {
+        get
+        {
+            Prune();
+            return _additionalHuds;
+        }
+    }
 
     public Mediator? OpenedHud => _openedHud;
 
@@ -26,6 +33,7 @@ public sealed class HudManager : IDisposable
     /// is open; otherwise as <see cref="ShowAdditional{T}()"/>.</summary>
     public T? ShowAdditional<T>(T mediator) where T : Mediator
     {
+        Prune();
         if (!Open(mediator)) return null;
         _additionalHuds.Add(mediator);
         return mediator;
@@ -34,17 +42,25 @@ public sealed class HudManager : IDisposable
     /// <summary>Closes every open additional screen of type <typeparamref name="T"/>, the latest first.</summary>
     public void HideAdditional<T>() where T : Mediator
     {
+        Prune();
+        // Taken off the list first: hiding one may open or close others.
+        var closing = new List<Mediator>();
         for (var i = _additionalHuds.Count - 1; i >= 0; i--)
         {
-            if (_additionalHuds[i] is not T mediator) continue;
+            if (_additionalHuds[i] is not T) continue;
+            closing.Add(_additionalHuds[i]);
+            _additionalHuds.RemoveAt(i);
+        }
+        foreach (var mediator in closing)
+        {
             mediator.InternalHide();
             mediator.Unmediate();
-            _additionalHuds.RemoveAt(i);
         }
     }
 
     public bool IsShown<T>() where T : Mediator
     {
+        Prune();
         foreach (var m in _additionalHuds)
             if (m is T) return true;
         return _openedHud is T;
@@ -52,6 +68,7 @@ public sealed class HudManager : IDisposable
 
     public T? Find<T>() where T : Mediator
     {
+        Prune();
         for (var i = _additionalHuds.Count - 1; i >= 0; i--)
             if (_additionalHuds[i] is T m) return m;
         return _openedHud as T;
@@ -74,6 +91,14 @@ public sealed class HudManager : IDisposable
         _openedHud.InternalHide();
         _openedHud.Unmediate();
         _openedHud = null;
+    }
+
+    // A screen that closed itself (its close button, a banner's time running out) leaves its entry here; the entry
+    // goes, so it neither counts as shown nor keeps its level's objects alive.
+    private void Prune()
+    {
+        for (var i = _additionalHuds.Count - 1; i >= 0; i--)
+            if (!_additionalHuds[i].IsOpen) _additionalHuds.RemoveAt(i);
     }
 
     private bool Open(Mediator mediator)

@@ -119,7 +119,6 @@ public sealed class GamePlayState : GameBaseState
         {
             _timer.TICK += MoveCamera;
             _gameManager.Model.Level += 1;
-            _gameManager.Model.Homebase += 1;
             _gameManager.Model.Save();
         }
         else

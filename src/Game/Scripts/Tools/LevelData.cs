@@ -15,6 +15,8 @@ public sealed class LevelInfo
     /// <summary>Building healths by a building's place in its stage: every stage takes its healths from the start of
     /// this list, so a stage with more buildings uses more of it.</summary>
     public List<int> bossHp = new();
+    /// <summary>Bricks each destroyed building of the level's stages adds to the home base's pile.</summary>
+    public int bricks;
     public List<MoveBan> moveBan = new();
 }
 

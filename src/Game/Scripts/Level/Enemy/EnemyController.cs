@@ -112,11 +112,23 @@ public sealed class EnemyController : UnitSpawner, IDisposable
         var dealt = (int)MathF.Min(damage, model.Health);
         model.Health = Math.Max(model.Health - dealt, 0);
         model.SetChanged();
+        if (dealt > 0 && model.Health == 0) AddBricks(_subEnemy.Model.BricksReward);
         for (var i = 0; i < dealt; i++) _gameManager.FireSubEnemyDamage(building);
         if (!_subEnemy.IsDied()) return;
         SubEnemyDie();
         if (EnemyDied()) _gameManager.FireEnemyDied();
         else _gameManager.FireSubEnemyDied();
+    }
+
+    /// <summary>A destroyed building's bricks join the pile waiting for the home base, saved at once so that they
+    /// are kept whether the level is won, lost or left.</summary>
+    private void AddBricks(int bricks)
+    {
+        if (bricks <= 0) return;
+        var model = _gameManager.Model;
+        model.AddBricksToAdd(bricks);
+        model.SetChanged();
+        model.Save();
     }
 
     /// <summary>The fraction of the whole base's health destroyed, from 0 to 1.</summary>

@@ -154,12 +154,15 @@ public sealed class SubEnemyModel : Observable
 {
     public float AttackDelay;
     public int CashReward;
+    /// <summary>Bricks won for each of the stage's buildings destroyed.</summary>
+    public int BricksReward;
     public bool IsCurrent;
 
     public SubEnemyModel(SubEnemyConfig config)
     {
         AttackDelay = config.AttackDelay;
         CashReward = config.CashReward;
+        BricksReward = config.BricksReward;
     }
 }
 

@@ -10,14 +10,6 @@ using Injection;
 
 namespace Game.Modules;
 
-/// <summary>The home base's brick store as the brick flight fills it.</summary>
-public interface IHomebaseBricks
-{
-    int Bricks { get; set; }
-    int BricksMax { get; }
-    void SetChanged();
-}
-
 /// <summary>Shows every coin, energy point and brick the player gains as icons that pop out, scatter and fly into
 /// their counter, and credits the player model as they land: one per icon, the rest with the last one. Listens to
 /// the hub's reward events; raises <c>ON_CASH_REWARD_END</c> and <c>ON_ADD_BRICKS_END</c> one second after a flight's
@@ -253,7 +245,7 @@ public sealed class UISpritesModule : Module<UISpritesModuleView>
         _gameManager.Model.SetChanged();
     }
 
-    private IHomebaseBricks? Homebase => _gameManager.Homebase as IHomebaseBricks;
+    private Level.Homebase.HomebaseModel? Homebase => _gameManager.Homebase?.Model;
 
     /// <summary>Sends the level's waiting bricks to the home base, as many as it has room for, over three seconds.
     /// With nothing to send the end event still follows, a second later. A second start while bricks fly is

@@ -13,6 +13,10 @@ public sealed class GameView : Component
     public Engine.UI.Canvas? Canvas;
     public GameObject? LevelLight;
     public GameObject? MenuLight;
+    /// <summary>Draws the menu's home base into the picture the home-base and brick-delivery screens show.</summary>
+    public Camera? HomebaseCamera;
+    /// <summary>Where the menu state places the home base.</summary>
+    public Transform? HomebaseHolder;
 
     /// <summary>The views of <see cref="Huds"/> in array order.</summary>
     public IEnumerable<BaseHud> AllHuds()

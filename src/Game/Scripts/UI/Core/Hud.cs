@@ -63,6 +63,9 @@ public abstract class Mediator
     public abstract void Unmediate();
     public abstract void InternalShow();
     public abstract void InternalHide();
+
+    /// <summary>Shown and not hidden since, whether by its manager or by itself.</summary>
+    public bool IsOpen { get; protected set; }
 }
 
 /// <summary>A plain object, made each time its screen opens, that binds a view of class <typeparamref name="T"/>
@@ -91,12 +94,14 @@ public abstract class Mediator<T> : Mediator where T : BaseHud
 
     public override void InternalShow()
     {
+        IsOpen = true;
         _view.IsActive = true;
         Show();
     }
 
     public override void InternalHide()
     {
+        IsOpen = false;
         _view.IsActive = false;
         Hide();
     }

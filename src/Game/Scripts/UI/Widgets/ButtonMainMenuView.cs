@@ -21,31 +21,29 @@ public sealed class ButtonMainMenuView : Component
     public GameObject _clickedImage = null!;
     public Text _labelText = null!;
 
-    private RectTransform _rectTransform = null!;
-    private RectTransform _rectTransformIcon = null!;
-    private string _label = "";
+    private RectTransform? _rectTransform;
+    private RectTransform? _rectTransformIcon;
+    private string? _label;
 
     public Button Button => _button;
 
-    protected override void Awake()
-    {
-        _rectTransform = (RectTransform)Transform;
-        _rectTransformIcon = _icon.Rect();
-        _label = _labelText.Content;
-    }
+    // Read on first use, so that a builder may set the parts after adding the component.
+    private RectTransform RectTransform => _rectTransform ??= (RectTransform)Transform;
+    private RectTransform IconRect => _rectTransformIcon ??= _icon.Rect();
+    private string Label => _label ??= _labelText.Content;
 
     /// <summary>Left edge as the horizontal component of the minimum anchor.</summary>
     public float SizeLeft
     {
-        get => _rectTransform.AnchorMin.X;
-        set => _rectTransform.AnchorMin = _rectTransform.AnchorMin with { X = value };
+        get => RectTransform.AnchorMin.X;
+        set => RectTransform.AnchorMin = RectTransform.AnchorMin with { X = value };
     }
 
     /// <summary>Right edge as the horizontal component of the maximum anchor.</summary>
     public float SizeRight
     {
-        get => _rectTransform.AnchorMax.X;
-        set => _rectTransform.AnchorMax = _rectTransform.AnchorMax with { X = value };
+        get => RectTransform.AnchorMax.X;
+        set => RectTransform.AnchorMax = RectTransform.AnchorMax with { X = value };
     }
 
     public void SetSize(Vector2 newValue)
@@ -55,7 +53,7 @@ public sealed class ButtonMainMenuView : Component
     public void UpdateButton(Vector2 newValue, int buttonID, int clickedButtonID)
     {
         var selected = buttonID == clickedButtonID;
-        _labelText.Content = selected ? _label : "";
+        _labelText.Content = selected ? Label : "";
         _fadeImage.SetActive(selected);
         _clickedImage.SetActive(selected);
         AnimateIcon(selected ? _scaleMax : _scaleMin, selected ? _Height : 0f);
@@ -63,7 +61,7 @@ public sealed class ButtonMainMenuView : Component
 
     public void AnimateIcon(float scale, float height)
     {
-        _rectTransformIcon.TweenScale(new Vector3(scale), _changeSizeDuration).WithEase(Ease.OutBack);
-        _rectTransformIcon.TweenLocalPosition(Axis.Y, height, _changeSizeDuration).WithEase(Ease.OutBack);
+        IconRect.TweenScale(new Vector3(scale), _changeSizeDuration).WithEase(Ease.OutBack);
+        IconRect.TweenLocalPosition(Axis.Y, height, _changeSizeDuration).WithEase(Ease.OutBack);
     }
 }

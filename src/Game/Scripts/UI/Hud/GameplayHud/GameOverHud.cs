@@ -159,6 +159,8 @@ public sealed class GameOverHudMediator : Mediator<GameOverHudView>
         View._claimButton.OnClick.AddListener(OnClaimButtonClick);
         View.FOCUS_REGAINED += OnFocusRegained;
         View.CoinAmount = CoinReward(_gameManager.Preferences.GetFloat(GameConstants.ProcessKey), StageCashReward);
+        // Kept in the store until the coins land, so that closing the game here loses nothing.
+        _gameManager.StorePendingCash(View.CoinAmount);
         View.Redraw();
     }
 
@@ -253,6 +255,7 @@ public sealed class GameOverHudMediator : Mediator<GameOverHudView>
 
     private void OnCoinsLanded()
     {
+        _gameManager.ClearPendingCash();
         if (!_shown) return;
         View._mask.SetActive(false);
         InternalHide();

@@ -53,9 +53,9 @@ public sealed class ShopHudMediator : Mediator<ShopHudView>
     private const string _priceTimerFormat = "{0} {1}";
     private const string _adsWord = "FREE";
     public const string kCoinPlacement = "ShopCoin";
-    public const int kExchangeCoins = 500;
-    public const int kExchangeEnergy = 30;
-    public const string kNotEnoughCoinText = "Not Enough Coin";
+    public const int kExchangeCoins = Energy.kExchangeCoins;
+    public const int kExchangeEnergy = Energy.kExchangeEnergy;
+    public const string kNotEnoughCoinText = Energy.kNotEnoughCoin;
 
     [Inject] private GameManager _gameManager = null!;
     [Inject] private GameConfig _config = null!;
@@ -133,19 +133,7 @@ public sealed class ShopHudMediator : Mediator<ShopHudView>
     }
 
     /// <summary>The exchange: 500 coins for 30 energy, credited through the energy flight without a ceiling.</summary>
-    private void OnCoinForEnergyClick(string productID, string str)
-    {
-        var model = _gameManager.Model;
-        if (model.Cash < kExchangeCoins)
-        {
-            GetADPool.GetADText(kNotEnoughCoinText);
-            return;
-        }
-        model.Cash -= kExchangeCoins;
-        _gameManager.FireGetEnergyReward(kExchangeEnergy);
-        model.Save();
-        model.SetChanged();
-    }
+    private void OnCoinForEnergyClick(string productID, string str) => Energy.ExchangeCoins(_gameManager);
 
     private void OnTick()
     {
