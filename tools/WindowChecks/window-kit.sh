@@ -159,11 +159,16 @@ start_game() {
 }
 # Closes the window with the window manager's close and waits for the game to end normally.
 close_game() {
-    xdotool windowactivate --sync "$WID" > /dev/null 2>&1 || true
-    xdotool key alt+F4
-    local code
-    for _ in $(seq 100); do kill -0 "$APP" 2> /dev/null || break; sleep 0.1; done
-    kill -0 "$APP" 2> /dev/null && fail "the game was still running 10 s after alt+F4"
+    local code attempt
+    for attempt in 1 2; do
+        xdotool windowactivate --sync "$WID" > /dev/null 2>&1 || true
+        xdotool key alt+F4
+        for _ in $(seq 100); do kill -0 "$APP" 2> /dev/null || break; sleep 0.1; done
+        kill -0 "$APP" 2> /dev/null || break
+        # The key can reach the window manager before the window has the focus: once more.
+        [ $attempt = 1 ] && say "  the game was still running 10 s after alt+F4; pressing it again"
+    done
+    kill -0 "$APP" 2> /dev/null && fail "the game was still running 10 s after a second alt+F4"
     wait "$APP"
     code=$?
     APP=
