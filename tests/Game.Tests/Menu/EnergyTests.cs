@@ -24,6 +24,16 @@ public class EnergyTests
     }
 
     [Fact]
+    public void StartingFromFullEnergyLongAfterTheLastStartStillCostsFive()
+    {
+        // The stamp is renewed before the model changes, so the change's catch-up finds no periods to pay.
+        using var m = new MenuGame(model => model.Energy = 30,
+            store => store.SetString(GameConstants.EnergyTimeKey, DateText.Format(MenuGame.Start.AddDays(-3))));
+        m.Game.Tap(m.Home.View._playButton);
+        Assert.Equal(25, m.Saved.Energy);
+    }
+
+    [Fact]
     public void FourPointsAreNotEnoughAndChangeNothing()
     {
         using var m = new MenuGame(model => model.Energy = 4);
