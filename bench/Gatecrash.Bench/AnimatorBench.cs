@@ -4,7 +4,8 @@ using Engine;
 
 namespace Gatecrash.Bench;
 
-/// <summary>One frame of <see cref="Count"/> animated six-bone figures walking, with a recoil trigger fired on a tenth
+/// <summary>Component benchmark (lighter animators than the game's rigs).
+/// One frame of <see cref="Count"/> animated six-bone figures walking, with a recoil trigger fired on a tenth
 /// of them each frame, posed by the world's thread alone (0 workers) or with worker threads.</summary>
 [MemoryDiagnoser]
 public class AnimatorBench

@@ -5,7 +5,8 @@ using Game.Config;
 
 namespace Gatecrash.Bench;
 
-/// <summary>One frame of a battle with about 2,000 living units of both teams walking up and down one lane,
+/// <summary>Component benchmark (plain capsule units, not the game's figures; see <see cref="BattleGameBench"/>).
+/// One frame of a battle with about 2,000 living units of both teams walking up and down one lane,
 /// fighting where they meet and crossing a gate of each team; fallen units are replaced from the pools each frame.</summary>
 [MemoryDiagnoser]
 [MedianColumn]

@@ -6,7 +6,7 @@ namespace Gatecrash.Bench;
 
 /// <summary>Whole frames of a real battle (<see cref="RealBattle"/>) in a 540x960 window: update, drawing and
 /// buffer swap. Needs a display; run under <c>xvfb-run -a -s "-screen 0 1280x1024x24"</c>. Goal: median at most
-/// 16.7 ms. Set GATECRASH_BENCH_SHOT to a PNG path to save one frame of the measured scene.</summary>
+/// 16.7 ms for 2,000 units. Set GATECRASH_BENCH_SHOT to a PNG path to save one frame of the measured scene.</summary>
 [MemoryDiagnoser]
 [MedianColumn]
 [SimpleJob(RunStrategy.Throughput, launchCount: 1, warmupCount: 5, iterationCount: 15)]
@@ -15,7 +15,7 @@ public class BattleRenderBench
     private RealBattle _battle = null!;
     private RaylibBackend _backend = null!;
 
-    [Params(1000)]
+    [Params(1000, 2000)]
     public int Units { get; set; }
 
     [Params(3)]

@@ -4,7 +4,8 @@ using Engine;
 
 namespace Gatecrash.Bench;
 
-/// <summary>One frame of 1,000 agents walking up a 20-wide lane with avoidance and separation. Agents that pass
+/// <summary>Component benchmark (agents without rigs, not the game's units).
+/// One frame of 1,000 agents walking up a 20-wide lane with avoidance and separation. Agents that pass
 /// z = 150 are carried back by 120 units (a treadmill), so the crowd stays dense and on the move without
 /// re-planning; the carry itself is in <see cref="Treadmill"/>.</summary>
 [MemoryDiagnoser]

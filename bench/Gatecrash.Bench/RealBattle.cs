@@ -16,7 +16,9 @@ namespace Gatecrash.Bench;
 /// <summary>A real battle for the benchmarks: the game's own start-up on <paramref name="backend"/> enters a level of
 /// the game's content (its ground, gates, buildings, the cannon, the real unit templates with their rigs and
 /// animators) with the gameplay overlay on, a bot holds and sweeps the cannon, and each frame the pools keep about
-/// <paramref name="units"/> units of both teams alive while the buildings are kept standing.</summary>
+/// <paramref name="units"/> units of both teams alive while the buildings are kept standing. The crowd systems use
+/// <paramref name="workers"/> background threads (the engine's default when null; 0 keeps everything on the
+/// calling thread).</summary>
 public sealed class RealBattle : IDisposable
 {
     private readonly IBackend _backend;
@@ -29,7 +31,7 @@ public sealed class RealBattle : IDisposable
     private int _next;
     private int _target;
 
-    public RealBattle(IBackend backend, int units, int level)
+    public RealBattle(IBackend backend, int units, int level, int? workers = null)
     {
         _backend = backend;
         Units = units;
@@ -40,6 +42,12 @@ public sealed class RealBattle : IDisposable
             Logger = new Logger { ConsoleEnabled = false },
             DataPath = Directory.CreateTempSubdirectory("gatecrash-bench").FullName,
         });
+        if (workers is { } threads)
+        {
+            World.Navigation.WorkerThreads = threads;
+            World.Physics.WorkerThreads = threads;
+            World.Animation.WorkerThreads = threads;
+        }
         Host = new GameHost(World, backend);
         Host.Start();
         if (backend is Engine.Backends.Raylib.RaylibBackend window) window.AddStandardPasses(World);
@@ -77,6 +85,10 @@ public sealed class RealBattle : IDisposable
         _cannon = (CannonController)hub.Cannon!;
         _enemy = (EnemyController)hub.Enemy!;
         _units = ((GamePlayState)States().Current!).GetModule<UnitsModule>()!;
+        // The level waits for the boost choice; the benchmarks go without one, as the panel's close button does.
+        var boosts = World.FindFirst<BuffChoose>(includeInactive: true)!;
+        StepUntil(() => boosts.GameObject.ActiveInHierarchy, "the boost choice");
+        boosts.GeneralMethod();
         StepUntil(() => _cannon.CurrentState is CannonWaitSlideState or CannonSlideState && _enemy.SubEnemy != null, "the battle");
         _mob = hub.Config.Mobs[0];
         _enemyKinds = [_enemy.View.UnitConfigs[0], _enemy.View.UnitConfigs[^1]];

@@ -77,6 +77,8 @@ public static class Launcher
                                        + $"Move it away to start afresh, or choose another folder with --data-dir.");
         }
 
+        // The game's UI sprites are drawn on other threads while the window opens.
+        var art = options.Demo == null ? Task.Run(Content.Art.GameUiArt.DrawAll) : null;
         IBackend backend = options.Headless ? new HeadlessBackend()
             : new RaylibBackend(options.Window?.Width ?? 540, options.Window?.Height ?? 960)
             {
@@ -135,6 +137,7 @@ public static class Launcher
                     stderr.WriteLine($"gatecrash: --levels {asked} goes past the last level; the configuration has levels 1 to {playable}.");
                     return kUsage;
                 }
+                if (art != null) Content.Art.GameUiArt.Add(world.GetSystem<Engine.UI.UiSystem>().Sprites, art.Result);
                 Content.GameContent.Boot(world);
                 if (options.Autoplay)
                 {

@@ -119,7 +119,7 @@ public sealed class LevelRunner : Component
     /// <summary>One attempt: press play on the home screen, watch the battle, take the reward back to the menu.</summary>
     private IEnumerator PlayOnce(LevelLine line)
     {
-        yield return DeliverBricks();
+        yield return DeliverBricks(line);
         if (_error != null) yield break;
         yield return Tab(GameMenuHud.Homebase);
         if (_error != null) yield break;
@@ -161,7 +161,7 @@ public sealed class LevelRunner : Component
         yield return WaitUntil(() => States.Current is GameMenuState, "the menu");
         line.Credited += Hub.Model.Cash - cashBefore;
         if (_error != null) yield break;
-        yield return DeliverBricks();
+        yield return DeliverBricks(line);
     }
 
     /// <summary>Spends the coins in the armory as <see cref="ShoppingPolicy"/> says, one upgrade at a time through the
@@ -206,21 +206,25 @@ public sealed class LevelRunner : Component
         yield return Press(() => Huds.Find<GameMenuHudMediator>()?.View._menuButtons[(int)tab].Button, tab + " tab");
     }
 
-    /// <summary>With the brick delivery screen up, presses its button and waits until the bricks have landed.</summary>
-    private IEnumerator DeliverBricks()
+    /// <summary>With the brick delivery screen up, presses its button and waits until the bricks have landed; counts
+    /// a home base completed when the delivery filled it (its bricks start again from 0).</summary>
+    private IEnumerator DeliverBricks(LevelLine line)
     {
         if (Huds.Find<TryCompleteLevelHudMediator>() == null) yield break;
+        var delivering = Hub.Model.BricksToAdd;
         yield return Press(() => Huds.Find<TryCompleteLevelHudMediator>()?.View._spawnBricksButton, "BUILD");
         if (_error != null) yield break;
         yield return WaitUntil(() => Huds.Find<TryCompleteLevelHudMediator>() == null
                                      && States.Current is GameMenuState { IsChangingHomebase: false }, "the bricks to land");
+        if (_error == null && delivering > 0 && Hub.Model.Bricks == 0) line.HomebasesCompleted++;
     }
 
     /// <summary>Minutes the clock was moved on to refill energy for a level.</summary>
     public double MinutesWaited { get; private set; }
 
     /// <summary>Short of energy for a level, moves the wall clock on to the refill that brings enough and lets the
-    /// menu catch up; only with a movable clock (the launcher installs one for --autoplay).</summary>
+    /// menu catch up; only with a movable clock (the launcher installs one for --autoplay). Returns the minutes
+    /// waited.</summary>
     private double WaitForEnergy(GameManager hub)
     {
         var model = hub.Model;
@@ -306,10 +310,12 @@ public sealed class LevelRunner : Component
         public float Multiple;
         /// <summary>Coins the level's attempts credited (the result screens' flights).</summary>
         public int Credited;
-        public int Earned;
-        public int Spent;
         /// <summary>Minutes the clock was moved on before the level's attempts for their energy.</summary>
         public double WaitedMinutes;
+        public int Earned;
+        public int Spent;
+        /// <summary>Home bases that this level's bricks completed.</summary>
+        public int HomebasesCompleted;
         public readonly List<string> Upgrades = new();
 
         public void Write(TextWriter output, GameManager hub)
@@ -317,7 +323,7 @@ public sealed class LevelRunner : Component
             var m = hub.Model;
             var upgrades = string.Join(",", Upgrades.Select(Json));
             output.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"{{\"level\":{Level},\"result\":\"{Result}\",\"seconds\":{Seconds:0.0},\"peakUnits\":{PeakUnits},\"stages\":{Stages},\"retries\":{Attempts - 1},\"earned\":{Earned},\"spent\":{Spent},\"coins\":{m.Cash},\"energy\":{m.Energy},\"bricks\":{m.Bricks},\"homebase\":{m.Homebase},\"upgrades\":[{upgrades}],\"buff\":\"{Buff}\",\"multiple\":{Multiple:0.##},\"credited\":{Credited},\"waitedMinutes\":{WaitedMinutes:0.#}}}"));
+                $"{{\"level\":{Level},\"result\":\"{Result}\",\"seconds\":{Seconds:0.0},\"peakUnits\":{PeakUnits},\"stages\":{Stages},\"retries\":{Attempts - 1},\"earned\":{Earned},\"spent\":{Spent},\"coins\":{m.Cash},\"energy\":{m.Energy},\"bricks\":{m.Bricks},\"homebase\":{m.Homebase},\"homebasesCompleted\":{HomebasesCompleted},\"upgrades\":[{upgrades}],\"buff\":\"{Buff}\",\"multiple\":{Multiple:0.##},\"credited\":{Credited},\"waitedMinutes\":{WaitedMinutes:0.#}}}"));
             output.Flush();
         }
     }

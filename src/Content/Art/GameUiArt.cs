@@ -13,17 +13,38 @@ namespace Content.Art;
 public static class GameUiArt
 {
     /// <summary>Draws the kit's sprites and the game's and adds them to <paramref name="registry"/>.</summary>
-    public static void RegisterAll(SpriteRegistry registry)
+    public static void RegisterAll(SpriteRegistry registry) => Add(registry, DrawAll());
+
+    /// <summary>Draws the kit's sprites and the game's (side by side on the thread pool), in the order
+    /// <see cref="RegisterAll"/> adds them; a start-up can draw them while the window opens.</summary>
+    public static Sprite[] DrawAll()
     {
-        DefaultUiArt.RegisterAll(registry);
-        registry.Add(Rarity("RarityGreen", Hex("9BE86B"), Hex("3E9E3A")));
-        registry.Add(Rarity("RarityBlue", Hex("7FD3FF"), Hex("2B7CD8")));
-        registry.Add(Rarity("RarityPurple", Hex("D3A6FF"), Hex("7F3FD6")));
-        registry.Add(Rarity("RarityOrange", Hex("FFD36B"), Hex("F07C12")));
-        registry.Add(Coin());
-        registry.Add(Energy());
-        registry.Add(Brick());
+        var painters = DefaultUiArt.Painters();
+        painters.Add(() => Rarity("RarityGreen", Hex("9BE86B"), Hex("3E9E3A")));
+        painters.Add(() => Rarity("RarityBlue", Hex("7FD3FF"), Hex("2B7CD8")));
+        painters.Add(() => Rarity("RarityPurple", Hex("D3A6FF"), Hex("7F3FD6")));
+        painters.Add(() => Rarity("RarityOrange", Hex("FFD36B"), Hex("F07C12")));
+        painters.Add(Coin);
+        painters.Add(Energy);
+        painters.Add(Brick);
+        return DefaultUiArt.Draw(painters);
     }
+
+    /// <summary>Adds sprites made by <see cref="DrawAll"/> to <paramref name="registry"/>.</summary>
+    public static void Add(SpriteRegistry registry, IEnumerable<Sprite> sprites)
+    {
+        foreach (var sprite in sprites) registry.Add(sprite);
+    }
+
+    /// <summary>Draws and adds the sprites unless <paramref name="registry"/> has them already (the game's own last
+    /// one is the mark), so every sprite is drawn once per world however many scenes ask.</summary>
+    public static SpriteRegistry Ensure(SpriteRegistry registry)
+    {
+        if (!registry.TryGet(LastName, out _)) RegisterAll(registry);
+        return registry;
+    }
+
+    private const string LastName = "Brick";
 
     private static Color Hex(string s) => Color.FromHex(s);
 

@@ -15,10 +15,9 @@ public static class PlatformServices
         services.AddComponent<ADControlQuillfenTolbrook>();
 
         // The toast floats above every screen: a dark rounded pill with an outlined message.
-        var ui = world.GetSystem<UiSystem>();
-        Art.GameUiArt.RegisterAll(ui.Sprites);
+        var sprites = Screens.ScreenKit.Sprites(world);
         var canvas = world.CreateCanvas("Toast", sortOrder: 500);
-        var tip = canvas.RectTransform.AddImage("Tip", ui.Sprites.Get("PanelDark"), Color.White.WithAlpha(0.92f));
+        var tip = canvas.RectTransform.AddImage("Tip", sprites.Get("PanelDark"), Color.White.WithAlpha(0.92f));
         tip.Type = ImageType.Sliced;
         tip.RaycastTarget = false;
         tip.Rect().Place(new Vector2(0.5f, 0.62f), Vector2.Zero, new Vector2(860, 150));

@@ -12,8 +12,10 @@ namespace Engine;
 public sealed class WorkerCrew : IDisposable
 {
     private const int IdleMilliseconds = 1000;
-    // How long a worker keeps watching for the next run before it parks.
-    private static readonly long SpinTicks = Stopwatch.Frequency / 5000;
+    // How long a worker keeps watching for the next run before it parks: only the quick hand-over from one pass of a
+    // step to the next. On a loaded machine a longer watch takes the cores the caller and the other workers need
+    // (measured: 200 µs cost a fifth more processor time per frame and made frames slower).
+    private static readonly long SpinTicks = Stopwatch.Frequency / 100_000;
 
     // A worker slot is Gone (no thread), Running (working or watching for a run) or Parked (blocked on its wake).
     private const int Gone = 0, Running = 1, Parked = 2;

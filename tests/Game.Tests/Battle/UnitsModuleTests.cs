@@ -73,6 +73,22 @@ public sealed class UnitsModuleTests
         Assert.Single(s.Units.Pools(UnitType.CannonMob)[0].GetComponentsInChildren<Game.Level.Unit.UnitView>(true));
     }
     [Fact]
+    public void The_champion_pool_is_filled_before_the_battle_for_a_release_and_its_clones()
+    {
+        using var s = BattleTestKit.Settled();
+        var pool = s.Units.Pools(UnitType.CannonChampion)[0];
+        var gates = s.Enemy.SubEnemies.Max(stage => stage.View.UnitMultipliers
+            .Where(g => g.TeamID == TeamIDType.Cannon).Sum(g => g.Multiplier));
+        var filled = pool.Count;
+        Assert.Equal(2 * (1 + gates), filled);
+        Assert.All(pool.GetComponentsInChildren<Game.Level.Unit.UnitView>(true), v => Assert.NotNull(v.Controller));
+
+        var champions = Enumerable.Range(0, filled).Select(_ => s.Spawn(s.Champion(), s.Muzzle())).ToList();
+        Assert.Equal(filled, pool.Count);
+        Assert.Equal(filled, champions.Select(c => c.View).Distinct().Count());
+    }
+
+    [Fact]
     public void The_nearest_unit_ahead_is_the_first_of_equals_in_the_register_s_order()
     {
         using var s = BattleTestKit.Settled();

@@ -14,7 +14,14 @@ public class CampaignBotTests
     [Fact]
     public void TheBotPlaysFromTheMenuSpendsItsCoinsAndReportsWhatWasSaved()
     {
-        using var game = GameTestWorld.Create().Boot();
+        using var game = GameTestWorld.Create();
+        // The launcher gives the bot a clock it can move; this player starts with one level's energy.
+        var clock = new Engine.MovableClock(new FakeTime(new DateTimeOffset(2026, 5, 4, 10, 0, 0, TimeSpan.FromHours(2))));
+        game.World.TimeProvider = clock;
+        game.Boot();
+        game.Frame(3);
+        GameManager.Instance!.Model.Energy = Energy.kLevelCost;
+        GameManager.Instance.Model.Save();
         var output = new StringWriter();
         var host = game.World.FindFirst<Game.UI.GameView>()!.GameObject;
         host.AddComponent<BattleAutoplay>();
@@ -40,6 +47,12 @@ public class CampaignBotTests
         Assert.Equal(saved.Energy, last.GetProperty("energy").GetInt32());
         Assert.Equal(saved.Bricks, last.GetProperty("bricks").GetInt32());
         Assert.Equal(saved.Homebase, last.GetProperty("homebase").GetInt32());
+
+        // The second level waited for its energy on the moved clock; each start took five points and reported "Enter".
+        Assert.InRange(clock.Offset.TotalMinutes, 99, 101);
+        Assert.Equal(0, saved.Energy);
+        var analytics = File.ReadAllLines(game.World.Adverts.AnalyticsPath);
+        Assert.Equal(2, analytics.Count(l => l.Contains("\"Enter\"", StringComparison.Ordinal)));
 
         // Every upgrade named in the lines is in the saved storage, and the coins left buy none of the next ones.
         var storage = Storage.Load(config, game.World.Preferences);

@@ -24,6 +24,16 @@ public class EnergyTests
     }
 
     [Fact]
+    public void StartingFromFullEnergyLongAfterTheLastStartStillCostsFive()
+    {
+        // The stamp is renewed before the model changes, so the change's catch-up finds no periods to pay.
+        using var m = new MenuGame(model => model.Energy = 30,
+            store => store.SetString(GameConstants.EnergyTimeKey, DateText.Format(MenuGame.Start.AddDays(-3))));
+        m.Game.Tap(m.Home.View._playButton);
+        Assert.Equal(25, m.Saved.Energy);
+    }
+
+    [Fact]
     public void FourPointsAreNotEnoughAndChangeNothing()
     {
         using var m = new MenuGame(model => model.Energy = 4);
@@ -111,6 +121,9 @@ public class EnergyTests
         Assert.True(Energy.ExchangeCoins(m.Hub));
         Assert.Equal([30], granted);
         Assert.Equal(20, m.Saved.Cash);
+        // The points fly into the counter and are credited without the ceiling.
+        for (var i = 0; i < 600 && m.Model.Energy < 58; i++) m.Game.Frame();
+        Assert.Equal((58, " 58/30", ""), (m.Saved.Energy, m.EnergyText, m.Countdown));
         Assert.False(Energy.ExchangeCoins(m.Hub));
         Assert.Equal(["Not Enough Coin"], m.Toasts);
         Assert.Equal(20, m.Saved.Cash);

@@ -282,6 +282,19 @@ public class ArmoryTests
         Assert.True(view._unlockedHolder.GameObject.ActiveSelf);
     }
 
+    [Fact]
+    public void ACountedAdvertReevaluatesTheAdvertUnlocksOfTheOpenArmory()
+    {
+        using var armory = new Armory();
+        var giant = armory.Card(EntityType.Champion, 1);
+        Assert.True(giant._lockedHolder.ActiveSelf);
+        // Another screen's video paid this unlock; the count of watched adverts going up tells the armory.
+        armory.Game.World.Preferences.SetInt("target_watch_ads_timesChampion1", -1);
+        armory.Hub.SaveWatchAdsTimes();
+        Assert.False(giant._lockedHolder.ActiveSelf);
+        Assert.True(armory.Card(EntityType.Champion, 2)._lockedHolder.ActiveSelf);
+    }
+
     private static string Row(string word, object current, object? next = null) =>
         next == null ? $"{word}   {Text(current)}" : $"{word}   {Text(current)} > {Text(next)}";
 

@@ -223,3 +223,34 @@ public class LuckyWheelTests
         Assert.Equal(["ShowRewardedAds"], host.Calls.Where(c => c.StartsWith("Show", StringComparison.Ordinal)));
     }
 }
+
+[Collection("GameStatics")]
+public class HomebaseRewardButtonsTests
+{
+    [Fact]
+    public void TheHomeBaseButtonsOpenTheCheckinAndTheWheelAndTheirCoinsArrive()
+    {
+        using var s = new ShopGame();
+        s.Game.Frame(150);
+        var huds = s.Context.Get<HudManager>();
+        var home = huds.Find<HomebaseHudMediator>()!.View;
+        var model = s.Hub.Model;
+        var cash = model.Cash;
+        Assert.True(home._checkInRedPoint.ActiveSelf);
+
+        s.Game.Tap(home._checkInButton!);
+        var checkin = huds.Find<CheckinHudMediator>()!.View.Checkin;
+        s.Game.Tap(checkin.CheckButton);
+        s.Game.Frame(300);
+        Assert.Equal(cash + 100, model.Cash);
+        s.Game.Tap(checkin.CloseButton);
+        Assert.False(huds.IsShown<CheckinHudMediator>());
+
+        s.Game.Tap(home._luckyWheelButton!);
+        var wheel = huds.Find<LuckyWheelHudMediator>()!.View.Wheel;
+        wheel.SpinToSector(1);
+        for (var i = 0; i < 600 && wheel.isSpinning; i++) s.Game.Frame();
+        s.Game.Frame(300);
+        Assert.Equal(cash + 100 + wheel.rewards[1], model.Cash);
+    }
+}

@@ -177,7 +177,6 @@ public class ShopTests
         s.Game.Tap(s.Offer("CoinsForEnergy")._button);
         Assert.Equal(120, model.Cash);
         Assert.Equal([30], s.Energy);
-        Assert.Equal("120", s.Shop!.View._cashText!.Content);
 
         s.Game.Tap(s.Offer("CoinsForEnergy")._button);
         Assert.Equal(120, model.Cash);

@@ -153,6 +153,8 @@ public class ScreenPictureTests(WindowFixture window)
 
     private static GameMenuHudMediator Menu(GameScreens game) => game.Huds.Find<GameMenuHudMediator>()!;
 
+    private static HomebaseHudView Home(GameScreens game) => game.Huds.Find<HomebaseHudMediator>()!.View;
+
     // The armory as its tab shows it.
     private static ArmoryHudMediator OpenArmory(GameScreens game)
     {
@@ -193,7 +195,9 @@ public class ScreenPictureTests(WindowFixture window)
         game.World.TimeProvider = new StillTime(Noon);
         game.World.Preferences.SetInt(global::Game.GameConstants.ConsecutiveDaysKey, 2);
         game.World.Preferences.SetString(global::Game.GameConstants.LastSignDayKey, global::Game.DateText.Format(Noon.Date.AddDays(-1)));
-        var checkin = game.Huds.ShowAdditional<CheckinHudMediator>()!;
+        game.SkipSplash();
+        game.Tap(Home(game)._checkInButton!);
+        var checkin = game.Huds.Find<CheckinHudMediator>()!;
         game.MatchesReference("checkin");
         Assert.False(checkin.View.Checkin.HasSignedToday);
     }
@@ -202,7 +206,9 @@ public class ScreenPictureTests(WindowFixture window)
     public void LuckyWheelMidSpin()
     {
         using var game = new GameScreens(window);
-        var wheel = game.Huds.ShowAdditional<LuckyWheelHudMediator>()!.View.Wheel;
+        game.SkipSplash();
+        game.Tap(Home(game)._luckyWheelButton!);
+        var wheel = game.Huds.Find<LuckyWheelHudMediator>()!.View.Wheel;
         // Without the random error the spin draws the same every run.
         wheel.errorRange = 0f;
         game.Frames(1);
@@ -216,7 +222,9 @@ public class ScreenPictureTests(WindowFixture window)
     public void Settings()
     {
         using var game = new GameScreens(window);
-        var settings = game.Huds.ShowAdditional<SettingsHudMediator>()!;
+        game.SkipSplash();
+        game.Tap(Home(game)._settingsButton);
+        var settings = game.Huds.Find<SettingsHudMediator>()!;
         game.MatchesReference("settings");
         Assert.Equal(0f, game.World.Time.TimeScale);
         Assert.False(settings.View._developerTools!.ActiveSelf);

@@ -78,6 +78,13 @@ public static class HomebaseScreen
         view._checkInRedPoint = redPoint.GameObject;
         view._checkInButton = daily;
 
+        var wheel = RoundButton(rect, "Wheel", "ButtonPurple", new Vector2(-24f, -610f), s);
+        LuckyWheelScreen.MiniWheel(wheel.Rect(), s, new Vector2(0f, 16f), 92f);
+        var wheelLabel = wheel.Rect().AddLabel("SPIN", 30, "Label");
+        wheelLabel.Rect().Place(new Vector2(0.5f, 0f), new Vector2(0f, 34f), new Vector2(150f, 40f));
+        wheelLabel.Alignment = TextAnchor.MiddleCenter;
+        view._luckyWheelButton = wheel;
+
         // Bottom: equipped cards, then the play button above them.
         var equipped = rect.CreateChild("Equipped");
         equipped.Place(new Vector2(0.5f, 0f), new Vector2(0f, MainMenuScreen.kTabBarHeight + 25f), new Vector2(840f, 290f));

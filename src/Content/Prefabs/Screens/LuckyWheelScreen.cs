@@ -80,12 +80,30 @@ public static class LuckyWheelScreen
 
         wheel.StartBtn = Button(panel, s, "Spin", "ButtonGreen", "SPIN", 80, new Vector2(0.5f, 0f), new Vector2(0, 50), new Vector2(520, 180));
         var label = wheel.StartBtn.GetComponentInChildren<Text>(includeInactive: true)!;
-        label.Rect().OffsetMin = new Vector2(190, 22);
+        label.Rect().OffsetMin = new Vector2(215, 22);
         label.Alignment = TextAnchor.MiddleLeft;
-        Icon(wheel.StartBtn.Rect(), s, "Advert", new Vector2(0f, 0.5f), new Vector2(110, 6), 100);
+        Icon(wheel.StartBtn.Rect(), s, "Advert", new Vector2(0f, 0.5f), new Vector2(100, 6), 96);
 
         view.IsActive = false;
         return view;
+    }
+
+    /// <summary>A small picture of the wheel (its eight coloured sectors, a rim and the hub) for a button.</summary>
+    public static void MiniWheel(RectTransform parent, SpriteRegistry s, Vector2 position, float size)
+    {
+        var rim = Icon(parent, s, "Circle", new Vector2(0.5f, 0.5f), position, size);
+        rim.Color = Gold;
+        for (var k = 0; k < 8; k++)
+        {
+            var wedge = Icon(rim.Rect(), s, "Circle", new Vector2(0.5f, 0.5f), Vector2.Zero, size - 12f);
+            wedge.Color = SectorColors[k];
+            wedge.Type = ImageType.Filled;
+            wedge.FillMethod = FillMethod.Radial360;
+            wedge.FillOrigin = (int)FillOrigin.RadialTop;
+            wedge.FillAmount = 1f / 8f;
+            wedge.Rect().RotationDegrees = 45f * (k + 1);
+        }
+        Icon(rim.Rect(), s, "Circle", new Vector2(0.5f, 0.5f), Vector2.Zero, size * 0.26f).Color = Color.White;
     }
 
     /// <summary>Sector <paramref name="k"/>: a radial eighth of the disc from 45k to 45(k + 1) degrees counter-clockwise

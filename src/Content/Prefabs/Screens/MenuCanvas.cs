@@ -22,7 +22,7 @@ public static class MenuCanvas
             .. gameView.Huds,
             menu,
             HomebaseScreen.Build(menu.Window(GameMenuHud.Homebase), sprites),
-            ShopScreen.Build(MainMenuScreen.AboveTabBar(menu.Window(GameMenuHud.Shop), ShopScreen.Backdrop), sprites, world.Resources.LoadOrNull(GameConfig.kResourceName) as GameConfig),
+            ShopScreen.Build(MainMenuScreen.AboveTabBar(menu.Window(GameMenuHud.Shop), ShopScreen.Backdrop), sprites, world.Resources.LoadOrNull(GameConfig.kResourceName) as GameConfig, standalone: false),
             ArmoryScreen.Build(menu.Window(GameMenuHud.Armory), sprites),
             TryCompleteLevelScreen.Build(root, sprites),
             GameOverScreen.Build(root, sprites),

@@ -16,9 +16,7 @@ public static class ScreenKit
     /// <summary>The world's sprites, with the generated UI art registered on first use.</summary>
     public static SpriteRegistry Sprites(World world)
     {
-        var ui = world.GetSystem<UiSystem>();
-        if (ui.Sprites.Count == 0) Art.GameUiArt.RegisterAll(ui.Sprites);
-        return ui.Sprites;
+        return Art.GameUiArt.Ensure(world.GetSystem<UiSystem>().Sprites);
     }
 
     /// <summary>The home base's live picture over the whole of <paramref name="parent"/>, covering it at the screen's

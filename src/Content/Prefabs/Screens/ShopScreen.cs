@@ -19,23 +19,35 @@ public static class ShopScreen
     private static readonly Color EnergyRim = Color.FromHex("8FE0FF");
     private static readonly Color ExchangeRim = Color.FromHex("C9F29B");
 
-    /// <param name="closable">Whether the window has its own close button (not where a menu tab hosts it).</param>
-    public static ShopHudView Build(RectTransform root, SpriteRegistry s, GameConfig? config, bool closable = true)
+    /// <param name="standalone">Whether the window opens on its own, with its own counters and close button; a menu tab
+    /// that hosts it has both already.</param>
+    public static ShopHudView Build(RectTransform root, SpriteRegistry s, GameConfig? config, bool standalone = true)
     {
         var rect = root.CreateChild("ShopHud");
         rect.Stretch();
         rect.Add<Image>().Color = Backdrop;
         var band = rect.AddImage("Header", null, Color.FromHex("3F95E8"));
         band.RaycastTarget = false;
-        band.Rect().Place(new Vector2(0.5f, 1f), Vector2.Zero, new Vector2(1080, 350), new Vector2(0.5f, 1f));
+        band.Rect().AnchorMin = new Vector2(0f, 1f);
+        band.Rect().AnchorMax = Vector2.One;
+        band.Rect().Pivot = new Vector2(0.5f, 1f);
+        band.Rect().AnchoredPosition = Vector2.Zero;
+        band.Rect().SizeDelta = new Vector2(0f, 350f);
         var edge = rect.AddImage("HeaderEdge", null, Color.FromHex("2569B8"));
         edge.RaycastTarget = false;
-        edge.Rect().Place(new Vector2(0.5f, 1f), new Vector2(0, -350), new Vector2(1080, 12), new Vector2(0.5f, 1f));
+        edge.Rect().AnchorMin = new Vector2(0f, 1f);
+        edge.Rect().AnchorMax = Vector2.One;
+        edge.Rect().Pivot = new Vector2(0.5f, 1f);
+        edge.Rect().AnchoredPosition = new Vector2(0f, -350f);
+        edge.Rect().SizeDelta = new Vector2(0f, 12f);
 
         var view = rect.Add<ShopHudView>();
-        view._cashText = Counter(rect, "Coin", 24);
-        view._energyText = Counter(rect, "Energy", 380);
-        if (closable) view._close = CloseButton(rect, s, new Vector2(-24, -12));
+        if (standalone)
+        {
+            view._cashText = Counter(rect, "Coin", 24);
+            view._energyText = Counter(rect, "Energy", 380);
+            view._close = CloseButton(rect, s, new Vector2(-24, -12));
+        }
 
         var title = Label(rect, "SHOP", 130, new Vector2(0.5f, 1f), new Vector2(0, -232), new Vector2(900, 170), Gold);
         title.ShadowColor = Ink.WithAlpha(0.45f);

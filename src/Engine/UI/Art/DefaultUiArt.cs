@@ -27,19 +27,36 @@ public static class DefaultUiArt
     /// <summary>Draws every sprite and adds it to <paramref name="registry"/>.</summary>
     public static void RegisterAll(SpriteRegistry registry)
     {
-        foreach (var (name, c) in ButtonColors) registry.Add(Button("Button" + name, c.Top, c.Bottom, c.Lip));
-        registry.Add(Panel("Panel", Hex("FFFBF2"), Hex("F2E6D0"), Hex("D9C4A0")));
-        registry.Add(Panel("PanelDark", Hex("34406A").WithAlpha(0.94f), Hex("232C4C").WithAlpha(0.94f), Hex("1A2140")));
-        registry.Add(Panel("PanelBlue", Hex("7CCBFF"), Hex("3F95E8"), Hex("2569B8")));
-        registry.Add(BarFrame());
-        registry.Add(BarFill());
-        registry.Add(Clock());
-        registry.Add(Lock());
-        registry.Add(Advert());
-        registry.Add(Check());
-        registry.Add(Star());
-        registry.Add(Icon("Circle", 128, p => p.Fill(Circle(new Vector2(64, 64), 62), Color.White)));
-        registry.Add(Icon("White", 8, p => p.Fill(_ => -10f, Color.White)));
+        foreach (var sprite in Draw(Painters())) registry.Add(sprite);
+    }
+
+    /// <summary>One drawing call per sprite of the kit, in the order <see cref="RegisterAll"/> adds them.</summary>
+    public static List<Func<Sprite>> Painters()
+    {
+        var painters = new List<Func<Sprite>>();
+        foreach (var (name, c) in ButtonColors) painters.Add(() => Button("Button" + name, c.Top, c.Bottom, c.Lip));
+        painters.Add(() => Panel("Panel", Hex("FFFBF2"), Hex("F2E6D0"), Hex("D9C4A0")));
+        painters.Add(() => Panel("PanelDark", Hex("34406A").WithAlpha(0.94f), Hex("232C4C").WithAlpha(0.94f), Hex("1A2140")));
+        painters.Add(() => Panel("PanelBlue", Hex("7CCBFF"), Hex("3F95E8"), Hex("2569B8")));
+        painters.Add(BarFrame);
+        painters.Add(BarFill);
+        painters.Add(Clock);
+        painters.Add(Lock);
+        painters.Add(Advert);
+        painters.Add(Check);
+        painters.Add(Star);
+        painters.Add(() => Icon("Circle", 128, p => p.Fill(Circle(new Vector2(64, 64), 62), Color.White)));
+        painters.Add(() => Icon("White", 8, p => p.Fill(_ => -10f, Color.White)));
+        return painters;
+    }
+
+    /// <summary>Runs <paramref name="painters"/> side by side on the thread pool (each sprite is drawn alone, so the
+    /// pixels do not depend on the order) and returns their sprites in the painters' order.</summary>
+    public static Sprite[] Draw(IReadOnlyList<Func<Sprite>> painters)
+    {
+        var sprites = new Sprite[painters.Count];
+        Parallel.For(0, painters.Count, i => sprites[i] = painters[i]());
+        return sprites;
     }
 
     /// <summary>A square sprite of <paramref name="size"/> pixels drawn by <paramref name="draw"/>.</summary>

@@ -101,6 +101,7 @@ public sealed class UnitsModule : Module<UnitsModuleView>
         CreateObjectPool(_config.Mobs, UnitType.CannonMob);
         CreateObjectPool(_config.Champions, UnitType.CannonChampion);
         CreateObjectPool(_enemyView.UnitConfigs, UnitType.EnemyUnit);
+        WarmChampions();
         _buildingIndex = 0;
         _gameManager.ON_SUBENEMY_DIED += _onSubEnemyDied;
         _gameManager.ON_ENEMY_DIED += _onEnemyDied;
@@ -122,6 +123,31 @@ public sealed class UnitsModule : Module<UnitsModuleView>
             pools.Add(pool);
         }
         _unitPoolMap[type] = pools;
+    }
+
+    // A champion is a big figure fired seldom: making one mid-battle is a visible hitch and garbage. The equipped
+    // champion's pool is filled before the battle with what the level can need at once: the released champion and
+    // its clones from every player gate of the busiest stage, twice over for a release that follows before those
+    // are gone.
+    private void WarmChampions()
+    {
+        if (_config.Champions.Length == 0) return;
+        var config = _gameManager.FindUnitConfig(EntityType.Champion);
+        if (config.Prefab == null) return;
+        var clones = 0;
+        foreach (var stage in _gameManager.EnemyController().SubEnemies)
+        {
+            var stageClones = 0;
+            foreach (var gate in stage.View.UnitMultipliers)
+                if (gate.TeamID == TeamIDType.Cannon) stageClones += gate.Multiplier;
+            clones = Math.Max(clones, stageClones);
+        }
+        var pool = _unitPoolMap[config.Type][config.Index];
+        pool.Warm(config.Prefab, 2 * (1 + clones));
+        var model = ModelFor(config, _gameManager.Storage.LoadLvl(config.Entity, config.Index));
+        foreach (var child in pool.Transform.Children)
+            if (child.GameObject.GetComponent<UnitView>() is { Controller: null } view)
+                view.Controller = new UnitController(model, view, _context, _ticks);
     }
 
     private UnitController CreateUnit(UnitConfig config, int lvl, UnitView? sourceView)

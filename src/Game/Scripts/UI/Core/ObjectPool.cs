@@ -55,6 +55,21 @@ public sealed class ObjectPool : Component
         return free;
     }
 
+    /// <summary>Makes hidden objects from <paramref name="template"/> until the pool holds at least
+    /// <paramref name="count"/>, so that as many requests are served without making one mid-game. The objects made
+    /// here are handed out after the ones made before, in the order they are made.</summary>
+    public void Warm(GameObject template, int count)
+    {
+        for (var made = Count; made < count; made++)
+        {
+            var obj = World.Instantiate(template, Transform);
+            obj.SetActive(false);
+            _ranks[obj] = _nextRank++;
+            _made.Add(obj);
+            Release(obj);
+        }
+    }
+
     /// <summary>Hides the object; it stays in the pool for the next request.</summary>
     public void Release(GameObject obj)
     {

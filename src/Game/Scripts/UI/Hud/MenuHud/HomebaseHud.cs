@@ -51,6 +51,8 @@ public sealed class HomebaseHudView : BaseHudWithModel<HomebaseModel>
     public GameObject _checkInRedPoint = null!;
     /// <summary>Opens the daily check-in.</summary>
     public Button? _checkInButton;
+    /// <summary>Opens the lucky wheel.</summary>
+    public Button? _luckyWheelButton;
     public RawImage _rawImage = null!;
     public AspectRatioFitter? _rawImageFitter;
     public RectTransform _heroView = null!;
@@ -138,6 +140,7 @@ public sealed class HomebaseHudMediator : Mediator<HomebaseHudView>
         View._settingsButton_2.OnClick.RemoveListener(OnSettingsButtonClick);
         View._settingsButton_2.OnClick.AddListener(OnSettingsButtonClick);
         View._checkInButton?.OnClick.AddListener(OnCheckInButtonClick);
+        View._luckyWheelButton?.OnClick.AddListener(OnLuckyWheelButtonClick);
         _gameManager.ON_EQUIPPED_CHANGED += OnEquippedChanged;
         _gameManager.ON_HOMEBASE_CHANGED += OnHomebaseChanged;
     }
@@ -148,6 +151,7 @@ public sealed class HomebaseHudMediator : Mediator<HomebaseHudView>
         View._settingsButton.OnClick.RemoveListener(OnSettingsButtonClick);
         View._settingsButton_2.OnClick.RemoveListener(OnSettingsButtonClick);
         View._checkInButton?.OnClick.RemoveListener(OnCheckInButtonClick);
+        View._luckyWheelButton?.OnClick.RemoveListener(OnLuckyWheelButtonClick);
         _gameManager.ON_EQUIPPED_CHANGED -= OnEquippedChanged;
         _gameManager.ON_HOMEBASE_CHANGED -= OnHomebaseChanged;
         View.World.Tweens.Kill(this);
@@ -198,6 +202,12 @@ public sealed class HomebaseHudMediator : Mediator<HomebaseHudView>
     private void OnCheckInButtonClick()
     {
         if (!_hudManager.IsShown<CheckinHudMediator>()) _hudManager.ShowAdditional<CheckinHudMediator>();
+    }
+
+    /// <summary>The wheel button opens the lucky wheel.</summary>
+    private void OnLuckyWheelButtonClick()
+    {
+        if (!_hudManager.IsShown<LuckyWheelHudMediator>()) _hudManager.ShowAdditional<LuckyWheelHudMediator>();
     }
 
     /// <summary>Both settings buttons open the settings screen.</summary>
