@@ -8,8 +8,7 @@ namespace Gatecrash.Bench;
 
 /// <summary>Every figure in one table, measured quickly (seconds per figure, not BenchmarkDotNet's minutes): each
 /// benchmark of this assembly with its parameters (the battle at 500 to 4,000 units, the drawn battle at 1,000 and
-/// 2,000), the start-up of the executable to its first drawn menu frame, and the headless campaign's speed against
-/// real time. Rows that draw need a display (run under xvfb-run); without one they say so.</summary>
+/// 2,000, the start-up to the first drawn menu frame), and the headless campaign's speed against real time. Rows that draw need a display (run under xvfb-run); without one they say so.</summary>
 public static class Report
 {
     private const double kWarmUpSeconds = 0.4;
@@ -24,7 +23,7 @@ public static class Report
         [(nameof(BattleRenderBench), nameof(BattleRenderBench.Units))] = [1000, 2000],
     };
 
-    private static readonly string[] DrawingBenchmarks = [nameof(RenderBench), nameof(BattleRenderBench)];
+    private static readonly string[] DrawingBenchmarks = [nameof(RenderBench), nameof(BattleRenderBench), nameof(StartupBench)];
 
     public static int Run(string? filter)
     {
@@ -65,8 +64,6 @@ public static class Report
                 }
             }
         }
-        if (filter == null || "startup".Contains(filter, StringComparison.OrdinalIgnoreCase))
-            Add("start-up to the first drawn menu frame (median of 5)", display == null ? StartUp() : "needs a display", "");
         if (filter == null || "campaign".Contains(filter, StringComparison.OrdinalIgnoreCase))
             Add("headless campaign, levels 1-10, game time per real time", CampaignSpeed(), "");
         return 0;
@@ -148,17 +145,32 @@ public static class Report
                 // A compiled call, so that the figures hold no cost or allocation of reflection.
                 var run = System.Linq.Expressions.Expression.Lambda<Action>(
                     System.Linq.Expressions.Expression.Call(System.Linq.Expressions.Expression.Constant(instance), method)).Compile();
+                var setUp = Action(type, instance, typeof(IterationSetupAttribute));
+                var cleanUp = Action(type, instance, typeof(IterationCleanupAttribute));
                 var warm = Stopwatch.StartNew();
-                while (warm.Elapsed.TotalSeconds < kWarmUpSeconds) run();
+                var first = 0.0;
+                do
+                {
+                    setUp();
+                    var call = Stopwatch.GetTimestamp();
+                    run();
+                    if (first == 0.0) first = Stopwatch.GetElapsedTime(call).TotalMilliseconds;
+                    cleanUp();
+                }
+                while (warm.Elapsed.TotalSeconds < kWarmUpSeconds);
+                // A call of a tenth of a second or more (a process start, thousands of frames) is measured five times.
+                var minCalls = first >= 100 ? 5 : kMinCalls;
                 // Made at full size before counting, so that its growth is not counted as the benchmark's.
                 var times = new List<double>(kMaxCalls);
                 var allocatedBefore = GC.GetTotalAllocatedBytes(precise: true);
                 var total = Stopwatch.StartNew();
-                while (times.Count < kMinCalls || total.Elapsed.TotalSeconds < kMeasureSeconds)
+                while (times.Count < minCalls || (total.Elapsed.TotalSeconds < kMeasureSeconds && first < 100))
                 {
+                    setUp();
                     var one = Stopwatch.GetTimestamp();
                     run();
                     times.Add(Stopwatch.GetElapsedTime(one).TotalMilliseconds);
+                    cleanUp();
                     if (times.Count >= kMaxCalls) break;
                 }
                 var allocated = (GC.GetTotalAllocatedBytes(precise: true) - allocatedBefore) / (double)times.Count;
@@ -173,6 +185,15 @@ public static class Report
         return results;
     }
 
+    private static Action Action(Type type, object instance, Type attribute)
+    {
+        var methods = type.GetMethods().Where(m => m.GetCustomAttribute(attribute) != null).ToArray();
+        return methods.Length == 0 ? () => { } : () =>
+        {
+            foreach (var m in methods) m.Invoke(instance, null);
+        };
+    }
+
     private static void Call<TAttribute>(Type type, object instance) where TAttribute : Attribute
     {
         foreach (var m in type.GetMethods().Where(m => m.GetCustomAttribute<TAttribute>() != null)) m.Invoke(instance, null);
@@ -183,68 +204,6 @@ public static class Report
 
     private static string Bytes(double bytes) => bytes < 1 ? "0 B" : bytes < 1024 ? bytes.ToString("0 'B'", CultureInfo.InvariantCulture)
         : (bytes / 1024).ToString("0.0 'KB'", CultureInfo.InvariantCulture);
-
-    /// <summary>The repository's Release executable from process start until its UI map first shows the menu with
-    /// its PLAY button (the menu's first drawn frame), then it is stopped.</summary>
-    private static string StartUp()
-    {
-        var exe = Path.Combine(RepositoryRoot(), "src", "Gatecrash", "bin", "Release", "net10.0", "Gatecrash");
-        if (!File.Exists(exe)) return "build Release first";
-        var times = new List<double>();
-        for (var run = 0; run < 5; run++)
-        {
-            var dir = Path.Combine(Path.GetTempPath(), "gatecrash-startup-" + Guid.NewGuid().ToString("N"));
-            Directory.CreateDirectory(dir);
-            var map = Path.Combine(dir, "map.txt");
-            var watch = Stopwatch.StartNew();
-            using var process = Process.Start(new ProcessStartInfo(exe, ["--data-dir", Path.Combine(dir, "data"), "--ui-map", map])
-            {
-                RedirectStandardOutput = true,
-                RedirectStandardError = true,
-            })!;
-            process.OutputDataReceived += (_, _) => { };
-            process.ErrorDataReceived += (_, _) => { };
-            process.BeginOutputReadLine();
-            process.BeginErrorReadLine();
-            var shown = false;
-            while (watch.Elapsed.TotalSeconds < 20 && !process.HasExited)
-            {
-                if (MenuShown(map))
-                {
-                    shown = true;
-                    break;
-                }
-                System.Threading.Thread.Sleep(2);
-            }
-            var ms = watch.Elapsed.TotalMilliseconds;
-            if (!process.HasExited) process.Kill();
-            process.WaitForExit();
-            try
-            {
-                Directory.Delete(dir, true);
-            }
-            catch (IOException)
-            {
-            }
-            if (shown) times.Add(ms);
-        }
-        if (times.Count == 0) return "no menu in 20 s";
-        times.Sort();
-        return Time(times[times.Count / 2]);
-    }
-
-    private static bool MenuShown(string map)
-    {
-        try
-        {
-            var text = File.ReadAllText(map);
-            return text.Contains("state GameMenuState", StringComparison.Ordinal) && text.Contains("/Play PLAY", StringComparison.Ordinal);
-        }
-        catch (IOException)
-        {
-            return false;
-        }
-    }
 
     private static string CampaignSpeed()
     {
@@ -267,12 +226,5 @@ public static class Report
         {
             return "unknown";
         }
-    }
-
-    private static string RepositoryRoot()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
-            if (File.Exists(Path.Combine(dir.FullName, "Gatecrash.sln"))) return dir.FullName;
-        return Directory.GetCurrentDirectory();
     }
 }
