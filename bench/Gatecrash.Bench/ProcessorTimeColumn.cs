@@ -52,7 +52,10 @@ public sealed class ProcessorTimeColumn : IColumn
             if (_ratios.Count == 0) return;
             _ratios.Sort();
             Directory.CreateDirectory(Folder);
-            File.WriteAllText(PathOf(benchmark.GetType().Name, key),
+            // The harness runs a generated subclass of the benchmark class.
+            var type = benchmark.GetType();
+            while (type.Name.StartsWith("Runnable_", StringComparison.Ordinal) && type.BaseType != null) type = type.BaseType;
+            File.WriteAllText(PathOf(type.Name, key),
                 _ratios[_ratios.Count / 2].ToString("0.00", CultureInfo.InvariantCulture));
         }
     }

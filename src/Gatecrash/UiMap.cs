@@ -20,6 +20,7 @@ namespace Gatecrash;
 /// screen MenuHomeHudMediator
 /// progress level 2 coins 98 energy 25 bricks 3 homebase 1
 /// battle charge full units 14 over no
+/// advert Rewarded closable yes close 459 159
 /// control Canvas/MenuHome/Play PLAY 270 744
 /// </code></summary>
 public sealed class UiMap
@@ -55,8 +56,15 @@ public sealed class UiMap
             if (huds.OpenedHud != null) Line($"screen {huds.OpenedHud.GetType().Name}");
             foreach (var hud in huds.AdditionalHuds) Line($"screen {hud.GetType().Name}");
         }
-        if (GameManager.Instance?.Model is { } m)
+        // The hub the screens are given, whose model they show and save; the newest hub when none is given yet.
+        var hub = context?.TryGet<GameManager>() ?? GameManager.Instance;
+        if (hub?.Model is { } m)
             Line($"progress level {m.Level} coins {m.Cash} energy {m.Energy} bricks {m.Bricks} homebase {m.Homebase}");
+        if (world.Adverts.Current is { } advert)
+        {
+            var close = _window.ToWindow(world.Adverts.Layout.CloseButton.Center);
+            Line($"advert {advert.Kind} closable {(advert.CanClose ? "yes" : "no")} close {(int)close.X} {(int)close.Y}");
+        }
         foreach (var control in world.FindAll<Selectable>())
         {
             if (!control.Interactable || PointerTarget.Find(control, out _) is not { } point) continue;

@@ -29,6 +29,8 @@ public sealed class HeadlessCampaign : IDisposable
             Logger = log,
             RandomSeed = seed,
         });
+        // The bot moves this clock on while it waits for energy.
+        World.TimeProvider = new MovableClock(TimeProvider.System);
         World.Preferences = new FilePreferences(Path.Combine(DataDir, FilePreferences.DefaultFileName), log);
         Host = new GameHost(World, new HeadlessBackend());
         Host.Start();
@@ -43,6 +45,7 @@ public sealed class HeadlessCampaign : IDisposable
         });
         var game = World.FindFirst<Game.UI.GameView>()!.GameObject;
         game.AddComponent<BattleAutoplay>();
+        game.AddComponent<ScreenAutoplay>();
         game.Attach(new LevelRunner { FirstLevel = firstLevel, LastLevel = lastLevel, Output = _output, Repeat = repeat });
     }
 

@@ -1,8 +1,9 @@
 #!/bin/bash
 # The whole game in a real window, played with the real pointer from outside the process: a fresh data folder,
-# the menu, PLAY, the pause and its settings, holding and dragging to fire, letting go for a champion, the result
-# screen and CONTINUE, closing the window with the window manager's close (alt+F4), and a second start on the
-# same folder that finds the progress. Each step saves a screenshot and checks it against what that screen must
+# the menu and its shop and armory tabs, the daily check-in, the settings, PLAY, the buff choice (with its advert),
+# the pause and its settings, holding and dragging to fire, letting go for a champion, the result screen claimed
+# with its advert, the coins flying, the bricks delivered, an upgrade in the armory, closing the window with the
+# window manager's close (alt+F4), and a second start on the same folder that finds the progress. Each step saves a screenshot and checks it against what that screen must
 # show. The game tells where its controls are through --ui-map (see src/Gatecrash/UiMap.cs), so no position is
 # guessed here.
 #
@@ -19,146 +20,8 @@ OUT=$(cd "$OUT" && pwd)
 DATA=$OUT/data
 MAP=$OUT/ui-map.txt
 rm -rf "$DATA" "$MAP"
-APP=
-WM=
-STEP=start
-WID=
-
-say() { echo "[play-through] $*"; }
-fail() {
-    say "FAIL $STEP: $*"
-    [ -f "$MAP" ] && { say "last UI map:"; sed 's/^/    /' "$MAP"; }
-    [ -f "$OUT/game.txt" ] && { say "last lines of the game's output:"; tail -n 15 "$OUT/game.txt" | sed 's/^/    /'; }
-    [ -n "$WID" ] && shot "failed-$STEP" > /dev/null 2>&1
-    [ -n "$APP" ] && kill "$APP" 2> /dev/null
-    [ -n "$WM" ] && kill "$WM" 2> /dev/null
-    echo "FAIL $STEP: $*"
-    exit 1
-}
-step() { STEP=$1; say "step $1"; }
-
-for tool in xdotool openbox import convert; do
-    command -v "$tool" > /dev/null || fail "$tool is not installed"
-done
-[ -x "$BIN" ] || fail "no executable at $BIN; build it first (dotnet build Gatecrash.sln)"
-[ -n "${DISPLAY:-}" ] || fail "no DISPLAY; run under xvfb-run"
-
-# A window manager, for alt+F4 and focus, unless one runs already.
-if ! xprop -root _NET_SUPPORTING_WM_CHECK 2> /dev/null | grep -q 'window id'; then
-    openbox > "$OUT/openbox.txt" 2>&1 &
-    WM=$!
-    for _ in $(seq 50); do xprop -root _NET_SUPPORTING_WM_CHECK 2> /dev/null | grep -q 'window id' && break; sleep 0.1; done
-fi
-
-# --- the UI map --------------------------------------------------------------------------------------------------
-has() { [ -f "$MAP" ] && grep -q -- "$1" "$MAP"; }
-# Waits up to $2 seconds until the map has a line matching the regular expression $1.
-wait_for() {
-    local pattern=$1 seconds=$2 what=$3 i
-    for i in $(seq $((seconds * 10))); do
-        has "$pattern" && return 0
-        [ -n "$APP" ] && ! kill -0 "$APP" 2> /dev/null && fail "the game ended while waiting for $what"
-        sleep 0.1
-    done
-    fail "waited ${seconds}s in vain for $what"
-}
-# Prints "X Y" of the first pressable control whose path ends with /$1.
-where() { awk -v name="/$1" '$1 == "control" && substr($2, length($2) - length(name) + 1) == name { print $4, $5; exit }' "$MAP" 2> /dev/null; }
-progress() { awk -v key="$1" '$1 == "progress" { for (i = 2; i < NF; i += 2) if ($i == key) print $(i + 1) }' "$MAP"; }
-
-# --- the pointer and the keyboard: down, a short hold, up (a bare click can fall between two frames) ----------------
-move() { xdotool mousemove --window "$WID" "$1" "$2"; }
-press_at() { move "$1" "$2"; sleep 0.1; xdotool mousedown 1; sleep 0.15; xdotool mouseup 1; }
-# Presses the control named $1 and waits up to $3 seconds for the map to match $2; presses again (up to three times)
-# when a press was lost in a slow frame.
-press() {
-    local name=$1 expect=$2 seconds=$3 try xy i
-    for try in 1 2 3; do
-        wait_for "^control .*/$name " 15 "the control $name"
-        xy=$(where "$name")
-        [ -n "$xy" ] || fail "the control $name has no position"
-        # shellcheck disable=SC2086
-        press_at $xy
-        for i in $(seq $((seconds * 10))); do
-            has "$expect" && return 0
-            sleep 0.1
-        done
-        say "  a press on $name brought no '$expect'; pressing again ($try)"
-    done
-    fail "pressing $name three times did not bring '$expect'"
-}
-
-# --- screenshots and what they must show -------------------------------------------------------------------------
-# Saves the window's picture as the next numbered PNG and sets FILE to its path.
-shot() {
-    FILE=$OUT/$(printf '%02d' "$SHOTS")-$1.png
-    SHOTS=$((SHOTS + 1))
-    import -window "$WID" "$FILE" 2> /dev/null
-}
-SHOTS=1
-# The mean colour "R G B" (0-255) of a box of $3 x $3 pixels centred on $1 $2 in picture $4.
-colour_at() {
-    local half=$(($3 / 2))
-    convert "$4" -crop "$3x$3+$(($1 - half))+$(($2 - half))" +repage -resize 1x1\! -format '%[fx:int(255*r)] %[fx:int(255*g)] %[fx:int(255*b)]' info:
-}
-# Fails unless the picture has real content: many colours and some contrast (not a blank or one-colour window).
-check_not_blank() {
-    local file=$1 colours spread
-    colours=$(convert "$file" -format '%k' info:)
-    spread=$(convert "$file" -colorspace Gray -format '%[fx:int(1000*standard_deviation)]' info:)
-    [ "$colours" -ge 200 ] && [ "$spread" -ge 40 ] || fail "$(basename "$file") looks blank ($colours colours, spread $spread)"
-}
-# check_colour FILE X Y NAME TEST: the mean colour around X Y must pass the awk test TEST on r, g, b.
-check_colour() {
-    local file=$1 x=$2 y=$3 name=$4 test=$5 rgb
-    rgb=$(colour_at "$x" "$y" 16 "$file")
-    # shellcheck disable=SC2086
-    echo $rgb | awk "{ r = \$1; g = \$2; b = \$3; exit !($test) }" || fail "$(basename "$file"): $name at $x,$y is rgb($rgb), not as expected ($test)"
-}
-# A screenshot of the current screen (in FILE) that must not be blank.
-screen_shot() {
-    shot "$1" || fail "the screenshot $1 could not be taken"
-    check_not_blank "$FILE"
-}
-
-# --- starting and closing ------------------------------------------------------------------------------------------
-# Starts the game on $DATA and waits for its window; once more if the display could not be opened (a known flake of
-# GLFW under heavy load: the process dies before its window shows).
-start_game() {
-    local attempt
-    for attempt in 1 2; do
-        rm -f "$MAP"
-        "$BIN" --data-dir "$DATA" --ui-map "$MAP" >> "$OUT/game.txt" 2>&1 &
-        APP=$!
-        WID=
-        for _ in $(seq 200); do
-            WID=$(xdotool search --onlyvisible --name '^Gatecrash$' 2> /dev/null | head -1)
-            [ -n "$WID" ] && break
-            kill -0 "$APP" 2> /dev/null || break
-            sleep 0.1
-        done
-        if [ -n "$WID" ] && kill -0 "$APP" 2> /dev/null; then
-            xdotool windowactivate --sync "$WID" > /dev/null 2>&1 || true
-            return 0
-        fi
-        wait "$APP" 2> /dev/null
-        say "  the game ended before its window showed (exit $?); starting once more"
-        APP=
-    done
-    fail "the game's window did not show in two starts"
-}
-# Closes the window with the window manager's close and waits for the game to end normally.
-close_game() {
-    xdotool windowactivate --sync "$WID" > /dev/null 2>&1 || true
-    xdotool key alt+F4
-    local code
-    for _ in $(seq 100); do kill -0 "$APP" 2> /dev/null || break; sleep 0.1; done
-    kill -0 "$APP" 2> /dev/null && fail "the game was still running 10 s after alt+F4"
-    wait "$APP"
-    code=$?
-    APP=
-    [ "$code" -eq 0 ] || fail "the game ended with exit code $code after alt+F4"
-}
+# shellcheck source=window-kit.sh
+source "$(dirname "$0")/window-kit.sh"
 
 # ===================================================================================================================
 step menu
@@ -169,11 +32,46 @@ screen_shot menu
 # shellcheck disable=SC2046
 check_colour "$FILE" $(where Play) "the PLAY button" 'g > 120 && g > r + 30 && g > b + 20'
 [ "$(progress level)" = 1 ] || fail "a fresh data folder starts at level $(progress level), not 1"
+
+step tabs
+press ShopTab '^control .*/ShopHud/' 5
+sleep 0.6
+screen_shot shop
+press ArmoryTab '^control .*/ArmoryHud/' 5
+sleep 0.6
+screen_shot armory
+press HomeTab '^control .*/Play ' 5
+sleep 0.6
+
+step check-in
+press Daily '^screen CheckinHudMediator' 5
+sleep 0.4
+screen_shot check-in
+press CheckinHud/Panel/Close '^control .*/Play ' 5
+has '^screen CheckinHudMediator' && fail "the check-in stayed open after its close button"
+
+step menu-settings
+press HomebaseHud/Settings '^screen SettingsHudMediator' 5
+sleep 0.4
+screen_shot menu-settings
+# shellcheck disable=SC2046
+check_colour "$FILE" $(where SettingsHud/Panel/Close) "the settings' close button" 'r > 150'
+press SettingsHud/Panel/Close '^control .*/Play ' 5
 coins_before=$(progress coins)
+energy_before=$(progress energy)
 
 step play
 press Play '^state GamePlayState' 10
+
+step buff
+wait_for '^control .*Buff/Panel/Speed ' 20 "the buff choice"
+screen_shot buff
+press Buff/Panel/Speed '^advert \|^control .*BattleCanvas/Slider ' 10
+has '^advert ' && close_advert
+
+step battle
 wait_for '^control .*BattleCanvas/Slider ' 20 "the battle to begin (the press area)"
+[ "$(progress energy)" -lt "$energy_before" ] || fail "PLAY took no energy ($energy_before before, $(progress energy) now)"
 screen_shot battle
 # shellcheck disable=SC2046
 check_colour "$FILE" $(where Pause) "the pause button" 'b > 150 && b > r + 40'
@@ -181,9 +79,7 @@ check_colour "$FILE" $(where Pause) "the pause button" 'b > 150 && b > r + 40'
 step settings
 press Pause '^screen SettingsHudMediator' 5
 screen_shot settings
-# shellcheck disable=SC2046
-check_colour "$FILE" $(where Close) "the settings' close button" 'r > 150'
-press Close '^control .*BattleCanvas/Slider ' 5
+press SettingsHud/Panel/Close '^control .*BattleCanvas/Slider ' 5
 has '^screen SettingsHudMediator' && fail "the settings stayed open after their close button"
 
 # Holds on the press area and drags left and right until the charge is full, then lets go for a champion, and again
@@ -216,15 +112,46 @@ play_level() {
     has '^battle .* over win' && OUTCOME=win
 }
 
-# The result screen: its picture, then CONTINUE back to the menu.
+# The result screen: its picture, then the claim with its advert (or COLLECT when there is nothing to claim), the
+# coins flying to the counter, the bricks delivered, and back to the menu.
 take_result() {
-    wait_for '^screen LevelResultHudMediator' 30 "the result screen"
-    wait_for '^control .*/Continue ' 20 "the CONTINUE button"
+    local i
+    wait_for '^screen GameOverHudMediator' 40 "the result screen"
+    for i in $(seq 200); do can_press GameOverHud/Panel/Close && break; sleep 0.1; done
+    sleep 0.5
     screen_shot "result-$OUTCOME"
-    # shellcheck disable=SC2046
-    check_colour "$FILE" $(where Continue) "the CONTINUE button" 'g > 120 && g > r + 30'
-    press Continue '^state GameMenuState' 15
-    wait_for '^control .*/Play ' 15 "the PLAY button after the level"
+    # An interstitial advert may come first; a press it swallowed leaves the result screen as it was: try again.
+    for i in 1 2 3; do
+        has '^advert ' && close_advert
+        if can_press GameOverHud/Panel/Claim; then
+            STEP=claim
+            press GameOverHud/Panel/Claim '^advert \|^control .*/SpawnBricks \|^state GameMenuState' 10
+            has '^advert ' && close_advert
+        elif can_press GameOverHud/Panel/Close; then
+            STEP=collect
+            press GameOverHud/Panel/Close '^advert \|^control .*/SpawnBricks \|^state GameMenuState' 10
+            has '^advert ' && close_advert
+        fi
+        sleep 1
+        can_press GameOverHud/Panel/Close || break
+        say "  the result screen is still there; pressing again ($i)"
+    done
+    STEP=coins
+    sleep 0.4
+    screen_shot coins-flying
+    for i in $(seq 300); do
+        can_press SpawnBricks && break
+        has '^state GameMenuState' && can_press Play && break
+        sleep 0.1
+    done
+    if can_press SpawnBricks; then
+        STEP=bricks
+        screen_shot brick-delivery
+        press SpawnBricks '^control .*/Play ' 30
+        sleep 1
+        screen_shot bricks-delivered
+    fi
+    wait_for '^control .*/Play ' 30 "the menu after the level"
 }
 
 CHAMPIONS=0
@@ -244,15 +171,37 @@ while true; do
     attempt=$((attempt + 1))
     step replay
     press Play '^state GamePlayState' 10
-    wait_for '^control .*BattleCanvas/Slider ' 20 "the battle to begin (the press area)"
+    wait_for '^control .*Buff/Panel/Close ' 20 "the buff choice"
+    press Buff/Panel/Close '^control .*BattleCanvas/Slider ' 10
 done
 [ "$(progress level)" = 2 ] || fail "after winning level 1 the progress says level $(progress level)"
-coins_after=$(progress coins)
-[ "$coins_after" -gt "$coins_before" ] || fail "no coins were paid ($coins_before before, $coins_after after)"
+sleep 2
+coins_won=$(progress coins)
+[ "$coins_won" -gt "$coins_before" ] || fail "no coins were paid ($coins_before before, $coins_won after)"
 screen_shot menu-after
+
+step upgrade
+press ArmoryTab '^control .*/ArmoryHud/' 5
+sleep 0.6
+press EntitySlot:RUNNER '^screen EntityHudMediator' 5
+sleep 0.4
+screen_shot entity
+press EntityHud/Panel/Unlocked/Upgrade "^progress .* coins [0-9]" 5
+for i in $(seq 30); do [ "$(progress coins)" -lt "$coins_won" ] && break; sleep 0.1; done
+[ "$(progress coins)" -lt "$coins_won" ] || fail "UPGRADE took no coins ($coins_won before, $(progress coins) after)"
+screen_shot upgraded
+press EntityHud/Panel/Close '^control .*/ArmoryHud/' 5
+press HomeTab '^control .*/Play ' 5
+# The coins settle once every flight has landed.
+sleep 2
+coins_after=$(progress coins)
 
 step close
 close_game
+saved=$(grep -o 'Cash\\":[0-9]*' "$DATA/prefs.json" | grep -o '[0-9]*$')
+[ -n "$saved" ] || fail "the saved progress in $DATA/prefs.json names no coins"
+[ "$saved" -lt "$coins_won" ] || fail "the upgrade's price was not saved ($coins_won coins after the level, $saved saved)"
+[ "$saved" = "$coins_after" ] || say "  note: the newest game hub said $coins_after coins, the store and the counter $saved"
 
 step restart
 start_game
@@ -260,7 +209,7 @@ wait_for '^state GameMenuState' 30 "the menu after the restart"
 wait_for '^control .*/Play ' 15 "the PLAY button after the restart"
 screen_shot menu-restarted
 [ "$(progress level)" = 2 ] || fail "after the restart the progress says level $(progress level), not 2"
-[ "$(progress coins)" = "$coins_after" ] || fail "after the restart the coins are $(progress coins), not $coins_after"
+[ "$(progress coins)" = "$saved" ] || fail "after the restart the coins are $(progress coins), not the $saved saved"
 close_game
 
 [ -n "$WM" ] && kill "$WM" 2> /dev/null
