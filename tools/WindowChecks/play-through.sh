@@ -1,6 +1,6 @@
 #!/bin/bash
 # The whole game in a real window, played with the real pointer from outside the process: a fresh data folder,
-# the menu and its shop and armory tabs, the daily check-in, the settings, PLAY, the buff choice (with its advert),
+# the menu and its shop and armory tabs, the daily check-in, the lucky wheel, the settings, PLAY, the buff choice (with its advert),
 # the pause and its settings, holding and dragging to fire, letting go for a champion, the result screen claimed
 # with its advert, the coins flying, the bricks delivered, an upgrade in the armory, closing the window with the
 # window manager's close (alt+F4), and a second start on the same folder that finds the progress. Each step saves a screenshot and checks it against what that screen must
@@ -52,6 +52,17 @@ sleep 0.4
 screen_shot check-in
 press CheckinHud/Panel/Close '^control .*/Play ' 5
 has '^screen CheckinHudMediator' && fail "the check-in stayed open after its close button"
+
+step wheel
+press HomebaseHud/Wheel '^screen LuckyWheelHudMediator' 5
+sleep 0.4
+screen_shot wheel
+can_press LuckyWheelHud/Panel/Spin || fail "the lucky wheel shows no SPIN button"
+# The button's label covers its centre; its green shows below the label.
+read -r spin_x spin_y <<< "$(where LuckyWheelHud/Panel/Spin)"
+check_colour "$FILE" "$spin_x" $((spin_y + 24)) "the wheel's SPIN button" 'g > 120 && g > r + 30'
+press LuckyWheelHud/Panel/Close '^control .*/Play ' 5
+has '^screen LuckyWheelHudMediator' && fail "the lucky wheel stayed open after its close button"
 
 step menu-settings
 press HomebaseHud/Settings '^screen SettingsHudMediator' 5
