@@ -48,10 +48,12 @@ public static class CheckinScreen
         checkin.redPoint = RedDot(checkin.CheckButton.Rect(), s, 64);
         checkin.DoubleCheckButton = Button(open, s, "DoubleCheck", "ButtonOrange", "x2", 72, new Vector2(0.5f, 0f), new Vector2(215, 90), new Vector2(400, 170));
         var doubleLabel = checkin.DoubleCheckButton.GetComponentInChildren<Text>(includeInactive: true)!;
-        doubleLabel.Rect().OffsetMin = new Vector2(130, 22);
+        // The label starts right of the video mark, so the two never overlap.
+        doubleLabel.Rect().OffsetMin = new Vector2(114, 22);
+        doubleLabel.Alignment = TextAnchor.MiddleLeft;
         doubleLabel.Content = "CLAIM x2";
-        doubleLabel.FontSize = 52;
-        Icon(checkin.DoubleCheckButton.Rect(), s, "Advert", new Vector2(0f, 0.5f), new Vector2(76, 6), 84);
+        doubleLabel.FontSize = 48;
+        Icon(checkin.DoubleCheckButton.Rect(), s, "Advert", new Vector2(0f, 0.5f), new Vector2(24, 6), 80);
 
         var claimed = panel.CreateChild("Tip");
         claimed.Place(new Vector2(0.5f, 0f), new Vector2(0, 80), new Vector2(860, 200), new Vector2(0.5f, 0f));
