@@ -92,14 +92,7 @@ public static class BattleScene
         frame.RaycastTarget = false;
         var bar = frame.Rect();
         bar.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(250f, 64f));
-        var fill = bar.AddImage("Fill", sprites.Get("BarFill"), Color.FromBytes(96, 226, 110));
-        fill.Type = ImageType.Filled;
-        fill.FillMethod = FillMethod.Horizontal;
-        fill.FillAmount = 0f;
-        fill.RaycastTarget = false;
-        fill.Rect().Stretch();
-        fill.Rect().OffsetMin = new Vector2(10f, 10f);
-        fill.Rect().OffsetMax = new Vector2(-10f, -10f);
+        var fill = Prefabs.Screens.ScreenKit.FillBar(bar, sprites.Get("BarFill"), Color.FromBytes(96, 226, 110), 10f);
         gauge._barHolder = bar;
         gauge._mobsSpawnedImage = fill;
         gauge._limitColor = Color.FromHex("FFC93A");
@@ -253,14 +246,7 @@ public static class BattleScene
         frame.Sprite = sprites.Get("BarFrame");
         frame.Type = ImageType.Sliced;
         frame.RaycastTarget = false;
-        var fill = rect.AddImage("Fill", sprites.Get("BarFill"), kGold);
-        fill.Type = ImageType.Filled;
-        fill.FillMethod = FillMethod.Horizontal;
-        fill.FillAmount = 0f;
-        fill.RaycastTarget = false;
-        fill.Rect().Stretch();
-        fill.Rect().OffsetMin = new Vector2(9f, 9f);
-        fill.Rect().OffsetMax = new Vector2(-9f, -9f);
+        var fill = Prefabs.Screens.ScreenKit.FillBar(rect, sprites.Get("BarFill"), kGold, 9f);
         root.AddComponent<SubEnemyBarView>()._fillImage = fill;
         return root;
     }

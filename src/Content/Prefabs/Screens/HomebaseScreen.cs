@@ -125,13 +125,7 @@ public static class HomebaseScreen
         var frame = parent.AddImage("Bar", s.Get("BarFrame"));
         frame.RaycastTarget = false;
         frame.Rect().Place(anchor, position, size);
-        var fill = frame.Rect().AddImage("Fill", s.Get("White"), fillColor);
-        fill.RaycastTarget = false;
-        fill.Rect().Stretch(5f);
-        fill.Type = ImageType.Filled;
-        fill.FillMethod = FillMethod.Horizontal;
-        fill.FillAmount = 0f;
-        return fill;
+        return FillBar(frame.Rect(), s.Get("White"), fillColor, 5f);
     }
 
     private static Button RoundButton(RectTransform parent, string name, string sprite, Vector2 position, SpriteRegistry s)

@@ -82,4 +82,17 @@ public static class ScreenKit
         shade.Rect().OffsetMax = new Vector2(0, -topGap);
         return shade;
     }
+
+    /// <summary>A bar's fill inside <paramref name="frame"/>: <paramref name="inset"/> units in from its edges, filling
+    /// from the left, empty at first and not a target of presses.</summary>
+    public static Image FillBar(RectTransform frame, Sprite sprite, Color color, float inset)
+    {
+        var fill = frame.AddImage("Fill", sprite, color);
+        fill.Type = ImageType.Filled;
+        fill.FillMethod = FillMethod.Horizontal;
+        fill.FillAmount = 0f;
+        fill.RaycastTarget = false;
+        fill.Rect().Stretch(inset);
+        return fill;
+    }
 }

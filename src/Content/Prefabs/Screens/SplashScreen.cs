@@ -46,11 +46,7 @@ public static class SplashScreen
 
         var frame = rect.AddImage("BarFrame", s.Get("BarFrame")).Rect();
         frame.Place(new Vector2(0.5f, 0f), new Vector2(0, 330), new Vector2(800, 84));
-        var fill = frame.AddImage("Fill", s.Get("BarFill"), Color.FromHex("FFC83A"));
-        fill.Type = ImageType.Filled;
-        fill.FillMethod = FillMethod.Horizontal;
-        fill.Rect().Stretch(12f);
-        fill.FillAmount = 0f;
+        var fill = FillBar(frame, s.Get("BarFill"), Color.FromHex("FFC83A"), 12f);
         view._fillBarImage = fill;
         var loading = Label(rect, "LOADING...", 56, Vector2.Zero, new Vector2(800, 80), name: "Loading");
         loading.Rect().Place(new Vector2(0.5f, 0f), new Vector2(0, 440), new Vector2(800, 80));
